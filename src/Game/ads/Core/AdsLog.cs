@@ -8,11 +8,14 @@ public static class AdsLog
 {
     private static readonly AsyncLocal<List<(AdsLogLevel Level, string Text)>?> _capture = new();
 
-    /// <summary>Where lines finally go; the game binds it to the engine log at start.</summary>
-    public static Action<AdsLogLevel, string> Sink { get; set; } = (level, text) =>
+    /// <summary>Until the game binds the engine log, lines go to the console.</summary>
+    public static readonly Action<AdsLogLevel, string> ConsoleSink = (level, text) =>
     {
         if (level == AdsLogLevel.Info) Console.WriteLine(text); else Console.Error.WriteLine(text);
     };
+
+    /// <summary>Where lines finally go; the service registry binds it to the engine log.</summary>
+    public static Action<AdsLogLevel, string> Sink { get; set; } = ConsoleSink;
 
     public static void Info(string text) => Write(AdsLogLevel.Info, text);
     public static void Warning(string text) => Write(AdsLogLevel.Warning, text);

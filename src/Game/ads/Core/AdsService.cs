@@ -58,7 +58,8 @@ public sealed class AdsService : IAdsService, IAdsDebugInfo, IDisposable
         _implementations = builder.Build(store).ToList();
     }
 
-    private static MobileStoreConfig PickStoreConfig(AppConfig config, StoreId store)
+    /// <summary>The store's entry of the configuration for the stores that have one; otherwise defaults with a 60 s banner check.</summary>
+    public static MobileStoreConfig PickStoreConfig(AppConfig config, StoreId store)
     {
         switch (store)
         {
