@@ -144,7 +144,7 @@ public sealed class AdsService : IAdsService, IAdsDebugInfo, IDisposable
         if (IsPaused(AdsType.Interstitial)) { closeCallback(); return; }
         if (_interstitialTimer > 0)
         {
-            Log(string.Format(CultureInfo.InvariantCulture, "Trying to show Interstitial Ads, but he in a rest. Cooldown ({0}).", (int)MathF.Ceiling(_interstitialTimer)));
+            Log(string.Format(CultureInfo.InvariantCulture, "Trying to show Interstitial Ads, but he in a rest. Cooldown ({0}).", (int)MathF.Round(_interstitialTimer)));
             closeCallback();
             return;
         }

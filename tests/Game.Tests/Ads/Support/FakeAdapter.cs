@@ -46,9 +46,15 @@ public class FakeAdapter : IAdsImplementation
     {
         var close = _pendingClose ?? throw new InvalidOperationException(ImplId + " shows nothing");
         _pendingClose = null;
+        _lastClose = close;
         Showing.Remove(_pendingType);
         close(earned);
     }
+
+    private Action<bool>? _lastClose;
+
+    /// <summary>A buggy network reports the same close twice.</summary>
+    public void ReportCloseAgain(bool earned) => (_lastClose ?? throw new InvalidOperationException("nothing closed yet"))(earned);
 
     public void ShowBanner() { BannerShows++; Showing.Add(AdsType.Banner); }
     public void HideBanner() { BannerHides++; Showing.Remove(AdsType.Banner); }

@@ -9,6 +9,7 @@ public sealed class TestRoutines : ICoroutinePlayer
     private readonly List<Stack<IEnumerator>> _running = new();
 
     public int Count => _running.Count;
+    public float UnscaledDeltaTime { get; set; } = 1f / 60f;
 
     public object Play(IEnumerator routine)
     {
