@@ -9,5 +9,6 @@ public sealed class SettingsConsentProvider : IConsentProvider
 
     public ConsentAnswer Answer { get => _answer; set => _answer = value; }
     public bool IsConsentObtained => _answer != ConsentAnswer.Unknown;
-    public bool CanRequestAds => _answer == ConsentAnswer.ChildDirected;
+    /// <summary>Only a refusal stops requests: child-directed, non-personalised requests need no personal consent.</summary>
+    public bool CanRequestAds => _answer != ConsentAnswer.Refused;
 }

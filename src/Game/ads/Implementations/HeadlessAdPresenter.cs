@@ -14,10 +14,13 @@ public sealed class HeadlessAdPresenter : IAdPresenter
     public IReadOnlyList<Fullscreen> Fullscreens => _fullscreens;
     public IReadOnlyCollection<Banner> Banners => _banners.Values;
     public int FullscreensShown { get; private set; }
+    /// <summary>Full-screen adverts shown so far, per network.</summary>
+    public Dictionary<string, int> ShownByNetwork { get; } = new();
 
     public void ShowFullscreen(AdsType type, string network, HouseAd ad, Action onClose)
     {
         FullscreensShown++;
+        ShownByNetwork[network] = ShownByNetwork.GetValueOrDefault(network) + 1;
         _fullscreens.Add(new Fullscreen(type, network, ad, onClose));
     }
 
