@@ -1,11 +1,11 @@
-using System.Text.Json.Serialization;
 using DollAtelier.Game.Dressup;
 
 namespace DollAtelier.Game.Portraits;
 
 /// <summary>
 /// Framing of one screenshot type. Baked as a list in "ScreenshotCameraSettings"; the render target template
-/// is made from <see cref="renderTextureWidth"/> × <see cref="renderTextureHeight"/> when the screenshoter is built.
+/// is made from <see cref="renderTextureWidth"/> × <see cref="renderTextureHeight"/> (the output size in fixed framing)
+/// when the screenshoter is built.
 /// </summary>
 public sealed class ScreenshotCameraSettings
 {
@@ -22,9 +22,6 @@ public sealed class ScreenshotCameraSettings
     public float size;
     public int renderTextureWidth;
     public int renderTextureHeight;
-
-    /// <summary>The template render target (output size in fixed framing); set up by the scene, not stored.</summary>
-    [JsonIgnore] public RenderTexture? renderTexture;
 
     /// <summary>Reads the baked list; a missing or broken file logs and gives none (the screenshoter then reports each type).</summary>
     public static ScreenshotCameraSettings[] LoadAll()

@@ -44,11 +44,13 @@ public static class AccessoryArt
         ink.Shape(pts);
         ink.Line(new List<P> { (CX - w + 4, baseY - 6), (CX, baseY + 6), (CX + w - 4, baseY - 6) }, 4.5f);
         Trims.Gem(ink, CX, baseY - 30, 18, heart: true);
-        for (int i = 1; i <= peaks / 2 + 1; i++)
+        // Pearls on the tips of the side peaks.
+        for (int i = 1; i < peaks * 2; i += 2)
         {
-            float dx = i * w * 0.5f;
-            Trims.Pearl(ink, CX - dx, baseY - 18 + i * 4, 9);
-            Trims.Pearl(ink, CX + dx, baseY - 18 + i * 4, 9);
+            if (i == peaks) continue;
+            float x = CX - w + 2 * w * i / (peaks * 2);
+            float h = 44 - Math.Abs(i - peaks) * 4;
+            Trims.Pearl(ink, x, baseY - h + Math.Abs(x - CX) * 0.12f, 9);
         }
     }
 

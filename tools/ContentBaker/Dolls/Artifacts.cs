@@ -18,6 +18,7 @@ public static class Artifacts
             jobs.Add(() => Sheet(groups, Path.Combine(folder, $"parts_{doll}.png"), true));
             jobs.Add(() => Outfits(doll, groups, Path.Combine(folder, $"outfits_{doll}.png"), true));
             jobs.Add(() => Outfits(doll, groups, Path.Combine(folder, $"outfits_{doll}_lineart.png"), false));
+            jobs.Add(() => FullParts(groups.SelectMany(g => g.items).Where(b => b.Art.Id is "body" or "hair_25" or "blouse_04" or "dresses_00").ToList(), Path.Combine(folder, $"partmap_{doll}.png")));
         }
         Parallel.ForEach(jobs, j => j());
     }
@@ -52,6 +53,16 @@ public static class Artifacts
             }
             row += gr;
         }
+        Save(bmp, path);
+    }
+
+    /// <summary>Chosen items at full size with every part in its own colour, to check the splitting closely.</summary>
+    static void FullParts(List<BakedItem> items, string path)
+    {
+        using var bmp = new SKBitmap(W * items.Count, H);
+        using var c = new SKCanvas(bmp);
+        c.Clear(SKColors.White);
+        for (int i = 0; i < items.Count; i++) Raster.Blit(c, PartMap(items[i]), W, H, i * W, 0);
         Save(bmp, path);
     }
 
@@ -115,7 +126,7 @@ public static class Artifacts
 
     static SKColor TintFor(BakedItem b, int part, SKColor[] palette)
     {
-        if (b.Art.Id == "body") return new SKColor(255, 224, 204);
+        if (b.Art.Id == "body") return b.Parts.Count > 0 && palette == Palettes[1] ? SKColors.White : new SKColor(255, 228, 212);
         if (b.Group.StartsWith("hair")) return part % 3 == 2 ? new SKColor(255, 200, 120) : new SKColor(214, 150, 96);
         if (b.Group == "eyes") return part < 2 ? new SKColor(140, 190, 255) : SKColors.White;
         if (b.Group == "lips" || b.Group == "mouths") return new SKColor(255, 150, 170);

@@ -12,12 +12,17 @@ public static class BodyArt
     public static List<P> HeadShape(BodyTemplate b, FaceStyle style)
     {
         float cy = b.HeadCY, rx = b.HeadRX, ry = b.HeadRY;
-        float chin = style == FaceStyle.Freckled ? 0.92f : 1f;
-        var left = new List<P>
+        // A soft egg: round crown, full cheeks, small rounded chin (rounder still for the freckled face).
+        float cheek = style == FaceStyle.Freckled ? 1.06f : 1f;
+        var left = new List<P>();
+        foreach (var a in new[] { 270f, 240f, 210f, 185f, 160f, 138f, 118f, 100f, 90f })
         {
-            (CX, cy - ry), (CX - rx * 0.66f, cy - ry * 0.82f), (CX - rx * 0.98f, cy - ry * 0.25f), (CX - rx, cy + ry * 0.2f),
-            (CX - rx * 0.86f, cy + ry * 0.62f), (CX - rx * 0.55f * (style == FaceStyle.Freckled ? 1.12f : 1), cy + ry * 0.9f), (CX, cy + ry * chin),
-        };
+            double r = a * Math.PI / 180;
+            float k = a < 180 ? 1 - (180 - a) / 90f * 0.1f : 1;
+            float x = (float)Math.Cos(r) * rx * k * (a < 180 && a > 100 ? cheek : 1);
+            float y = (float)Math.Sin(r) * ry * (a < 180 ? 0.98f : 1);
+            left.Add((CX + x, cy + y));
+        }
         return Curves.Symmetric(left, CX);
     }
 
@@ -70,7 +75,7 @@ public static class BodyArt
         // Arms and hands.
         foreach (var s in new[] { -1f, 1f })
         {
-            var arm = b.ArmTube(-0.05f, 1.02f, 0);
+            var arm = b.ArmTube(0.06f, 1.02f, 0);
             var (hx, hy) = b.HandCenterL;
             ink.Shape(Hand(hx, hy, -1).Select(p => s < 0 ? p : p.Mirror(CX)).ToList());
             ink.Shape(s < 0 ? arm : Curves.Mirror(arm, CX));

@@ -99,11 +99,14 @@ public sealed class BodyTemplate
             inner.Add(new P(x - nx * w, y - ny * w));
         }
         inner.Reverse();
-        outer[0] = outer[0] with { Sharp = true };
         outer[^1] = outer[^1] with { Sharp = true };
         inner[0] = inner[0] with { Sharp = true };
-        inner[^1] = inner[^1] with { Sharp = true };
-        return outer.Concat(inner).ToList();
+        // A rounded cap at the shoulder end, so the top of an arm or sleeve tucks under the torso without corners.
+        var (cx, cy, ch) = ArmAt(t0);
+        var (sx, sy, wx, wy) = LeftArm;
+        float dx = wx - sx, dy = wy - sy, len = MathF.Sqrt(dx * dx + dy * dy);
+        var cap = new P(cx - dx / len * (ch + extra) * 0.9f, cy - dy / len * (ch + extra) * 0.9f);
+        return new[] { cap }.Concat(outer).Concat(inner).ToList();
     }
 
     public (float x, float y) HandCenterL

@@ -6,7 +6,7 @@ namespace DollAtelier.ContentBaker.Dolls;
 public static partial class Catalog
 {
     public static readonly SKColor BridePaper = Ink.White;
-    public static readonly SKColor Bride2Paper = new(250, 238, 228);
+    public static readonly SKColor Bride2Paper = new(243, 220, 198);
 
     public static List<DollKindArt> Kinds()
     {
@@ -21,7 +21,7 @@ public static partial class Catalog
         return new List<DollKindArt>
         {
             new() { ObjectName = "Bride", DollName = "Bride", Body = bride, Groups = brideGroups.Append(bodyGroup).ToList(), DefaultSpecific = BrideDefaults },
-            new() { ObjectName = "Bride2", DollName = "Bride2", SharesPicturesWith = "Bride", Body = bride, Groups = brideGroups.Append(body2Group).ToList(), DefaultSpecific = BrideDefaults },
+            new() { ObjectName = "Bride2", DollName = "Bride2", SharesPicturesWith = "Bride", Body = bride, Groups = brideGroups.Append(body2Group).ToList(), DefaultSpecific = Bride2Defaults },
             new() { ObjectName = "Groom", DollName = "Groom", Body = groom, Groups = groomGroups.Append(groomBody).ToList(), DefaultSpecific = GroomDefaults },
         };
     }

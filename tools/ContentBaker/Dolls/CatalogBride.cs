@@ -4,6 +4,8 @@ public static partial class Catalog
 {
     /// <summary>Defaults put on after "body", in the order the tutorial expects the doll's children.</summary>
     public static readonly string[] BrideDefaults = { "brows_02", "eyes_02", "lips_00", "hair_00", "blouse_00", "pants_00", "boots_00" };
+    /// <summary>The second bride starts with another face and hairdo from the same item set.</summary>
+    public static readonly string[] Bride2Defaults = { "brows_05", "eyes_06", "lips_05", "hair_17", "blouse_06", "pants_03", "boots_04" };
     public static readonly string[] GroomDefaults = { "brows_00", "eyes_00", "lips_00", "hair_00", "shirts_00", "trousers_00", "shoes_00" };
 
     static GroupArt Group(string name, IEnumerable<ItemArt> items, int iconItem = 0) => new() { Name = name, Items = items.ToList(), IconItem = iconItem };
@@ -25,7 +27,7 @@ public static partial class Catalog
             Group("dresses", ClothesArt.Dresses(b)),
             Group("skirts", ClothesArt.Skirts(b)),
             Group("pants", ClothesArt.Pants(b, "pants")),
-            Group("stockings", ClothesArt.Stockings(b)),
+            Group("stockings", ClothesArt.Stockings(b, "stockings")),
             Group("boots", ClothesArt.Boots(b, "boots")),
             Group("necklaces", AccessoryArt.Necklaces(b)),
             Group("bouquets", AccessoryArt.Bouquets(b)),
@@ -44,11 +46,12 @@ public static partial class Catalog
             Group("lips", FaceArt.GroomMouths.Select((s, i) => FaceArt.Mouth(Id("lips", i), b, s))),
             Group("glasses", AccessoryArt.Glasses(b)),
             Group("shirts", ClothesArt.Blouses(b, "shirts")),
-            Group("jackets", ClothesArt.Jackets(b, "jackets")),
             Group("ties", AccessoryArt.Ties(b)),
-            Group("trousers", ClothesArt.Pants(b, "trousers")),
-            Group("shoes", ClothesArt.Boots(b, "shoes")),
+            Group("jackets", ClothesArt.Jackets(b, "jackets")),
             Group("flowers", AccessoryArt.Boutonnieres(b)),
+            Group("trousers", ClothesArt.Pants(b, "trousers")),
+            Group("socks", ClothesArt.Stockings(b, "socks")),
+            Group("shoes", ClothesArt.Boots(b, "shoes")),
         };
     }
 
@@ -62,12 +65,21 @@ public static partial class Catalog
             return new List<string[]>
             {
                 gface.Concat(new[] { "hair_00", "shirts_00", "trousers_00", "shoes_00" }).ToArray(),
-                new[] { "body", "brows_01", "eyes_02", "lips_02", "hair_02", "shirts_01", "jackets_00", "ties_00", "trousers_01", "shoes_01", "flowers_00" },
+                new[] { "body", "brows_01", "eyes_02", "lips_02", "hair_02", "shirts_01", "jackets_00", "ties_00", "trousers_01", "shoes_01", "flowers_00", "socks_01" },
                 new[] { "body", "brows_03", "eyes_01", "lips_01", "hair_03", "shirts_02", "jackets_01", "ties_01", "trousers_02", "shoes_02", "hats_00" },
                 new[] { "body", "brows_04", "eyes_04", "lips_03", "hair_04", "shirts_03", "jackets_02", "ties_02", "trousers_03", "shoes_03", "glasses_00", "flowers_01" },
                 new[] { "body", "brows_05", "eyes_05", "lips_04", "hair_06", "shirts_04", "jackets_03", "ties_03", "trousers_04", "shoes_04", "hats_01" },
             };
         }
+        if (doll == "Bride2")
+            return new List<string[]>
+            {
+                new[] { "body" }.Concat(Bride2Defaults).ToArray(),
+                new[] { "body", "brows_05", "eyes_06", "lips_05", "hair_17", "veils_02", "dresses_01", "boots_04", "necklaces_01", "bouquets_01" },
+                new[] { "body", "brows_06", "eyes_07", "lips_06", "hair_12", "blouse_01", "skirts_02", "stockings_03", "boots_03", "earrings_03" },
+                new[] { "body", "brows_02", "eyes_05", "lips_01", "hair_23", "veils_06", "dresses_07", "boots_01", "necklaces_05", "bouquets_05" },
+                new[] { "body", "brows_01", "eyes_01", "lips_03", "hair_10", "blouse_07", "jackets_02", "pants_01", "boots_06", "bouquets_03" },
+            };
         return new List<string[]>
         {
             face.Concat(new[] { "hair_00", "blouse_00", "pants_00", "boots_00" }).ToArray(),

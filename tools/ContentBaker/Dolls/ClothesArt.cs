@@ -525,13 +525,19 @@ public static class ClothesArt
         new(0, Tights: true, Hearts: true),
     };
 
-    public static IEnumerable<ItemArt> Stockings(BodyTemplate b)
+    static readonly StockingStyle[] SockStyles =
     {
-        for (int i = 0; i < StockingStyles.Length; i++)
+        new(1000), new(960, Stripes: 3), new(1040, Frill: true), new(900), new(930, Stripes: 4), new(990, Bow: true),
+    };
+
+    public static IEnumerable<ItemArt> Stockings(BodyTemplate b, string group)
+    {
+        var styles = b.Masculine ? SockStyles : StockingStyles;
+        for (int i = 0; i < styles.Length; i++)
         {
-            var st = StockingStyles[i];
+            var st = styles[i];
             float hy = st.Tights ? b.KneeY : (st.Top + b.AnkleY) / 2;
-            yield return new ItemArt { Id = "stockings_" + i.ToString("00"), Slots = new[] { "Socks" } }
+            yield return new ItemArt { Id = group + "_" + i.ToString("00"), Slots = new[] { "Socks" } }
                 .Layer(Layers.Stockings, ink => Stocking(ink, b, st), ("leg_l", b.LegCenterL(hy), hy), ("leg_r", 2 * CX - b.LegCenterL(hy), hy));
         }
     }

@@ -40,8 +40,10 @@ public static class DollsBaker
     {
         var result = BakeInto(ctx);
         LastResult = result;
+        var sw = System.Diagnostics.Stopwatch.StartNew();
         var artifacts = ArtifactsFolder(ctx.OutputRoot);
         if (artifacts != null) Artifacts.Write(result, artifacts);
+        Console.WriteLine($"  dolls: artefacts in {sw.ElapsedMilliseconds} ms");
     }
 
     static string? ArtifactsFolder(string contentRoot)
@@ -64,7 +66,9 @@ public static class DollsBaker
                 foreach (var it in g.Items)
                     if (seen.Add(it)) jobs.Add((k, g, it));
         var baked = new BakedItem[jobs.Count];
+        var sw = System.Diagnostics.Stopwatch.StartNew();
         Parallel.For(0, jobs.Count, i => baked[i] = Cut(jobs[i].group.Name, jobs[i].item));
+        Console.WriteLine($"  dolls: {jobs.Count} items drawn and split in {sw.ElapsedMilliseconds} ms");
         var byArt = new Dictionary<ItemArt, BakedItem>();
         for (int i = 0; i < jobs.Count; i++) byArt[jobs[i].item] = baked[i];
 
@@ -153,7 +157,7 @@ public static class DollsBaker
     {
         int perRow = IconPage / IconSize, perPage = perRow * perRow;
         var pageCount = (items.Count + perPage - 1) / perPage;
-        Parallel.For(0, items.Count, i => items[i].IconPixels = RenderIcon(items[i].Picture));
+        Parallel.For(0, items.Count, i => items[i].IconPixels = RenderIcon(IconPicture(items[i])));
         for (int p = 0; p < pageCount; p++)
         {
             var rel = $"Parsed/{k.DollName}/IconSprites/ic_{p}";
@@ -168,6 +172,15 @@ public static class DollsBaker
             using var bmp = Raster.ToBitmap(page, IconPage, IconPage);
             ctx.WritePng(rel + ".png", bmp);
         }
+    }
+
+    /// <summary>Pairs worn far apart (earrings) show one of the two, so the icon stays big enough to read.</summary>
+    static Color32[] IconPicture(BakedItem b)
+    {
+        if (b.Group != "earrings") return b.Picture;
+        var half = (Color32[])b.Picture.Clone();
+        for (int i = 0; i < half.Length; i++) if (i % W >= BodyTemplate.CX) half[i] = default;
+        return half;
     }
 
     /// <summary>The item's picture trimmed to its drawing and fitted into an icon cell with a small margin.</summary>

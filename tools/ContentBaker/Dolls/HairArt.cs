@@ -174,8 +174,14 @@ public static class HairArt
                 float px = CX + (rx - 20) * (float)Math.Cos(a), py = cy - 20 + (ry - 10) * (float)Math.Sin(a);
                 ink.Line(Curves.Arc(px, py + 18, 34, 30, 200, 340, 5), 4.5f);
             }
+            // Strands from the outline of the cloud to its inner edge split it into tufts.
             for (int i = 0; i < 6; i++)
-                ink.Line(new List<P> { (CX - rx - 30 + i * (2 * rx + 60) / 5f, cy - ry - 40), (CX - rx * 0.8f + i * (1.6f * rx) / 5f, cy - ry * 0.5f) }, 4.5f);
+            {
+                double a = (192 + i * 31.2) * Math.PI / 180;
+                float ox = CX + (rx + 32) * (float)Math.Cos(a), oy = cy - 20 + (ry + 20) * (float)Math.Sin(a);
+                float ix = CX + (rx - 30) * (float)Math.Cos(a) * 0.9f, iy = cy - ry * 0.5f + 10 * (float)Math.Sin(a);
+                ink.Line(new List<P> { (ox, oy), ((ox + ix) / 2 + 8, (oy + iy) / 2), (ix, iy + 6) }, 4.5f);
+            }
             return;
         }
 
@@ -284,7 +290,7 @@ public static class HairArt
                 for (int i = 0; i < n; i++)
                 {
                     float x0 = startX + i * rx * 1.5f / n, x1 = x0 + rx * 1.5f / n + 40;
-                    float tipX = x1 + 36, tipY = tipBase + 6 + i * 8;
+                    float tipX = Math.Min(x1 + 36, CX + rx - 24), tipY = tipBase + 6 + i * 8;
                     var pts = new List<P> { (x0 - 20, rootY(x0) - 10), (x1, rootY(x1) - 12), (x1 + 30, tipY - 50), new(tipX, tipY, true), (x1 - 10, tipY - 30), (x0 + 10, tipY - 58 + i * 4) };
                     ink.Shape(pts);
                 }
