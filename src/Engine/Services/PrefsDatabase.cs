@@ -36,6 +36,9 @@ internal sealed class PrefsDatabase : IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>How long a write waits for another process that holds the file (a second copy of the game).</summary>
+    internal static int BusyTimeoutSeconds = 2;
+
     PrefsDatabase(string path, SqliteConnection connection)
     {
         FilePath = path;
@@ -124,21 +127,23 @@ internal sealed class PrefsDatabase : IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             // Pooling would keep the file open after Close, which gets in the way of moving it aside.
             Pooling = false,
-            DefaultTimeout = 5,
+            // The provider retries a busy file itself for this long (and sets SQLite's busy timeout).
+            DefaultTimeout = BusyTimeoutSeconds,
         }.ToString();
         var c = new SqliteConnection(cs);
         try
         {
             c.Open();
-            Exec(c, "PRAGMA busy_timeout = 5000");
             string check = Scalar(c, "PRAGMA quick_check") ?? "";
             if (check != "ok") throw new BrokenStoreException("integrity check failed: " + check);
+            // Judge the file before changing anything in it, so a file that is not ours is moved aside untouched.
+            bool fresh = CheckSchema(c);
             string mode = Scalar(c, "PRAGMA journal_mode = WAL") ?? "";
             if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
                 PrefsSeams.LogWarning($"PlayerPrefs: the file system refused write-ahead logging (journal mode '{mode}'); writes stay durable but slower.");
             // FULL: a commit is on disk before the write returns, in WAL mode too.
             Exec(c, "PRAGMA synchronous = FULL");
-            EnsureSchema(c);
+            if (fresh) Exec(c, TableSql);
             return c;
         }
         catch
@@ -148,7 +153,8 @@ internal sealed class PrefsDatabase : IDisposable
         }
     }
 
-    static void EnsureSchema(SqliteConnection c)
+    /// <summary>True for an empty database that needs the table; throws for a file of another layout.</summary>
+    static bool CheckSchema(SqliteConnection c)
     {
         var tables = new List<string>();
         using (var cmd = c.CreateCommand())
@@ -161,8 +167,7 @@ internal sealed class PrefsDatabase : IDisposable
         {
             if (tables.Count > 0)
                 throw new BrokenStoreException("not a preference store (tables: " + string.Join(", ", tables) + ")");
-            Exec(c, TableSql);
-            return;
+            return true;
         }
         var columns = new List<(string name, bool pk)>();
         using (var cmd = c.CreateCommand())
@@ -175,6 +180,7 @@ internal sealed class PrefsDatabase : IDisposable
             && columns[0] == ("key", true) && columns[1] == ("kind", false) && columns[2] == ("value", false);
         if (!ok)
             throw new BrokenStoreException("the prefs table has another layout (" + string.Join(", ", columns.Select(x => x.name)) + ")");
+        return false;
     }
 
     static void LoadRows(SqliteConnection c, Dictionary<string, PrefEntry> into)
@@ -254,7 +260,8 @@ internal sealed class PrefsDatabase : IDisposable
         upKey.Value = key;
         upKind.Value = PrefEntry.KindText(kind);
         upValue.SqliteType = kind switch { PrefKind.Int => SqliteType.Integer, PrefKind.Float => SqliteType.Real, _ => SqliteType.Text };
-        upValue.Value = value ?? DBNull.Value;
+        // SQLite has no NaN; NULL in a float row reads back as NaN.
+        upValue.Value = value is double d && double.IsNaN(d) ? DBNull.Value : value ?? DBNull.Value;
         upsert.ExecuteNonQuery();
     }
 
