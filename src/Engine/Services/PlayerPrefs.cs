@@ -107,7 +107,7 @@ public static class PlayerPrefs
             WarnedKinds.Remove(key);
             if (db == null) return;
             try { db.Delete(key); }
-            catch (SqliteException ex) { PrefsSeams.LogError($"PlayerPrefs: could not delete '{key}' from the store: {ex.Message}"); }
+            catch (SqliteException ex) { Debug.LogError($"PlayerPrefs: could not delete '{key}' from the store: {ex.Message}"); }
         }
     }
 
@@ -120,7 +120,7 @@ public static class PlayerPrefs
             WarnedKinds.Clear();
             if (db == null) return;
             try { db.DeleteAll(); }
-            catch (SqliteException ex) { PrefsSeams.LogError($"PlayerPrefs: could not clear the store: {ex.Message}"); }
+            catch (SqliteException ex) { Debug.LogError($"PlayerPrefs: could not clear the store: {ex.Message}"); }
         }
     }
 
@@ -186,6 +186,8 @@ public static class PlayerPrefs
         {
             // Closing the last connection checkpoints the write-ahead log into the main file.
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Close();
+            // A new data folder (--data-dir parsed after first use) means the next use opens the store there.
+            Application.DataPathChanged += Close;
             exitHooked = true;
         }
     }
@@ -201,7 +203,7 @@ public static class PlayerPrefs
 
     static void EnsureOpen()
     {
-        if (!opened) OpenLocked(PrefsSeams.DataFolder());
+        if (!opened) OpenLocked(Application.persistentDataPath);
     }
 
     static PrefEntry? Find(string key, PrefKind wanted)
@@ -212,7 +214,7 @@ public static class PlayerPrefs
         if (e.Kind == wanted) return e;
         // Unreadable values were reported when the store was loaded.
         if (e.Kind != PrefKind.Unreadable && WarnedKinds.Add(key))
-            PrefsSeams.LogWarning($"PlayerPrefs: '{key}' holds a {PrefEntry.KindText(e.Kind)}, not a {PrefEntry.KindText(wanted)}; reading the default instead.");
+            Debug.LogWarning($"PlayerPrefs: '{key}' holds a {PrefEntry.KindText(e.Kind)}, not a {PrefEntry.KindText(wanted)}; reading the default instead.");
         return null;
     }
 
@@ -246,7 +248,7 @@ public static class PlayerPrefs
         }
         catch (SqliteException ex)
         {
-            PrefsSeams.LogError($"PlayerPrefs: could not store '{key}': {ex.Message}. The value is kept for this run only.");
+            Debug.LogError($"PlayerPrefs: could not store '{key}': {ex.Message}. The value is kept for this run only.");
         }
     }
 

@@ -75,7 +75,7 @@ internal sealed class PrefsDatabase : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            PrefsSeams.LogError($"PlayerPrefs: cannot create the data folder '{folder}' ({e.Message}); preferences are kept in memory only and will not survive this run.");
+            Debug.LogError($"PlayerPrefs: cannot create the data folder '{folder}' ({e.Message}); preferences are kept in memory only and will not survive this run.");
             return null;
         }
 
@@ -95,16 +95,16 @@ internal sealed class PrefsDatabase : IDisposable
                 string? aside = MoveAside(path);
                 if (aside == null)
                 {
-                    PrefsSeams.LogError($"PlayerPrefs: the store '{path}' is unreadable ({e.Message}) and could not be moved aside; preferences are kept in memory only and will not survive this run.");
+                    Debug.LogError($"PlayerPrefs: the store '{path}' is unreadable ({e.Message}) and could not be moved aside; preferences are kept in memory only and will not survive this run.");
                     return null;
                 }
-                PrefsSeams.LogError($"PlayerPrefs: the store '{path}' is unreadable ({e.Message}); it was moved aside to '{aside}' and an empty store was started.");
+                Debug.LogError($"PlayerPrefs: the store '{path}' is unreadable ({e.Message}); it was moved aside to '{aside}' and an empty store was started.");
             }
             catch (Exception e) when (e is SqliteException or BrokenStoreException or IOException or UnauthorizedAccessException)
             {
                 c?.Dispose();
                 into.Clear();
-                PrefsSeams.LogError($"PlayerPrefs: cannot open the store '{path}' ({e.Message}); preferences are kept in memory only and will not survive this run.");
+                Debug.LogError($"PlayerPrefs: cannot open the store '{path}' ({e.Message}); preferences are kept in memory only and will not survive this run.");
                 return null;
             }
         }
@@ -140,7 +140,7 @@ internal sealed class PrefsDatabase : IDisposable
             bool fresh = CheckSchema(c);
             string mode = Scalar(c, "PRAGMA journal_mode = WAL") ?? "";
             if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
-                PrefsSeams.LogWarning($"PlayerPrefs: the file system refused write-ahead logging (journal mode '{mode}'); writes stay durable but slower.");
+                Debug.LogWarning($"PlayerPrefs: the file system refused write-ahead logging (journal mode '{mode}'); writes stay durable but slower.");
             // FULL: a commit is on disk before the write returns, in WAL mode too.
             Exec(c, "PRAGMA synchronous = FULL");
             if (fresh) Exec(c, TableSql);
@@ -226,7 +226,7 @@ internal sealed class PrefsDatabase : IDisposable
             }
             if (problem != null)
             {
-                PrefsSeams.LogError($"PlayerPrefs: the stored value of '{key}' is unreadable ({problem}); it reads as missing until it is written again.");
+                Debug.LogError($"PlayerPrefs: the stored value of '{key}' is unreadable ({problem}); it reads as missing until it is written again.");
                 e.Kind = PrefKind.Unreadable;
             }
             into[key] = e;
@@ -250,7 +250,7 @@ internal sealed class PrefsDatabase : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            PrefsSeams.LogError($"PlayerPrefs: moving '{path}' to '{target}' failed: {e.Message}");
+            Debug.LogError($"PlayerPrefs: moving '{path}' to '{target}' failed: {e.Message}");
             return null;
         }
     }

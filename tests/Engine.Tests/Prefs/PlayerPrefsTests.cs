@@ -221,24 +221,17 @@ public class PlayerPrefsTests
     }
 
     [Fact]
-    public void Data_folder_rule_prefers_the_environment_then_xdg_then_home()
+    public void Moving_the_data_folder_reopens_the_store_there()
     {
-        var saved = (Environment.GetEnvironmentVariable("DOLLATELIER_DATA_DIR"), Environment.GetEnvironmentVariable("XDG_DATA_HOME"));
-        try
-        {
-            Environment.SetEnvironmentVariable("DOLLATELIER_DATA_DIR", "/tmp/da-env");
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/tmp/xdg");
-            Assert.Equal("/tmp/da-env", PrefsSeams.DefaultDataFolder());
-            Environment.SetEnvironmentVariable("DOLLATELIER_DATA_DIR", null);
-            Assert.Equal("/tmp/xdg/DollAtelier", PrefsSeams.DefaultDataFolder());
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/ignored");
-            Assert.Equal(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "DollAtelier"), PrefsSeams.DefaultDataFolder());
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("DOLLATELIER_DATA_DIR", saved.Item1);
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved.Item2);
-        }
+        using var s = new PrefsTestStore(open: false);
+        PlayerPrefs.SetInt("where", 1);
+        string other = Path.Combine(s.Folder, "other");
+        Application.SetDataPath(other);
+        Assert.False(PlayerPrefs.HasKey("where"));
+        PlayerPrefs.SetInt("where", 2);
+        Assert.Equal(Path.Combine(other, "prefs.sqlite3"), PlayerPrefs.StorePath);
+        Application.SetDataPath(s.Folder);
+        Assert.Equal(1, PlayerPrefs.GetInt("where"));
     }
 }
 

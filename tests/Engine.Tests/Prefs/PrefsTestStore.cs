@@ -7,7 +7,7 @@ public sealed class PrefsCollection
     public const string Name = "PlayerPrefs";
 }
 
-/// <summary>A fresh temporary data folder with the store open in it, and the log lines it wrote.</summary>
+/// <summary>A fresh temporary data folder with the store open in it, and the warnings and errors logged meanwhile.</summary>
 public sealed class PrefsTestStore : IDisposable
 {
     public string Folder { get; }
@@ -15,18 +15,24 @@ public sealed class PrefsTestStore : IDisposable
     public List<string> Warnings { get; } = new();
     public List<string> Errors { get; } = new();
 
-    readonly Action<string> oldWarning = PrefsSeams.LogWarning, oldError = PrefsSeams.LogError;
-    readonly Func<string> oldFolder = PrefsSeams.DataFolder;
-
     public PrefsTestStore(bool open = true)
     {
         Folder = Path.Combine(Path.GetTempPath(), "dollatelier-prefs-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        PrefsSeams.LogWarning = m => { lock (Warnings) Warnings.Add(m); };
-        PrefsSeams.LogError = m => { lock (Errors) Errors.Add(m); };
-        PrefsSeams.DataFolder = () => Folder;
+        Application.SetDataPath(Folder);
+        Debug.logMessageReceived += OnLog;
         PlayerPrefs.Close();
         if (open) PlayerPrefs.Open(Folder);
+    }
+
+    void OnLog(string message, string stack, LogType type)
+    {
+        if (!message.StartsWith("PlayerPrefs", StringComparison.Ordinal)) return;
+        lock (Errors)
+        {
+            if (type == LogType.Warning) Warnings.Add(message);
+            else if (type is LogType.Error or LogType.Exception) Errors.Add(message);
+        }
     }
 
     /// <summary>Closes the file and opens it again, as the next run of the game would.</summary>
@@ -38,10 +44,9 @@ public sealed class PrefsTestStore : IDisposable
 
     public void Dispose()
     {
+        Debug.logMessageReceived -= OnLog;
         PlayerPrefs.Close();
-        PrefsSeams.LogWarning = oldWarning;
-        PrefsSeams.LogError = oldError;
-        PrefsSeams.DataFolder = oldFolder;
+        Application.SetDataPath(null);
         try { Directory.Delete(Folder, true); } catch (IOException) { }
     }
 }
