@@ -9,5 +9,8 @@ public static class BakeSteps
         ("patterns", Decor.PatternBaker.Bake),
         ("sounds", Audio.AudioBaker.Bake),
         ("fonts", Fonts.FontBaker.Bake),
+        ("interface art", Ui.UiBaker.Bake),
+        ("decorations", Decor.DecorationBaker.Bake),
+        ("plain backgrounds", Decor.BackgroundArt.Bake),
     };
 }

@@ -14,7 +14,16 @@ public static class ContactSheets
         Write(Path.Combine(outDir, "ui_sheet.png"), "Interface art", Collect(contentRoot, "Ui"), 150, Art.Cream);
         Write(Path.Combine(outDir, "decor_sheet.png"), "Decorations", Collect(contentRoot, "Stickers", "TextClouds", "Effects", "Misc"), 170, new SKColor(0xEE, 0xF4, 0xFB));
         Write(Path.Combine(outDir, "patterns_sheet.png"), "Patterns (on a pink base)", Collect(contentRoot, PatternBaker.SimpleFolder, PatternBaker.EffectFolder, "Textures", PatternBaker.StarsFolder), 170, Art.Rose, tile: true);
-        Write(Path.Combine(outDir, "backgrounds_sheet.png"), "Backgrounds", Collect(contentRoot, "Backgrounds"), 420, Art.Cream);
+        // the colourable backdrops are not baked here (the item pipeline splits them): show their line art
+        var lineArt = new List<string>();
+        foreach (var id in BackgroundArt.DollBackdropIds)
+        {
+            using var bmp = BackgroundArt.DrawDollBackdrop(id, 1600, 900);
+            var file = Path.Combine(outDir, $"lineart_{id}.png");
+            using (var data = SKImage.FromBitmap(bmp).Encode(SKEncodedImageFormat.Png, 100)) File.WriteAllBytes(file, data.ToArray());
+            lineArt.Add(file);
+        }
+        Write(Path.Combine(outDir, "backgrounds_sheet.png"), "Backgrounds", Collect(contentRoot, "Backgrounds").Concat(lineArt).ToList(), 520, Art.Cream);
         Write(Path.Combine(outDir, "ui_icons_64.png"), "Buttons at 64 px", Collect(contentRoot, "Ui/Buttons"), 80, Art.Cream, maxSide: 64);
     }
 

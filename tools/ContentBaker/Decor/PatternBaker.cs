@@ -45,13 +45,16 @@ public static class PatternBaker
             using var coverage = Tile(draw);
             using var white = Art.WhiteFromAlpha(coverage);
             ctx.WritePng($"{SimpleFolder}/{name}.png", white);
+            PictureSettings.Write(ctx, $"{SimpleFolder}/{name}.png", wrap: "Repeat");
         }
         foreach (var (name, draw) in Effects)
         {
             using var bmp = Tile(draw);
             ctx.WritePng($"{EffectFolder}/{name}.png", bmp);
+            PictureSettings.Write(ctx, $"{EffectFolder}/{name}.png", wrap: "Repeat");
         }
         using (var glitter = Glitter()) ctx.WritePng(GlitterPath + ".png", glitter);
+        PictureSettings.Write(ctx, GlitterPath + ".png", wrap: "Repeat");
         for (int i = 0; i < StarShapes.Length; i++)
         {
             using var star = GlitterStar(i);
