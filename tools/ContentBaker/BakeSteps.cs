@@ -5,6 +5,7 @@ public static class BakeSteps
     /// <summary>Every bake step in its fixed order. New steps are added here.</summary>
     public static readonly (string Name, Action<BakeContext> Step)[] All =
     {
+        ("ads config", Ads.AdsConfigBaker.Bake),
         ("palettes", Decor.PaletteBaker.Bake),
         ("patterns", Decor.PatternBaker.Bake),
         ("sounds", Audio.AudioBaker.Bake),
