@@ -20,8 +20,8 @@ public static class BackgroundArt
     /// <summary>Outline colour of the line art: grey value 50, far below any sensible "light" threshold.</summary>
     public static readonly SKColor LineArtOutline = new(0x3A, 0x2E, 0x40);
 
-    /// <summary>Outline width in pixels for a picture of the given width (at least 3 px so no region leaks).</summary>
-    public static float OutlineWidth(int width) => Math.Max(3f, width / 300f);
+    /// <summary>Outline width in pixels for a picture of the given width (at least 4 px so no region leaks through anti-aliasing).</summary>
+    public static float OutlineWidth(int width) => Math.Max(4f, width / 300f);
 
     /// <summary>
     /// Draws one colourable backdrop as line art into a new opaque bitmap of the given size: every fill is

@@ -53,7 +53,8 @@ public static class DecorationBaker
         var stickerArt = new (byte[] Full, byte[] Preview)[Stickers.All.Length];
         Parallel.For(0, Stickers.All.Length, i =>
         {
-            using var art = Art.Draw(StickerPx, StickerPx, 100, Stickers.All[i].Draw);
+            // drawn a little smaller than the square so the die-cut border never touches the edge
+            using var art = Art.Draw(StickerPx, StickerPx, 100, c => { c.Scale(0.88f, 0.88f, 50, 50); Stickers.All[i].Draw(c); });
             using var cut = Art.DieCut(art, 8);
             using var small = Art.Resize(cut, PreviewPx, PreviewPx);
             stickerArt[i] = (Png(cut), Png(small));

@@ -137,7 +137,7 @@ public static class UiBaker
             Art.Shape(c, p, Art.White, 5, Art.Rose);
         });
         foreach (var (name, color) in new[] { ("pill_pink", Art.Pink), ("pill_mint", Art.Mint), ("pill_lilac", Art.Lilac), ("pill_coral", Art.Coral) })
-            Sliced(ctx, "Panels/" + name, 128, 72, new[] { 36f, 36f, 36f, 36f }, c =>
+            Sliced(ctx, "Panels/" + name, 128, 72, new[] { 36f, 35f, 36f, 35f }, c =>
             {
                 using (var sh = Art.Fill(Art.Ink.WithAlpha(36))) c.DrawRoundRect(6, 12, 116, 58, 29, 29, sh);
                 using var lip = Art.RoundRect(5, 5, 118, 60, 30);
@@ -161,7 +161,7 @@ public static class UiBaker
             Art.ShapeGradient(c, p, Art.Pink, Art.Rose, 0);
             Art.Gloss(c, 14, 11, 50, 11, 4, 180);
         });
-        Sliced(ctx, "Controls/slider_track", 64, 24, PictureSettings.Border(12), c =>
+        Sliced(ctx, "Controls/slider_track", 64, 24, new[] { 12f, 10f, 12f, 10f }, c =>
         {
             using var p = Art.RoundRect(3, 3, 58, 18, 9);
             Art.Shape(c, p, Art.Lilac, 3.5f, Art.Violet);
