@@ -137,9 +137,9 @@ public static class BackgroundArt
         p.Region(Cloud(1050, 260, 60), "cloud");
         p.Region(P(x => { x.MoveTo(-20, 640); x.CubicTo(400, 600, 1200, 600, 1620, 640); x.LineTo(1620, 920); x.LineTo(-20, 920); x.Close(); }), "ground");
         // the chapel
-        p.Region(Art.RoundRect(560, 120, 180, 260, 0), "tower");
-        p.Region(Art.Poly(540, 130, 650, -10, 760, 130), "towerRoof");
-        p.Region(ArchWindow(615, 170, 70, 110), "bellWindow");
+        p.Region(Art.RoundRect(560, 150, 180, 230, 0), "tower");
+        p.Region(Art.Poly(540, 160, 650, 30, 760, 160), "towerRoof");
+        p.Region(ArchWindow(615, 195, 70, 100), "bellWindow");
         p.Region(Art.RoundRect(460, 360, 680, 300, 0), "wall");
         p.Region(Art.Poly(430, 380, 800, 220, 1170, 380), "roof");
         p.Region(Art.Circle(800, 315, 45), "roseWindow");
