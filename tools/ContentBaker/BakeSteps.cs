@@ -6,6 +6,13 @@ public static class BakeSteps
     public static readonly (string Name, Action<BakeContext> Step)[] All =
     {
         ("ads config", Ads.AdsConfigBaker.Bake),
+        ("palettes", Decor.PaletteBaker.Bake),
+        ("patterns", Decor.PatternBaker.Bake),
+        ("sounds", Audio.AudioBaker.Bake),
+        ("fonts", Fonts.FontBaker.Bake),
+        ("interface art", Ui.UiBaker.Bake),
+        ("decorations", Decor.DecorationBaker.Bake),
+        ("plain backgrounds", Decor.BackgroundArt.Bake),
         ("dolls", Dolls.DollsBaker.Bake),
     };
 }
