@@ -15,10 +15,10 @@ public class DollContentTests(BakedContentFixture baked)
     [Fact]
     public void Every_item_is_cut_into_parts_that_cover_its_picture_exactly_once()
     {
-        const int w = BodyTemplate.Width, h = BodyTemplate.Height;
         foreach (var (doll, _, item) in AllItems())
             foreach (var (layer, pixels) in item.LayerPixels)
             {
+                int w = item.W, h = item.H;
                 var hits = new byte[w * h];
                 foreach (var p in item.Parts.Where(p => p.SortingOrder == layer.SortingOrder))
                     for (int y = 0; y < p.H; y++)
@@ -114,7 +114,10 @@ public class DollContentTests(BakedContentFixture baked)
     public void Every_template_loads_through_resources_with_its_parts_in_order()
     {
         using var _ = baked.UseContent();
-        foreach (var dollName in new[] { "Bride", "Bride2", "Groom" })
+        var dolls = Directory.GetFiles(Path.Combine(baked.Root, DollTemplateFile.Folder), "*" + DollTemplateFile.Extension)
+            .Select(f => Path.GetFileName(f)[..^DollTemplateFile.Extension.Length]).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(new[] { "Background1", "Background2", "Background3", "Bride", "Bride2", "Groom" }, dolls);
+        foreach (var dollName in dolls)
         {
             var doll = Resources.Load<Doll>(DollTemplateFile.Folder + "/" + dollName);
             Assert.NotNull(doll);
@@ -188,7 +191,6 @@ public class DollContentTests(BakedContentFixture baked)
     {
         using var _ = baked.UseContent();
         var defaults = DressUpDefaults.Parse(Resources.Load<TextAsset>(DressUpDefaults.ResourcePath)!.text);
-        Assert.Equal(new[] { "body" }, defaults.itemsEquippedByDefault);
         var template = Resources.Load<Doll>("Dolls/" + dollObject)!;
         var doll = Object.Instantiate(template);
         doll.gameObject.SetActive(true);
@@ -208,6 +210,35 @@ public class DollContentTests(BakedContentFixture baked)
         Assert.Equal("body", doll.transform.GetChild(0).name);
         Assert.True(template.itemGroups[^1].hidden);
         Assert.All(defaults.slotsThatCantBeEmpty, s => Assert.True(new SlotString(s).IsValid, s));
+    }
+
+    [Fact]
+    public void Background_dolls_wear_one_colourable_backdrop_at_a_time()
+    {
+        using var _ = baked.UseContent();
+        var worn = new List<string>();
+        foreach (var name in new[] { "Background1", "Background2", "Background3" })
+        {
+            var template = Resources.Load<Doll>("Dolls/" + name)!;
+            Assert.True(template.isBackgr);
+            Assert.Equal("background", template.dollName);
+            var ids = template.itemGroups.Single(g => !g.hidden).orderedItems;
+            Assert.True(ids.Length >= 3);
+            foreach (var id in ids)
+            {
+                var item = Resources.Load<EquippableItem>(template.ItemPath(id))!;
+                Assert.Equal(new[] { nameof(Slot.BackgroundPicture) }, item.neededSlots.Select(s => s.str));
+                Assert.True(item.spritesInfos.Count >= 15, $"{id} has {item.spritesInfos.Count} regions");
+            }
+            var doll = Object.Instantiate(template);
+            doll.gameObject.SetActive(true);
+            doll.EquipDefaultDollSpecificItems();
+            worn.Add(Assert.Single(doll.displayedItems, d => d.Value != null).Key);
+            doll.EquipItem(ids.First(i => i != worn[^1]), false);
+            Assert.Single(doll.displayedItems, d => d.Value != null);
+            Assert.Equal(EScreenshotType.BgFullLarge, template.forCompInstance);
+        }
+        Assert.Equal(3, worn.Distinct().Count());
     }
 
     [Fact]

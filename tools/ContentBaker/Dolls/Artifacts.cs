@@ -18,7 +18,7 @@ public static class Artifacts
             jobs.Add(() => Sheet(groups, Path.Combine(folder, $"parts_{doll}.png"), true));
             jobs.Add(() => Outfits(doll, groups, Path.Combine(folder, $"outfits_{doll}.png"), true));
             jobs.Add(() => Outfits(doll, groups, Path.Combine(folder, $"outfits_{doll}_lineart.png"), false));
-            jobs.Add(() => FullParts(groups.SelectMany(g => g.items).Where(b => b.Art.Id is "body" or "hair_25" or "blouse_04" or "dresses_00").ToList(), Path.Combine(folder, $"partmap_{doll}.png")));
+            jobs.Add(() => FullParts(groups.SelectMany(g => g.items).Where(b => b.Art.Id is "body" or "hair_25" or "blouse_04" or "dresses_00" || b.Art.Id.StartsWith("bg_")).ToList(), Path.Combine(folder, $"partmap_{doll}.png")));
         }
         Parallel.ForEach(jobs, j => j());
     }
@@ -48,7 +48,7 @@ public static class Artifacts
             for (int i = 0; i < items.Count; i++)
             {
                 var pic = parts ? PartMap(items[i]) : items[i].Picture;
-                var icon = DollsBaker.RenderIcon(pic);
+                var icon = DollsBaker.RenderIcon(pic, items[i].W, items[i].H);
                 Raster.Blit(c, icon, DollsBaker.IconSize, DollsBaker.IconSize, i % cols * cell + 11, (row + i / cols) * cell + 11);
             }
             row += gr;
@@ -59,16 +59,18 @@ public static class Artifacts
     /// <summary>Chosen items at full size with every part in its own colour, to check the splitting closely.</summary>
     static void FullParts(List<BakedItem> items, string path)
     {
-        using var bmp = new SKBitmap(W * items.Count, H);
+        if (items.Count == 0) return;
+        using var bmp = new SKBitmap(items.Sum(i => i.W), items.Max(i => i.H));
         using var c = new SKCanvas(bmp);
         c.Clear(SKColors.White);
-        for (int i = 0; i < items.Count; i++) Raster.Blit(c, PartMap(items[i]), W, H, i * W, 0);
+        int x0 = 0;
+        foreach (var it in items) { Raster.Blit(c, PartMap(it), it.W, it.H, x0, 0); x0 += it.W; }
         Save(bmp, path);
     }
 
     static Color32[] PartMap(BakedItem b)
     {
-        var px = new Color32[W * H];
+        var px = new Color32[b.W * b.H];
         for (int j = 0; j < b.Parts.Count; j++)
         {
             var p = b.Parts[j];
@@ -78,7 +80,7 @@ public static class Artifacts
                 {
                     var s = p.Pixels[x + y * p.W];
                     if (s.a == 0) continue;
-                    px[p.X + x + (p.Y + y) * W] = new Color32((byte)(s.r * tint.Red / 255), (byte)(s.g * tint.Green / 255), (byte)(s.b * tint.Blue / 255), s.a);
+                    px[p.X + x + (p.Y + y) * b.W] = new Color32((byte)(s.r * tint.Red / 255), (byte)(s.g * tint.Green / 255), (byte)(s.b * tint.Blue / 255), s.a);
                 }
         }
         return px;
@@ -94,6 +96,7 @@ public static class Artifacts
     static void Outfits(string doll, List<(GroupArt group, List<BakedItem> items)> groups, string path, bool coloured)
     {
         var outfits = Catalog.Outfits(doll);
+        if (outfits.Count == 0) return;
         using var bmp = new SKBitmap(W * outfits.Count / 2, H / 2);
         using var c = new SKCanvas(bmp);
         c.Clear(new SKColor(252, 248, 250));

@@ -3,10 +3,10 @@ namespace DollAtelier.ContentBaker.Dolls;
 public static partial class Catalog
 {
     /// <summary>Defaults put on after "body", in the order the tutorial expects the doll's children.</summary>
-    public static readonly string[] BrideDefaults = { "brows_02", "eyes_02", "lips_00", "hair_00", "blouse_00", "pants_00", "boots_00" };
+    public static readonly string[] BrideDefaults = { "body", "brows_02", "eyes_02", "lips_00", "hair_00", "blouse_00", "pants_00", "boots_00" };
     /// <summary>The second bride starts with another face and hairdo from the same item set.</summary>
-    public static readonly string[] Bride2Defaults = { "brows_05", "eyes_06", "lips_05", "hair_17", "blouse_06", "pants_03", "boots_04" };
-    public static readonly string[] GroomDefaults = { "brows_00", "eyes_00", "lips_00", "hair_00", "shirts_00", "trousers_00", "shoes_00" };
+    public static readonly string[] Bride2Defaults = { "body", "brows_05", "eyes_06", "lips_05", "hair_17", "blouse_06", "pants_03", "boots_04" };
+    public static readonly string[] GroomDefaults = { "body", "brows_00", "eyes_00", "lips_00", "hair_00", "shirts_00", "trousers_00", "shoes_00" };
 
     static GroupArt Group(string name, IEnumerable<ItemArt> items, int iconItem = 0) => new() { Name = name, Items = items.ToList(), IconItem = iconItem };
 
@@ -59,6 +59,7 @@ public static partial class Catalog
     public static List<string[]> Outfits(string doll)
     {
         string[] face = { "body", "brows_02", "eyes_02", "lips_00" };
+        if (doll.StartsWith("Background")) return new List<string[]>();
         if (doll == "Groom")
         {
             string[] gface = { "body", "brows_00", "eyes_00", "lips_00" };
@@ -74,7 +75,7 @@ public static partial class Catalog
         if (doll == "Bride2")
             return new List<string[]>
             {
-                new[] { "body" }.Concat(Bride2Defaults).ToArray(),
+                Bride2Defaults,
                 new[] { "body", "brows_05", "eyes_06", "lips_05", "hair_17", "veils_02", "dresses_01", "boots_04", "necklaces_01", "bouquets_01" },
                 new[] { "body", "brows_06", "eyes_07", "lips_06", "hair_12", "blouse_01", "skirts_02", "stockings_03", "boots_03", "earrings_03" },
                 new[] { "body", "brows_02", "eyes_05", "lips_01", "hair_23", "veils_06", "dresses_07", "boots_01", "necklaces_05", "bouquets_05" },

@@ -9,6 +9,8 @@ namespace DollAtelier.ContentBaker.Dolls;
 public sealed class BakedItem
 {
     public required ItemArt Art;
+    public int W => Art.Width;
+    public int H => Art.Height;
     public required string Group;
     /// <summary>All layers drawn over each other in sorting order: the item's picture as a whole.</summary>
     public required Color32[] Picture;
@@ -32,7 +34,6 @@ public static class DollsBaker
 {
     public const int IconSize = 128;
     public const int IconPage = 1024;
-    const int W = BodyTemplate.Width, H = BodyTemplate.Height;
 
     public static DollsBakeResult? LastResult { get; private set; }
 
@@ -85,13 +86,15 @@ public static class DollsBaker
             }
             result.Dolls[k.ObjectName] = groups;
         }
+        var writtenItems = new HashSet<string>();
         foreach (var k in kinds)
         {
             var groups = result.Dolls[k.ObjectName];
             // Icons of pictures another doll already owns stay on that doll's pages.
             MakeIcons(ctx, k, groups.SelectMany(g => g.Item2).Where(b => b.IconPixels.Length == 0).ToList());
             foreach (var (g, items) in groups)
-                foreach (var b in items) WriteItem(ctx, k, b, pagesOf[g]);
+                foreach (var b in items)
+                    if (writtenItems.Add(k.DollName + "/" + b.Art.Id)) WriteItem(ctx, k, b, pagesOf[g]);
             WriteDoll(ctx, k, groups);
         }
         WriteSettings(ctx, kinds);
@@ -104,11 +107,12 @@ public static class DollsBaker
         var parts = new List<CutPart>();
         foreach (var layer in art.Layers.OrderBy(l => l.SortingOrder))
         {
-            var px = Raster.Render(layer.Draw);
+            var px = layer.Pixels != null ? layer.Pixels() : Raster.Render(layer.Draw!, art.Width, art.Height);
+            if (px.Length != art.Width * art.Height) throw new InvalidOperationException($"{art.Id}: picture size does not match its canvas");
             layers.Add((layer, px));
-            parts.AddRange(ItemSplitter.Split(px, W, H, layer, parts.Count, i => "p" + i.ToString("00")));
+            parts.AddRange(ItemSplitter.Split(px, art.Width, art.Height, layer, parts.Count, i => "p" + i.ToString("00")));
         }
-        var picture = new Color32[W * H];
+        var picture = new Color32[art.Width * art.Height];
         foreach (var (_, px) in layers)
             for (int i = 0; i < px.Length; i++)
                 if (px[i].a != 0) picture[i] = Over(px[i], picture[i]);
@@ -157,7 +161,7 @@ public static class DollsBaker
     {
         int perRow = IconPage / IconSize, perPage = perRow * perRow;
         var pageCount = (items.Count + perPage - 1) / perPage;
-        Parallel.For(0, items.Count, i => items[i].IconPixels = RenderIcon(IconPicture(items[i])));
+        Parallel.For(0, items.Count, i => items[i].IconPixels = RenderIcon(IconPicture(items[i]), items[i].W, items[i].H));
         for (int p = 0; p < pageCount; p++)
         {
             var rel = $"Parsed/{k.DollName}/IconSprites/ic_{p}";
@@ -179,12 +183,12 @@ public static class DollsBaker
     {
         if (b.Group != "earrings") return b.Picture;
         var half = (Color32[])b.Picture.Clone();
-        for (int i = 0; i < half.Length; i++) if (i % W >= BodyTemplate.CX) half[i] = default;
+        for (int i = 0; i < half.Length; i++) if (i % b.W >= BodyTemplate.CX) half[i] = default;
         return half;
     }
 
     /// <summary>The item's picture trimmed to its drawing and fitted into an icon cell with a small margin.</summary>
-    public static Color32[] RenderIcon(Color32[] picture)
+    public static Color32[] RenderIcon(Color32[] picture, int W, int H)
     {
         int minX = W, minY = H, maxX = -1, maxY = -1;
         for (int i = 0; i < picture.Length; i++)
@@ -224,8 +228,8 @@ public static class DollsBaker
                 name = p.Name,
                 page = used.IndexOf(b.Placement[j].Page),
                 x = b.Placement[j].X, y = b.Placement[j].Y, width = p.W, height = p.H,
-                posX = (p.X + p.W / 2f - BodyTemplate.AnchorX) / 100f,
-                posY = (BodyTemplate.AnchorY - (p.Y + p.H / 2f)) / 100f,
+                posX = (p.X + p.W / 2f - b.Art.AnchorX) / 100f,
+                posY = (b.Art.AnchorY - (p.Y + p.H / 2f)) / 100f,
                 sortingOrder = p.SortingOrder,
             }).ToArray(),
         };
@@ -238,9 +242,10 @@ public static class DollsBaker
         {
             name = k.ObjectName,
             dollName = k.DollName,
-            forSelection = "DollFullSmall",
-            forCompSelection = "DollPortraitSmall",
-            forCompInstance = "DollFullLarge",
+            isBackgr = k.IsBackgr,
+            forSelection = k.IsBackgr ? "BgPortraitSmall" : "DollFullSmall",
+            forCompSelection = k.IsBackgr ? "BgPortraitSmall" : "DollPortraitSmall",
+            forCompInstance = k.IsBackgr ? "BgFullLarge" : "DollFullLarge",
             makeColliderCacheAfterEdit = true,
             defaultDollSpecificItems = k.DefaultSpecific,
             itemGroups = groups.Select(g => new DollTemplateFile.Group
@@ -260,7 +265,9 @@ public static class DollsBaker
         ctx.WriteText("SlotSettings.json", ContentJson.Write(new SlotSettings { slotNames = slots }));
         ctx.WriteText(DressUpDefaults.ResourcePath + ".json", ContentJson.Write(new DressUpDefaults
         {
-            itemsEquippedByDefault = new[] { "body" },
+            // Every doll's own list starts with "body": a controller-wide list would also be put on the
+            // background dolls, whose folder has no body.
+            itemsEquippedByDefault = Array.Empty<string>(),
             slotsThatCantBeEmpty = new[] { nameof(Slot.Body), nameof(Slot.Eyes), nameof(Slot.Brows), nameof(Slot.Mouths), nameof(Slot.Hair) },
         }));
         ctx.WriteText(ScreenshotCameraSettings.ResourcePath + ".json", ContentJson.Write(CameraSettings.All()));

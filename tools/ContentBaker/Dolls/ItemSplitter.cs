@@ -30,7 +30,23 @@ public static class ItemSplitter
 
     public static bool IsFill(Color32 c) => c.a >= 128 && GrayVal(c, true) > FillThreshold;
 
-    public static List<CutPart> Split(Color32[] src, int w, int h, LayerArt layer, int firstIndex, Func<int, string> autoName)
+    /// <summary>
+    /// Splits a picture. It is worked on inside a transparent margin: the outline growth looks at the neighbours of
+    /// every region pixel, and pictures that fill their canvas (backdrops) would otherwise reach past the edge.
+    /// </summary>
+    public static List<CutPart> Split(Color32[] picture, int pw0, int ph0, LayerArt layer, int firstIndex, Func<int, string> autoName)
+    {
+        const int m = BorderDepth + 1;
+        int pw = pw0 + 2 * m, ph = ph0 + 2 * m;
+        var padded = new Color32[pw * ph];
+        for (int y = 0; y < ph0; y++) Array.Copy(picture, y * pw0, padded, (y + m) * pw + m, pw0);
+        var hinted = new LayerArt { SortingOrder = layer.SortingOrder, Draw = layer.Draw, Hints = layer.Hints.Select(t => (t.Name, t.X + m, t.Y + m)).ToList() };
+        var parts = SplitPadded(padded, pw, ph, hinted, firstIndex, autoName);
+        foreach (var p in parts) { p.X -= m; p.Y -= m; }
+        return parts;
+    }
+
+    static List<CutPart> SplitPadded(Color32[] src, int w, int h, LayerArt layer, int firstIndex, Func<int, string> autoName)
     {
         var marked = new byte[src.Length];
         var owner = new int[src.Length];

@@ -1,10 +1,14 @@
+using DollAtelier.Engine;
+
 namespace DollAtelier.ContentBaker.Dolls;
 
 /// <summary>One drawn layer of an item: everything on it shares a sorting order.</summary>
 public sealed class LayerArt
 {
     public int SortingOrder;
-    public required Action<Ink> Draw;
+    public Action<Ink>? Draw;
+    /// <summary>A picture drawn elsewhere (straight alpha, the item's canvas size), used instead of <see cref="Draw"/>.</summary>
+    public Func<Color32[]>? Pixels;
     /// <summary>Named seed points grabbed first, in this order (they fix part names and part order).</summary>
     public List<(string Name, float X, float Y)> Hints = new();
 }
@@ -14,6 +18,9 @@ public sealed class ItemArt
     public required string Id;
     public required string[] Slots;
     public List<LayerArt> Layers = new();
+    /// <summary>Canvas of the item's pictures and the point that becomes the doll's origin.</summary>
+    public int Width = BodyTemplate.Width, Height = BodyTemplate.Height;
+    public float AnchorX = BodyTemplate.AnchorX, AnchorY = BodyTemplate.AnchorY;
 
     public ItemArt Layer(int order, Action<Ink> draw, params (string, float, float)[] hints)
     {
@@ -42,11 +49,14 @@ public sealed class DollKindArt
     public required BodyTemplate Body;
     public List<GroupArt> Groups = new();
     public string[] DefaultSpecific = Array.Empty<string>();
+    /// <summary>A scene backdrop edited like a doll (one backdrop worn at a time, never hung).</summary>
+    public bool IsBackgr;
 }
 
 /// <summary>Sorting orders of the item layers, back to front.</summary>
 public static class Layers
 {
+    public const int Backdrop = 0;
     public const int VeilBack = 4;
     public const int HairBack = 10;
     public const int HairBackOfItem = 14;
