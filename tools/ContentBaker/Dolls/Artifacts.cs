@@ -129,7 +129,7 @@ public static class Artifacts
 
     static SKColor TintFor(BakedItem b, int part, SKColor[] palette)
     {
-        if (b.Art.Id == "body") return b.Parts.Count > 0 && palette == Palettes[1] ? SKColors.White : new SKColor(255, 228, 212);
+        if (b.Art.Id == "body") return new SKColor(255, 228, 212);
         if (b.Group.StartsWith("hair")) return part % 3 == 2 ? new SKColor(255, 200, 120) : new SKColor(214, 150, 96);
         if (b.Group == "eyes") return part < 2 ? new SKColor(140, 190, 255) : SKColors.White;
         if (b.Group == "lips" || b.Group == "mouths") return new SKColor(255, 150, 170);

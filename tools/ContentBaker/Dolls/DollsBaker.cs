@@ -75,17 +75,27 @@ public static class DollsBaker
 
         // The owner of a picture is the first doll that draws it; later dolls point at its pages.
         var pagesOf = new Dictionary<GroupArt, List<string>>();
+        var owners = new List<(DollKindArt kind, GroupArt group, List<BakedItem> items)>();
         foreach (var k in kinds)
         {
             var groups = new List<(GroupArt, List<BakedItem>)>();
             foreach (var g in k.Groups)
             {
                 var items = g.Items.Select(it => byArt[it]).ToList();
-                if (!pagesOf.ContainsKey(g)) pagesOf[g] = PackGroup(ctx, k.DollName, g, items);
+                if (!pagesOf.ContainsKey(g)) { pagesOf[g] = new List<string>(); owners.Add((k, g, items)); }
                 groups.Add((g, items));
             }
             result.Dolls[k.ObjectName] = groups;
         }
+        // Groups pack and encode in parallel; their pages are written in the fixed group order.
+        var packed = new List<(string rel, byte[] png)>[owners.Count];
+        Parallel.For(0, owners.Count, i => packed[i] = PackGroup(owners[i].kind.DollName, owners[i].group, owners[i].items));
+        for (int i = 0; i < owners.Count; i++)
+            foreach (var (rel, png) in packed[i])
+            {
+                ctx.WriteBytes(rel + ".png", png);
+                pagesOf[owners[i].group].Add(rel);
+            }
         var writtenItems = new HashSet<string>();
         foreach (var k in kinds)
         {
@@ -127,11 +137,10 @@ public static class DollsBaker
         return new Color32(Ch(top.r, under.r), Ch(top.g, under.g), Ch(top.b, under.b), (byte)Math.Round(oa * 255));
     }
 
-    static List<string> PackGroup(BakeContext ctx, string dollName, GroupArt g, List<BakedItem> items)
+    static List<(string rel, byte[] png)> PackGroup(string dollName, GroupArt g, List<BakedItem> items)
     {
         var all = items.SelectMany(b => b.Parts).ToList();
         var (placed, heights) = AtlasPacker.Pack(all.Select(p => (p.W, p.H)).ToList());
-        var pages = new List<string>();
         var bitmaps = heights.Select(h => new Color32[AtlasPacker.PageSize * h]).ToList();
         for (int i = 0; i < all.Count; i++)
         {
@@ -147,14 +156,13 @@ public static class DollsBaker
             b.Placement = new AtlasPacker.Placed[b.Parts.Count];
             for (int j = 0; j < b.Parts.Count; j++) b.Placement[j] = placed[k++];
         }
-        for (int p = 0; p < bitmaps.Count; p++)
+        var png = new byte[bitmaps.Count][];
+        Parallel.For(0, bitmaps.Count, p =>
         {
-            var rel = $"Parsed/{dollName}/EquipSprites/eq_{g.Name}_{p}";
             using var bmp = Raster.ToBitmap(bitmaps[p], AtlasPacker.PageSize, heights[p]);
-            ctx.WritePng(rel + ".png", bmp);
-            pages.Add(rel);
-        }
-        return pages;
+            png[p] = Raster.EncodePng(bmp);
+        });
+        return Enumerable.Range(0, bitmaps.Count).Select(p => ($"Parsed/{dollName}/EquipSprites/eq_{g.Name}_{p}", png[p])).ToList();
     }
 
     static void MakeIcons(BakeContext ctx, DollKindArt k, List<BakedItem> items)

@@ -157,8 +157,8 @@ public static class FaceArt
 
     public static readonly MouthStyle[] GroomMouths =
     {
-        new(MouthKind.Smile, 58, 20), new(MouthKind.Open, 58, 30), new(MouthKind.Grin, 66, 26), new(MouthKind.Laugh, 62, 38),
-        new(MouthKind.Cat, 54, 22), new(MouthKind.Pout, 42, 22),
+        new(MouthKind.Open, 46, 24), new(MouthKind.Smile, 50, 15), new(MouthKind.Laugh, 52, 30), new(MouthKind.Grin, 56, 17),
+        new(MouthKind.Cat, 46, 16), new(MouthKind.Open, 38, 28),
     };
 
     public static ItemArt Mouth(string id, BodyTemplate b, MouthStyle st)

@@ -307,7 +307,8 @@ public static class HairArt
                 {
                     float x0 = spanL + step * i - step * 0.2f, x1 = spanL + step * (i + 1) + step * 0.2f, xm = (x0 + x1) / 2;
                     float dx = (xm - CX) / rx;
-                    float tipY = tipBase + MathF.Abs(dx) * 30 + (pixie ? -14 : 0) + (wispy ? (i % 2) * 10 : 0);
+                    // Alternate long and short locks so the fringe reads as hair, not a helmet.
+                    float tipY = tipBase + MathF.Abs(dx) * 30 + (pixie ? -14 : 0) + (wispy ? (i % 2) * 10 : 0) - (i % 2 == 1 ? 16 : 0) - (i % 3 == 2 ? 6 : 0);
                     float lean = pixie ? step * 0.4f : dx * 12;
                     var pts = new List<P>
                     {
