@@ -21,6 +21,8 @@ public sealed unsafe class AudioClip : Object
     byte* nativeData;
     Sound baseSound;
     bool hasBaseSound;
+    /// <summary>Set when the native decoder refused the file: it then plays silently, warned about once.</summary>
+    internal bool undecodable;
 
     AudioClip(byte[] data, AudioFormats.Info info, string name)
     {
@@ -66,20 +68,28 @@ public sealed unsafe class AudioClip : Object
     /// <summary>The decoded sound that one-shot aliases share; false when the decoder refuses the file.</summary>
     internal bool TryGetBaseSound(out Sound sound)
     {
-        if (!hasBaseSound)
+        if (!hasBaseSound && !undecodable)
         {
             using var ft = new Utf8Buffer(fileType);
             fixed (byte* p = data)
             {
                 var wave = Raylib.LoadWaveFromMemory(ft.AsPointer(), p, data.Length);
-                if (wave.Data == null) { sound = default; return false; }
-                baseSound = Raylib.LoadSoundFromWave(wave);
-                Raylib.UnloadWave(wave);
+                if (wave.Data != null && wave.SampleCount > 0 && wave.Channels > 0 && wave.SampleRate > 0)
+                    baseSound = Raylib.LoadSoundFromWave(wave);
+                if (wave.Data != null) Raylib.UnloadWave(wave);
             }
             hasBaseSound = baseSound.FrameCount > 0;
+            if (!hasBaseSound) MarkUndecodable();
         }
         sound = baseSound;
         return hasBaseSound;
+    }
+
+    internal void MarkUndecodable()
+    {
+        if (undecodable) return;
+        undecodable = true;
+        Debug.LogWarning($"Audio: could not decode '{name}', it plays silently");
     }
 
     protected internal override void OnObjectDestroyed()

@@ -24,6 +24,7 @@ public sealed unsafe class AudioSource : Behaviour
 
     bool playing, paused;
     float position, delay;
+    float clock; // seconds played since the last (re)start, by the frame clock
     bool destroyWhenDone;
     internal bool tracked;
 
@@ -74,6 +75,7 @@ public sealed unsafe class AudioSource : Behaviour
         {
             float len = clipValue != null ? clipValue.length : 0;
             position = Mathf.Clamp(float.IsNaN(value) ? 0 : value, 0, len);
+            clock = position;
             if (hasMusic && musicStarted) Raylib.SeekMusicStream(music, position);
         }
     }
@@ -100,6 +102,7 @@ public sealed unsafe class AudioSource : Behaviour
         paused = false;
         if (playing || position >= clipValue.length) position = 0;
         playing = true;
+        clock = position;
         delay = startDelay;
         musicStarted = false; // (re)start the stream from the position
         Audio.Init();
@@ -199,9 +202,14 @@ public sealed unsafe class AudioSource : Behaviour
         shots.Clear();
     }
 
-    /// <summary>One frame of playback: the clock moves unless held, clips end or wrap, streams are fed.</summary>
+    /// <summary>
+    /// One frame of playback: the clock moves unless held, clips end or wrap, streams are fed. With a device the
+    /// native stream is the truth for the position and the end (it starts a little late, and a sound must not
+    /// be cut before its tail); the clock only ends a sound the device never finishes.
+    /// </summary>
     internal void Advance(float dt)
     {
+        if (hasMusic && musicStarted && !musicPaused) Raylib.UpdateMusicStream(music);
         if (!Held)
         {
             float step = dt * pitchValue;
@@ -214,12 +222,22 @@ public sealed unsafe class AudioSource : Behaviour
                 }
                 else
                 {
-                    position += step;
                     float len = clipValue != null ? clipValue.length : 0;
-                    if (position >= len)
+                    clock += step;
+                    if (hasMusic && musicStarted)
                     {
-                        if (loopValue && len > 0) position %= len;
-                        else StopMain();
+                        position = Mathf.Clamp(Raylib.GetMusicTimePlayed(music), 0, len);
+                        bool ended = !Raylib.IsMusicStreamPlaying(music);
+                        if (!loopValue && (ended || clock > len + StallSeconds)) StopMain();
+                    }
+                    else
+                    {
+                        position += step;
+                        if (position >= len)
+                        {
+                            if (loopValue && len > 0) position %= len;
+                            else StopMain();
+                        }
                     }
                 }
             }
@@ -227,15 +245,14 @@ public sealed unsafe class AudioSource : Behaviour
             {
                 var s = shots[i];
                 s.remaining -= step;
-                bool nativeEnded = s.hasAlias && !s.nativePaused && !Raylib.IsSoundPlaying(s.alias) && s.remaining < s.clip.length - 0.05f;
-                if (s.remaining <= 0 || nativeEnded)
+                bool done = s.hasAlias ? !Raylib.IsSoundPlaying(s.alias) || s.remaining < -StallSeconds : s.remaining <= 0;
+                if (done)
                 {
                     if (s.hasAlias) Raylib.UnloadSoundAlias(s.alias);
                     shots.RemoveAt(i);
                 }
             }
         }
-        if (hasMusic && musicStarted && !musicPaused) Raylib.UpdateMusicStream(music);
         if (!playing && shots.Count == 0)
         {
             paused = false;
@@ -243,6 +260,9 @@ public sealed unsafe class AudioSource : Behaviour
             else Audio.Untrack(this);
         }
     }
+
+    // How long past its end a sound may run on a device before the clock ends it.
+    const float StallSeconds = 1f;
 
     void Finish()
     {
@@ -256,7 +276,7 @@ public sealed unsafe class AudioSource : Behaviour
     {
         if (!Audio.deviceReady) return;
         bool sounding = playing && delay <= 0 && !Held && isActiveAndEnabled;
-        if (playing && sounding && !hasMusic && clipValue != null) CreateMusic(clipValue);
+        if (playing && sounding && !hasMusic && clipValue != null && !clipValue.undecodable) CreateMusic(clipValue);
         if (hasMusic)
         {
             if (!playing)
@@ -293,7 +313,8 @@ public sealed unsafe class AudioSource : Behaviour
         Audio.NoteNative(c);
         if (m.FrameCount == 0 || m.CtxData == null)
         {
-            Debug.LogWarning($"Audio: could not decode '{c.name}', it plays silently");
+            if (m.CtxData != null) Raylib.UnloadMusicStream(m);
+            c.MarkUndecodable();
             return;
         }
         music = m;
