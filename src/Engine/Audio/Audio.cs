@@ -14,7 +14,8 @@ public static class Audio
     static readonly List<AudioSource> live = new();
 
     /// <summary>Opens the output device; replaced in tests to run without one.</summary>
-    internal static Func<bool> openDevice = OpenRaylibDevice;
+    internal static readonly Func<bool> realDevice = OpenRaylibDevice;
+    internal static Func<bool> openDevice = realDevice;
 
     /// <summary>True once a sound device is open.</summary>
     public static bool deviceReady { get; private set; }

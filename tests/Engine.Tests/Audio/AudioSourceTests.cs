@@ -232,3 +232,52 @@ public class AudioSourceTests : IDisposable
         Assert.Equal(0, DollAtelier.Engine.Audio.liveCount);
     }
 }
+
+/// <summary>The real device when the machine has one (silenced), the silent mode when it has none: neither may fail.</summary>
+public class AudioDeviceTests : IDisposable
+{
+    public AudioDeviceTests()
+    {
+        DollAtelier.Engine.Audio.ResetDeviceForTests(DollAtelier.Engine.Audio.realDevice);
+        EngineLoop.ResetWorld();
+    }
+
+    public void Dispose()
+    {
+        EngineLoop.ResetWorld();
+        DollAtelier.Engine.Audio.Shutdown();
+        DollAtelier.Engine.Audio.ResetDeviceForTests(() => false);
+    }
+
+    [Fact]
+    public void PlaybackStatesHoldWithOrWithoutADevice()
+    {
+        bool device = DollAtelier.Engine.Audio.Init();
+        AudioListener.volume = 0f;
+        var s = new GameObject("src").AddComponent<AudioSource>();
+        s.clip = Clip(0.4f);
+        s.Play();
+        s.PlayOneShot(Clip(0.2f, "click"));
+        EngineLoop.Step(3, 0.02f);
+        Assert.True(s.isPlaying, $"device={device}");
+        s.Pause();
+        Assert.False(s.isPlaying);
+        AudioListener.pause = true;
+        s.UnPause();
+        Assert.True(s.isPlaying);
+        AudioListener.pause = false;
+        s.Stop(); // also ends the one-shot
+        Assert.False(s.isPlaying);
+        s.clip = Clip(0.3f, "other");
+        s.Play();
+        Assert.True(s.isPlaying);
+        Object.DestroyImmediate(s.clip);
+        Assert.False(s.isPlaying);
+        s.clip = Clip(0.1f, "last");
+        s.Play();
+        // Ends by itself: on a device when the stream finishes (within a second of its length), silently by the clock.
+        for (int i = 0; i < 150 && s.isPlaying; i++) { EngineLoop.Step(0.02f); if (device) Thread.Sleep(20); }
+        Assert.False(s.isPlaying);
+        Assert.Equal(0, DollAtelier.Engine.Audio.liveCount);
+    }
+}
