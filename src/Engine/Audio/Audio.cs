@@ -77,6 +77,20 @@ public static class Audio
     static readonly HashSet<AudioClip> clipsWithNative = new(ReferenceEqualityComparer.Instance);
     internal static void NoteNative(AudioClip clip) => clipsWithNative.Add(clip);
 
+    /// <summary>Frees the native copies of clips nothing plays now (they are made again on the next play).</summary>
+    internal static void TrimNative()
+    {
+        if (clipsWithNative.Count == 0) return;
+        var inUse = new HashSet<AudioClip>(ReferenceEqualityComparer.Instance);
+        foreach (var s in live) s.CollectClips(inUse);
+        clipsWithNative.RemoveWhere(c =>
+        {
+            if (inUse.Contains(c)) return false;
+            c.FreeNative();
+            return true;
+        });
+    }
+
     internal static void Track(AudioSource s)
     {
         if (s.tracked) return;

@@ -120,6 +120,7 @@ internal static class AudioModule
         Resources.RegisterImporter(".ogg", Import);
         EngineLoop.EarlyUpdate += Audio.Update;
         EngineLoop.WorldReset += Audio.Reset;
+        Resources.UnloadRequested += Audio.TrimNative;
     }
 
     static Object? Import(string fullPath, string resourcePath, Type requested)

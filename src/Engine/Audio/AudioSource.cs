@@ -369,6 +369,13 @@ public sealed unsafe class AudioSource : Behaviour
         ReleaseMusic();
     }
 
+    internal void CollectClips(HashSet<AudioClip> into)
+    {
+        if (clipValue is not null) into.Add(clipValue);
+        if (musicClip is not null) into.Add(musicClip);
+        foreach (var s in shots) into.Add(s.clip);
+    }
+
     /// <summary>The clip is being destroyed: stop using it.</summary>
     internal void ForgetClip(AudioClip c)
     {
