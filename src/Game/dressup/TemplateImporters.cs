@@ -13,6 +13,12 @@ public static class TemplateImporters
     static readonly Dictionary<string, GameObject> templates = new();
     static readonly object gate = new();
 
+#pragma warning disable CA2255 // the game's content formats must be known before any code loads a template
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void RegisterOnLoad() => Register();
+#pragma warning restore CA2255
+
+    /// <summary>Registers the importers (done when the game assembly loads; calling it again is harmless).</summary>
     public static void Register()
     {
         Resources.RegisterImporter(ItemTemplateFile.Extension, (full, path, type) => Import(full, path, type, BuildItem));
