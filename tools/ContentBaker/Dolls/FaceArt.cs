@@ -151,8 +151,8 @@ public static class FaceArt
 
     public static readonly MouthStyle[] BrideMouths =
     {
-        new(MouthKind.Smile, 62, 26), new(MouthKind.Heart, 52, 30), new(MouthKind.Open, 60, 34), new(MouthKind.Pout, 44, 26),
-        new(MouthKind.Laugh, 66, 42), new(MouthKind.Cat, 58, 26), new(MouthKind.Grin, 68, 30),
+        new(MouthKind.Smile, 54, 22), new(MouthKind.Heart, 46, 26), new(MouthKind.Open, 54, 30), new(MouthKind.Pout, 40, 23),
+        new(MouthKind.Laugh, 58, 36), new(MouthKind.Cat, 52, 22), new(MouthKind.Grin, 60, 25),
     };
 
     public static readonly MouthStyle[] GroomMouths =

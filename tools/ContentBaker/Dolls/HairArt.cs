@@ -253,7 +253,11 @@ public static class HairArt
             pts.Add((inX + s * spread + s * Wave(st.Wavy, yy), yy));
         }
         pts.Add((inX - s * 6, cy - 30));
-        ink.Shape(pts);
+        using (var lockPath = Curves.Closed(pts))
+        {
+            ink.Shape(lockPath);
+            ink.Inside(lockPath, () => ink.Fold(new List<P> { (CX + s * (rx + 8), cy - 20), (CX + s * (rx + 10) + s * Wave(st.Wavy, cy + 80), cy + 80), (CX + s * (rx + 6), Math.Min(len - 40, cy + 200)) }, 5, 236));
+        }
         // One strand line splits the lock in two.
         float midX = CX + s * (rx - 6);
         ink.Line(new List<P> { (midX - s * 18, cy - 60), (midX + s * 4, cy + 60), (midX + s * 2 + s * (len > b.NeckTop ? (len - b.NeckTop) * 0.2f : 0), len - 2) }, 4.5f);
@@ -292,7 +296,9 @@ public static class HairArt
                     float x0 = startX + i * rx * 1.5f / n, x1 = x0 + rx * 1.5f / n + 40;
                     float tipX = Math.Min(x1 + 36, CX + rx - 24), tipY = tipBase + 6 + i * 8;
                     var pts = new List<P> { (x0 - 20, rootY(x0) - 10), (x1, rootY(x1) - 12), (x1 + 30, tipY - 50), new(tipX, tipY, true), (x1 - 10, tipY - 30), (x0 + 10, tipY - 58 + i * 4) };
-                    ink.Shape(pts);
+                    using var lockPath = Curves.Closed(pts);
+                    ink.Shape(lockPath);
+                    ink.Inside(lockPath, () => ink.Fold(new List<P> { (x0 + 10, rootY(x0) + 8), ((x0 + x1) / 2 + 10, tipY - 44), (x1 + 8, tipY - 30) }, 5, 236));
                 }
                 break;
             }
@@ -310,12 +316,16 @@ public static class HairArt
                     // Alternate long and short locks so the fringe reads as hair, not a helmet.
                     float tipY = tipBase + MathF.Abs(dx) * 30 + (pixie ? -14 : 0) + (wispy ? (i % 2) * 10 : 0) - (i % 2 == 1 ? 16 : 0) - (i % 3 == 2 ? 6 : 0);
                     float lean = pixie ? step * 0.4f : dx * 12;
+                    bool round = st.Fringe == Fringe.Bangs && i % 2 == 0;
                     var pts = new List<P>
                     {
                         (x0, rootY(x0) - 16), (x1, rootY(x1) - 16), (x1 + lean * 0.3f, tipY - step * 0.7f),
-                        new(xm + lean, tipY, true), (x0 + lean * 0.3f, tipY - step * 0.7f),
+                        new(xm + lean, tipY, !round), (x0 + lean * 0.3f, tipY - step * 0.7f),
                     };
-                    ink.Shape(pts);
+                    using var lockPath = Curves.Closed(pts);
+                    ink.Shape(lockPath);
+                    // A soft shine along the lock: stays inside its region and shows as a lighter streak of the tint.
+                    ink.Inside(lockPath, () => ink.Fold(new List<P> { (xm - step * 0.12f, rootY(xm) + 4), (xm - step * 0.1f + lean * 0.4f, (rootY(xm) + tipY) / 2 + 6) }, 5, 236));
                 }
                 break;
             }
