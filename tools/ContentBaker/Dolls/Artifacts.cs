@@ -47,7 +47,7 @@ public static class Artifacts
             if (groups.IndexOf((g, items)) % 2 == 1) c.DrawRect(0, row * cell, cols * cell, gr * cell, band);
             for (int i = 0; i < items.Count; i++)
             {
-                var pic = parts ? PartMap(items[i]) : items[i].Picture;
+                var pic = parts ? PartMap(items[i]) : DollsBaker.IconPicture(items[i]);
                 var icon = DollsBaker.RenderIcon(pic, items[i].W, items[i].H);
                 Raster.Blit(c, icon, DollsBaker.IconSize, DollsBaker.IconSize, i % cols * cell + 11, (row + i / cols) * cell + 11);
             }

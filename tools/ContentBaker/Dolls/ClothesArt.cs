@@ -277,10 +277,10 @@ public static class ClothesArt
         var outline = SkirtOutline(b, top, st);
         if (st.Kind == SkirtKind.Tutu)
         {
-            // Layers of scalloped tulle, the lower ones wider.
-            for (int layer = 2; layer >= 0; layer--)
+            // Layers of scalloped tulle: the longest, widest one first, shorter ones over it.
+            for (int layer = 0; layer <= 2; layer++)
             {
-                float hem = st.Hem - layer * 40, w = st.Width - layer * 26;
+                float hem = st.Hem - layer * 40, w = st.Width - layer * 18;
                 using var p = new SKPath();
                 p.MoveTo(CX - b.TorsoHalf(top) - 8, top);
                 p.LineTo(CX + b.TorsoHalf(top) + 8, top);

@@ -187,7 +187,7 @@ public static class DollsBaker
     }
 
     /// <summary>Pairs worn far apart (earrings) show one of the two, so the icon stays big enough to read.</summary>
-    static Color32[] IconPicture(BakedItem b)
+    public static Color32[] IconPicture(BakedItem b)
     {
         if (b.Group != "earrings") return b.Picture;
         var half = (Color32[])b.Picture.Clone();
