@@ -293,9 +293,10 @@ public static class HairArt
                 float startX = CX - rx * 0.55f;
                 for (int i = 0; i < n; i++)
                 {
-                    float x0 = startX + i * rx * 1.5f / n, x1 = x0 + rx * 1.5f / n + 40;
+                    // Locks stay inside the head's width: a sweep past the temple reads as a cap's visor.
+                    float x0 = startX + i * rx * 1.5f / n, x1 = Math.Min(x0 + rx * 1.5f / n + 40, CX + rx - 8);
                     float tipX = Math.Min(x1 + 36, CX + rx - 24), tipY = tipBase + 6 + i * 8;
-                    var pts = new List<P> { (x0 - 20, rootY(x0) - 10), (x1, rootY(x1) - 12), (x1 + 30, tipY - 50), new(tipX, tipY, true), (x1 - 10, tipY - 30), (x0 + 10, tipY - 58 + i * 4) };
+                    var pts = new List<P> { (x0 - 20, rootY(x0) - 10), (x1, rootY(x1) - 12), (Math.Min(x1 + 30, CX + rx + 6), tipY - 50), new(tipX, tipY, true), (x1 - 10, tipY - 30), (x0 + 10, tipY - 58 + i * 4) };
                     using var lockPath = Curves.Closed(pts);
                     ink.Shape(lockPath);
                     ink.Inside(lockPath, () => ink.Fold(new List<P> { (x0 + 10, rootY(x0) + 8), ((x0 + x1) / 2 + 10, tipY - 44), (x1 + 8, tipY - 30) }, 5, 236));
