@@ -67,11 +67,10 @@ public sealed class AutomationScript
         var lines = text.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
-            var raw = lines[i];
-            var tokens = Tokenize(raw, out string rest);
-            if (tokens.Count == 0) continue;
             try
             {
+                var tokens = Tokenize(lines[i], out string rest);
+                if (tokens.Count == 0) continue;
                 var step = ParseStep(tokens, rest);
                 step.line = i + 1;
                 s.steps.Add(step);

@@ -10,8 +10,6 @@ public static class DemoScene
 {
     public const string RainbowShaderName = "Demo/Rainbow";
 
-    /// <summary>Where the picture-in-picture panel sits, in screen pixels from the bottom-right corner.</summary>
-    public const int PanelSize = 200, PanelMargin = 24;
 
     public static readonly Color Background = new(1f, 0.9f, 0.93f, 1f);
     public static readonly Color StageBackground = new(0.75f, 0.88f, 1f, 1f);
@@ -193,8 +191,15 @@ public sealed class DemoPictureInPicture : MonoBehaviour
     public override void OnEnable() => overlay = Graphics2D.RegisterOverlay(sortingOrder, DrawPanel);
     public override void OnDisable() { overlay?.Dispose(); overlay = null; }
 
-    /// <summary>The panel's rectangle in screen pixels.</summary>
-    public static Rect PanelRect => new(Screen.width - DemoScene.PanelMargin - DemoScene.PanelSize, DemoScene.PanelMargin, DemoScene.PanelSize, DemoScene.PanelSize);
+    /// <summary>The panel's rectangle in screen pixels: a square of 28% of the screen height at the bottom-right.</summary>
+    public static Rect PanelRect
+    {
+        get
+        {
+            float size = MathF.Round(Screen.height * 0.28f), margin = MathF.Round(Screen.height * 0.035f);
+            return new Rect(Screen.width - margin - size, margin, size, size);
+        }
+    }
 
     void DrawPanel()
     {
