@@ -131,8 +131,13 @@ public sealed class EngineHost : IDisposable
         options.script?.BeforeFrame(state);
     }
 
+    int appliedFrameRate = -1;
+
     void SyncWindow()
     {
+        // Live windows keep to Application.targetFrameRate (vsync may hold them lower); fixed-step runs go flat out.
+        int fps = options.fixedStep == null ? Math.Max(0, Application.targetFrameRate) : 0;
+        if (fps != appliedFrameRate) { appliedFrameRate = fps; Raylib.SetTargetFPS(fps); }
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (w > 0 && h > 0 && (w != Screen.width || h != Screen.height)) Screen.SetSize(w, h);
         if (!options.hidden)

@@ -29,6 +29,7 @@ internal static class Gpu
         Generation++;
         Ready = true;
         Batcher.Open();
+        _ = Graphics2D.InPass; // its reset and unload hooks from the start
         Texture2D.SetReadPixelsHook(ReadBack.ReadPixels);
         EngineLoop.RenderHook = SceneRenderer.RenderFrame;
     }

@@ -37,6 +37,14 @@ public static class Graphics2D
         public RectInt area;              // what the layer covers, in pass pixels (clamped to the pass)
     }
 
+    static Graphics2D()
+    {
+        // A fresh world starts with no overlays and the back buffer as the active target.
+        EngineLoop.WorldReset += () => { ClearOverlays(); RenderTexture.active = null; };
+        // Pooled layers are unused by definition; asset unloading frees them.
+        Resources.UnloadRequested += () => MainThreadDispatcher.RunOnMainThread(RenderTexture.ReleaseAllTemporaries);
+    }
+
     static readonly List<Pass> passes = new();
     static readonly Stack<Pass> passPool = new();
     static Material? maskMaterial;

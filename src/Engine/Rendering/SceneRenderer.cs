@@ -14,11 +14,6 @@ internal static class SceneRenderer
     static readonly Stack<Collector> collectors = new();
     static int frameCameraIndex;
 
-    static SceneRenderer()
-    {
-        EngineLoop.WorldReset += () => { Graphics2D.ClearOverlays(); RenderTexture.active = null; };
-    }
-
     /// <summary>The render hook: one frame into the back buffer. Does nothing off the GL thread.</summary>
     public static void RenderFrame()
     {

@@ -85,3 +85,38 @@ public sealed class DrawOrderTests
         });
     }
 }
+
+[Collection("Graphics")]
+public sealed class BatchingTests
+{
+    readonly GraphicsFixture gfx;
+    public BatchingTests(GraphicsFixture gfx) { this.gfx = gfx; }
+
+    [Theory]
+    [InlineData(false, false, false, 1)]   // one texture, one material: one draw
+    [InlineData(true, false, false, 40)]   // textures alternate in draw order: every change is a draw
+    [InlineData(true, false, true, 2)]     // sorting orders group the textures: two draws
+    [InlineData(false, true, false, 40)]   // materials alternate
+    [InlineData(false, true, true, 2)]     // grouped by order
+    public void SpritesSharingTextureAndMaterialDrawTogether(bool twoTextures, bool twoMaterials, bool groupByOrder, int expectedDraws)
+    {
+        gfx.Run(() =>
+        {
+            var cam = Draw.TargetCamera();
+            var texA = Draw.Solid(new Color32(255, 0, 0, 255));
+            var texB = twoTextures ? Draw.Solid(new Color32(0, 255, 0, 255)) : texA;
+            var matA = new Material(Shader.Find("Sprites-Default")!);
+            var matB = twoMaterials ? new Material(matA) : matA;
+            for (int i = 0; i < 40; i++)
+            {
+                bool odd = i % 2 == 1;
+                var sr = Draw.Sprite($"s{i}", odd ? texB : texA, new Vector2(i % 8 - 4, i / 8 - 2), groupByOrder && odd ? 1 : 0, units: 0.5f);
+                sr.sharedMaterial = odd ? matB : matA;
+            }
+            cam.Render(); // uploads and first-use work out of the way
+            int before = Batcher.DrawCalls;
+            cam.Render();
+            Assert.Equal(expectedDraws, Batcher.DrawCalls - before);
+        });
+    }
+}
