@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime.ExceptionServices;
+using System.Runtime.InteropServices;
 
 namespace DollAtelier.TestSupport;
 
@@ -102,10 +103,16 @@ public sealed class GraphicsFixture : IDisposable
             for (int i = 0; i < 50 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(100);
             if (p.HasExited) { p.Dispose(); continue; }
             xvfb = p;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => StopXvfb();
+            // The native windowing code reads the C environment, which Environment.SetEnvironmentVariable does not touch.
             Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
+            setenv("DISPLAY", $":{n}", 1);
             return;
         }
     }
+
+    [DllImport("libc", CharSet = CharSet.Ansi)]
+    static extern int setenv(string name, string value, int overwrite);
 
     static string? FindOnPath(string name)
     {
@@ -122,11 +129,15 @@ public sealed class GraphicsFixture : IDisposable
         work.CompleteAdding();
         thread.Join(TimeSpan.FromSeconds(10));
         work.Dispose();
-        if (xvfb is { } p)
-        {
-            try { if (!p.HasExited) p.Kill(); p.WaitForExit(2000); } catch (InvalidOperationException) { }
-            p.Dispose();
-        }
+        StopXvfb();
+    }
+
+    void StopXvfb()
+    {
+        var p = Interlocked.Exchange(ref xvfb, null);
+        if (p == null) return;
+        try { if (!p.HasExited) p.Kill(); p.WaitForExit(2000); } catch (InvalidOperationException) { }
+        p.Dispose();
     }
 
     /// <summary>The repository's artifacts/ folder (made if missing), for screenshots tests leave behind.</summary>

@@ -21,10 +21,16 @@ internal static class SceneRenderer
         BeginGpuWork();
         inFrame = true;
         try { DrawFrame(); }
+        catch (Exception e)
+        {
+            // A broken frame must not end the game; the same fault every frame is reported a few times only.
+            if (frameFaults++ < 5) Debug.LogException(e);
+        }
         finally { inFrame = false; EndGpuWork(); }
     }
 
     static bool inFrame;
+    static int frameFaults;
 
     static void DrawFrame()
     {
