@@ -44,6 +44,7 @@ public sealed class EngineHost : IDisposable
     Texture2D? captured;
     int framesRun;
     bool finalFrame;
+    Action? preUpdate, postFrame;
 
     public static EngineHost? Current { get; private set; }
     public HostOptions Options => options;
@@ -66,11 +67,13 @@ public sealed class EngineHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(320, 240);
         Current = this;
+        hostThread = Environment.CurrentManagedThreadId;
         EngineLoop.BindToCurrentThread();
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Gpu.Open();
-        EngineLoop.PreUpdateHook = PreUpdate;
-        EngineLoop.PostFrameHook = PostFrame;
+        preUpdate = PreUpdate; postFrame = PostFrame;
+        EngineLoop.PreUpdateHook = preUpdate;
+        EngineLoop.PostFrameHook = postFrame;
         clock.Start();
         lastFrameTime = clock.Elapsed.TotalSeconds;
     }
@@ -120,8 +123,13 @@ public sealed class EngineHost : IDisposable
         framesRun++;
     }
 
+    // The hooks are global; frames stepped on other threads (headless tests while a window is open) are not ours.
+    bool OnHostThread => Environment.CurrentManagedThreadId == hostThread;
+    int hostThread;
+
     void PreUpdate()
     {
+        if (!OnHostThread) return;
         var state = InputState.Current;
         state.BeginFrame();
         SyncWindow();
@@ -156,6 +164,7 @@ public sealed class EngineHost : IDisposable
 
     void PostFrame()
     {
+        if (!OnHostThread) return;
         options.script?.AfterFrame();
         bool last = finalFrame || Application.QuitRequested;
         if (captureRequested)
@@ -185,8 +194,8 @@ public sealed class EngineHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        if (EngineLoop.PreUpdateHook == PreUpdate) EngineLoop.PreUpdateHook = null;
-        if (EngineLoop.PostFrameHook == PostFrame) EngineLoop.PostFrameHook = null;
+        if (EngineLoop.PreUpdateHook == preUpdate) EngineLoop.PreUpdateHook = null;
+        if (EngineLoop.PostFrameHook == postFrame) EngineLoop.PostFrameHook = null;
         Gpu.Close();
         Raylib.CloseWindow();
         if (Current == this) Current = null;

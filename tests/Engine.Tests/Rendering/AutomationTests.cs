@@ -141,4 +141,21 @@ public sealed class AutomationPlayTests
             finally { File.Delete(file); }
         });
     }
+
+    [Fact]
+    public void FramesSteppedOffTheWindowThreadKeepTheirOwnInput()
+    {
+        // Headless tests step the loop on their own thread while the window is open; the host must not clear their input.
+        _ = gfx.Host;
+        EngineLoop.ResetWorld();
+        try
+        {
+            var rec = new GameObject("Recorder").AddComponent<InputRecorder>();
+            InputState.Current.SetMousePosition(new Vector2(5, 6));
+            InputState.Current.SetButton(0, true);
+            EngineLoop.Step();
+            Assert.Equal(new[] { "down 5,6" }, rec.events);
+        }
+        finally { EngineLoop.ResetWorld(); InputState.Current.Reset(); }
+    }
 }
