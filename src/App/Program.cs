@@ -12,7 +12,7 @@ namespace DollAtelier.App;
 /// --width W --height H  window size (default 1280x720)
 /// --hidden            an invisible window (scripted runs, CI)
 /// --fixed-step SECONDS  advance time by exactly this much per frame (deterministic runs)
-/// --bench NAME        run a benchmark and print its figures: render, prefs
+/// --bench NAME        run a benchmark and print its figures: render, prefs, physics
 /// --demo              show the engine demo instead of the game
 /// </code>
 /// Exit codes: 0 done, 1 could not start, 2 bad command line, 3 an automation step failed.
@@ -83,13 +83,16 @@ public static class Program
             case "prefs":
                 Game.Persistence.PrefsBench.Run(Console.Out);
                 return 0;
+            case "physics":
+                PhysicsBench.Run(Console.Out);
+                return 0;
             default:
-                Console.Error.WriteLine($"DollAtelier: unknown bench '{o.bench}' (render, prefs)");
+                Console.Error.WriteLine($"DollAtelier: unknown bench '{o.bench}' (render, prefs, physics)");
                 return 2;
         }
     }
 
-    const string Usage = "usage: DollAtelier [--script FILE] [--data-dir DIR] [--frames N] [--screenshot PATH] [--width W] [--height H] [--hidden] [--fixed-step SECONDS] [--bench render|prefs] [--demo]";
+    const string Usage = "usage: DollAtelier [--script FILE] [--data-dir DIR] [--frames N] [--screenshot PATH] [--width W] [--height H] [--hidden] [--fixed-step SECONDS] [--bench render|prefs|physics] [--demo]";
 
     static Options Parse(string[] args)
     {

@@ -196,6 +196,7 @@ public sealed class EngineHost : IDisposable
         disposed = true;
         if (EngineLoop.PreUpdateHook == preUpdate) EngineLoop.PreUpdateHook = null;
         if (EngineLoop.PostFrameHook == postFrame) EngineLoop.PostFrameHook = null;
+        Audio.Shutdown();
         Gpu.Close();
         Raylib.CloseWindow();
         if (Current == this) Current = null;
