@@ -14,6 +14,7 @@ namespace DollAtelier.App;
 /// --fixed-step SECONDS  advance time by exactly this much per frame (deterministic runs)
 /// --bench NAME        run a benchmark and print its figures: render, prefs, physics
 /// --demo              show the engine demo instead of the game
+/// --dump-prefs        print the preference store as key, kind, value lines and exit (also: prefs dump)
 /// </code>
 /// Exit codes: 0 done, 1 could not start, 2 bad command line, 3 an automation step failed.
 /// </summary>
@@ -23,7 +24,7 @@ public static class Program
     {
         public string? script, dataDir, screenshot, bench;
         public int frames, width = 1280, height = 720;
-        public bool hidden, demo;
+        public bool hidden, demo, dumpPrefs;
         public float? fixedStep;
     }
 
@@ -36,6 +37,14 @@ public static class Program
             Console.Error.WriteLine($"DollAtelier: {e.Message}");
             Console.Error.WriteLine(Usage);
             return 2;
+        }
+        if (o.dumpPrefs)
+        {
+            // Support and debugging: keep stdout to the dump itself.
+            Debug.ConsoleEcho = false;
+            Application.SetDataPath(o.dataDir);
+            PlayerPrefs.Dump(Console.Out);
+            return 0;
         }
         if (o.dataDir != null) Application.SetDataPath(o.dataDir);
         if (o.bench != null) return RunBench(o);
@@ -92,7 +101,7 @@ public static class Program
         }
     }
 
-    const string Usage = "usage: DollAtelier [--script FILE] [--data-dir DIR] [--frames N] [--screenshot PATH] [--width W] [--height H] [--hidden] [--fixed-step SECONDS] [--bench render|prefs|physics] [--demo]";
+    const string Usage = "usage: DollAtelier [--script FILE] [--data-dir DIR] [--frames N] [--screenshot PATH] [--width W] [--height H] [--hidden] [--fixed-step SECONDS] [--bench render|prefs|physics] [--demo] [--dump-prefs]";
 
     static Options Parse(string[] args)
     {
@@ -117,6 +126,8 @@ public static class Program
                 case "--height": o.height = Positive(16384); break;
                 case "--hidden": o.hidden = true; break;
                 case "--demo": o.demo = true; break;
+                case "--dump-prefs": o.dumpPrefs = true; break;
+                case "prefs" when i + 1 < args.Length && args[i + 1] == "dump": o.dumpPrefs = true; i++; break;
                 case "--bench": o.bench = Value(); break;
                 case "--fixed-step":
                 {
