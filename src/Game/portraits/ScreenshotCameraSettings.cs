@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using DollAtelier.Game.Dressup;
 
 namespace DollAtelier.Game.Portraits;
@@ -22,6 +23,9 @@ public sealed class ScreenshotCameraSettings
     public float size;
     public int renderTextureWidth;
     public int renderTextureHeight;
+
+    /// <summary>The template render target made from the two sizes above when the screenshoter is built; not stored.</summary>
+    [JsonIgnore] public RenderTexture? renderTexture;
 
     /// <summary>Reads the baked list; a missing or broken file logs and gives none (the screenshoter then reports each type).</summary>
     public static ScreenshotCameraSettings[] LoadAll()
