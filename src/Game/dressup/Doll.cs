@@ -1,3 +1,5 @@
+using DollAtelier.Game.Colouring;
+using DollAtelier.Game.Persistence;
 using DollAtelier.Game.Portraits;
 
 namespace DollAtelier.Game.Dressup;
@@ -45,8 +47,8 @@ public sealed class Doll : MonoBehaviour
     public string ItemPath(string itemId) => EquippableItem.PathEquipPrefabs(dollName, true) + "/" + itemId;
 
     /// <summary>
-    /// Puts an item on: frees the slots it needs, records it in them and adds a live copy as the last child,
-    /// named by its id. A missing template is a failure.
+    /// Puts an item on: takes off whatever shares one of its slots (always recorded for undo), records it in its
+    /// slots and adds a live copy as the last child, named by its id. A missing template is a failure.
     /// </summary>
     public EquippableItem EquipItem(string newItemId, bool needUndo)
     {
@@ -59,17 +61,29 @@ public sealed class Doll : MonoBehaviour
         copy.name = newItemId;
         copy.gameObject.SetActive(true);
         displayedItems[newItemId] = copy;
+        GameDressUp.inst?.RecalculateBounds();
+        if (needUndo) ColoringStateSaver.Inst.SaveCurrentState<ItemUnequipStateDiff>(template);
+        HangerController.inst?.AddItem(newItemId);
         Debug.Log("EquippableItem EquipItem(" + newItemId + ")");
         return copy;
     }
 
-    /// <summary>Takes a worn item off; an id that is not worn changes nothing.</summary>
+    /// <summary>Takes a worn item off: frees its slots, records it for undo, unhangs it and deletes its record.</summary>
     public void UnequipItem(string itemId, bool needUndo)
     {
-        if (!displayedItems.TryGetValue(itemId, out var live) || live == null) return;
-        foreach (var slot in live.neededSlots) _itemPrefabsForSlots[slot.str] = "";
-        Destroy(live.gameObject);
-        displayedItems[itemId] = null;
+        if (displayedItems.TryGetValue(itemId, out var live) && live != null)
+        {
+            foreach (var slot in live.neededSlots) _itemPrefabsForSlots[slot.str] = "";
+            if (needUndo) ColoringStateSaver.Inst.SaveCurrentState<ItemEquipStateDiff>(live);
+            HangerController.inst?.Remove(live.gameObject);
+            var controller = GameDressUp.inst;
+            if (controller != null && controller.stringItemDataMap.TryGetValue(itemId, out var entry))
+                PrefSaving.RemoveEquippedItemFromPrefs(this, entry);
+            Destroy(live.gameObject);
+            displayedItems[itemId] = null;
+            DynamicUnload.ConfirmNeedUnload();
+        }
+        GameDressUp.inst?.RecalculateBounds();
     }
 
     public void UnequipAllItemsSharingSlotWith(EquippableItem item)
@@ -79,15 +93,46 @@ public sealed class Doll : MonoBehaviour
                 UnequipItem(worn, needUndo: true);
     }
 
+    /// <summary>This doll's own default items; their groups may never be left empty.</summary>
     public void EquipDefaultDollSpecificItems()
     {
-        foreach (var id in defaultDollSpecificItems) EquipItem(id, needUndo: true);
+        foreach (var id in defaultDollSpecificItems)
+        {
+            EquipItem(id, needUndo: true);
+            var controller = GameDressUp.inst;
+            if (controller != null && controller.stringItemDataMap.TryGetValue(id, out var e) && e.itemGroup != null)
+                GameDressUp.SetGroupNonUnequippable(e.itemGroup);
+        }
+    }
+
+    /// <summary>The worn items in the order they were put on.</summary>
+    public List<EquippableItem> WornItemsInOrder()
+    {
+        var list = new List<EquippableItem>();
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            var item = transform.GetChild(i).GetComponent<EquippableItem>();
+            if (item != null && displayedItems.TryGetValue(item.name, out var live) && live == item) list.Add(item);
+        }
+        return list;
     }
 
     public bool HasItemEquipped(string itemId) => _itemPrefabsForSlots.ContainsValue(itemId);
 
+    /// <summary>Makes <paramref name="doll"/> the scene's doll at once (the previous one may still await destruction).</summary>
+    public static void SetInstance(Doll? doll) => instance = doll;
+
+    public override void Update()
+    {
+        float now = Time.realtimeSinceStartup;
+        // The on-screen log overlay would show the load time here; there is none in this build.
+        showLoadTime = false;
+        timeBefore = now;
+    }
+
     public override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;
+        GameDressUp.inst?.ForgetDoll(this);
     }
 }

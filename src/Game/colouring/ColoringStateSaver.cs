@@ -1,0 +1,153 @@
+namespace DollAtelier.Game.Colouring;
+
+/// <summary>
+/// The editor's undo history: a ring of 500 records grouped by borders. One <see cref="Undo"/> rolls back the
+/// newest group in reverse order of recording and consumes its border. There is no redo.
+/// </summary>
+public sealed class ColoringStateSaver
+{
+    public const int MaxRedoActions = 500;
+
+    static ColoringStateSaver? inst;
+    public static ColoringStateSaver Inst => inst ??= new ColoringStateSaver();
+
+    readonly List<BaseStateDiff> _savedStates = new(MaxRedoActions);
+    public int _currentDiffPointer;
+
+    ColoringStateSaver() => Clear();
+
+    /// <summary>Records a new <typeparamref name="T"/> made from <paramref name="objectToSave"/> in the next slot.</summary>
+    public void SaveCurrentState<T>(object? objectToSave) where T : BaseStateDiff, new()
+    {
+        var diff = new T();
+        diff.FillDiff(objectToSave);
+        diff.exist = true;
+        _savedStates[_currentDiffPointer % MaxRedoActions] = diff;
+        _currentDiffPointer++;
+    }
+
+    /// <summary>Starts a new undo step.</summary>
+    public void AddBorder() => SaveCurrentState<DiffBorder>(null);
+
+    public void Undo()
+    {
+        while (true)
+        {
+            if (_currentDiffPointer > 0) _currentDiffPointer--;
+            var diff = _savedStates[_currentDiffPointer % MaxRedoActions];
+            if (!diff.exist) return;
+            diff.exist = false;
+            if (diff.isBorder) return;
+            diff.PerformUndoActions();
+        }
+    }
+
+    public void Clear()
+    {
+        _savedStates.Clear();
+        for (int i = 0; i < MaxRedoActions; i++) _savedStates.Add(new EmptyDiff());
+        _currentDiffPointer = 0;
+    }
+
+    /// <summary>How many records could be undone now (tests and the undo button's look).</summary>
+    public int PendingRecords
+    {
+        get
+        {
+            int n = 0;
+            for (int p = _currentDiffPointer - 1; p >= 0 && p > _currentDiffPointer - 1 - MaxRedoActions; p--)
+            {
+                var d = _savedStates[p % MaxRedoActions];
+                if (!d.exist) break;
+                if (!d.isBorder) n++;
+            }
+            return n;
+        }
+    }
+}
+
+/// <summary>One record of the undo history.</summary>
+public abstract class BaseStateDiff
+{
+    public bool isBorder;
+    public bool exist;
+    public abstract void FillDiff(object? savedObject);
+    public abstract void PerformUndoActions();
+}
+
+public sealed class EmptyDiff : BaseStateDiff
+{
+    public override void FillDiff(object? savedObject) { }
+    public override void PerformUndoActions() { }
+}
+
+public sealed class DiffBorder : BaseStateDiff
+{
+    public DiffBorder() { isBorder = true; }
+    public override void FillDiff(object? savedObject) { }
+    public override void PerformUndoActions() { }
+}
+
+/// <summary>The hanger button's visibility before it changed.</summary>
+public sealed class HangerEnableDiff : BaseStateDiff
+{
+    GameObject? _hanger;
+    bool _state;
+
+    public override void FillDiff(object? savedObject)
+    {
+        _hanger = savedObject as GameObject ?? (savedObject as Component)?.gameObject;
+        _state = _hanger != null && _hanger.activeSelf;
+    }
+
+    public override void PerformUndoActions() { if (_hanger != null) _hanger.SetActive(_state); }
+}
+
+/// <summary>An item about to come off, with each part's colour and material, so undo puts it back as it was.</summary>
+public sealed class ItemEquipStateDiff : BaseStateDiff
+{
+    public struct PartColoring { public Color color; public Material? material; }
+
+    public string _itemId = "";
+    public readonly List<PartColoring> _parts = new();
+
+    public override void FillDiff(object? savedObject)
+    {
+        var item = savedObject as Dressup.EquippableItem ?? (savedObject as GameObject)?.GetComponent<Dressup.EquippableItem>()
+            ?? throw new ArgumentException("ItemEquipStateDiff needs a live item");
+        _itemId = item.name;
+        var parts = item.Parts;
+        if (parts == null) return;
+        for (int i = 0; i < parts.childCount; i++)
+        {
+            var r = parts.GetChild(i).GetComponent<SpriteRenderer>();
+            _parts.Add(new PartColoring { color = r != null ? r.color : Color.white, material = r?.sharedMaterial != null ? new Material(r.sharedMaterial) : null });
+        }
+    }
+
+    public override void PerformUndoActions()
+    {
+        var doll = Dressup.GameDressUp.inst?.GetDoll();
+        if (doll == null) return;
+        var item = doll.EquipItem(_itemId, false);
+        var parts = item.Parts;
+        if (parts == null) return;
+        for (int i = 0; i < parts.childCount && i < _parts.Count; i++)
+        {
+            var handler = parts.GetChild(i).GetComponent<SpriteColoringInputHandler>();
+            var saved = _parts[i];
+            handler?.UpdateRenderer(saved.color, saved.material != null ? new Material(saved.material) : null);
+        }
+    }
+}
+
+/// <summary>An item just put on: undo takes it off again.</summary>
+public sealed class ItemUnequipStateDiff : BaseStateDiff
+{
+    public string _itemId = "";
+
+    public override void FillDiff(object? savedObject) =>
+        _itemId = (savedObject as Object)?.name ?? throw new ArgumentException("ItemUnequipStateDiff needs an item");
+
+    public override void PerformUndoActions() => Dressup.GameDressUp.inst?.GetDoll()?.UnequipItem(_itemId, false);
+}
