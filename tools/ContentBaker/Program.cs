@@ -1,6 +1,13 @@
 using DollAtelier.ContentBaker;
 
 // Usage: DollAtelier.ContentBaker [output-dir]   (default: content/ next to the repository root)
+//        DollAtelier.ContentBaker --contact-sheets [content-dir] [out-dir]   (pictures to check the art by eye)
+if (args.Length > 0 && args[0] == "--contact-sheets")
+{
+    var repo = FindRepoRoot();
+    DollAtelier.ContentBaker.Decor.ContactSheets.WriteAll(args.Length > 1 ? args[1] : Path.Combine(repo, "content"), args.Length > 2 ? args[2] : Path.Combine(repo, "artifacts"));
+    return;
+}
 var root = args.Length > 0 ? args[0] : Path.Combine(FindRepoRoot(), "content");
 var sw = System.Diagnostics.Stopwatch.StartNew();
 if (Directory.Exists(root)) Directory.Delete(root, true);
