@@ -31,6 +31,9 @@ public static class EngineLoop
     /// <summary>Runs after the frame, before end-of-frame routines' objects are destroyed (automation uses it).</summary>
     public static Action? PostFrameHook { get; set; }
 
+    /// <summary>Engine services that advance every frame (audio clocks and streams): after input, before scripts.</summary>
+    public static event Action? EarlyUpdate;
+
     public static bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
     public static bool InFrame { get; private set; }
 
@@ -56,6 +59,7 @@ public static class EngineLoop
         {
             Time.Advance(rawDeltaTime);
             PreUpdateHook?.Invoke();
+            EarlyUpdate?.Invoke();
             MainThreadDispatcher.Drain();
             SceneManager.ProcessPendingLoads();
             ProcessDelayedDestroys();
