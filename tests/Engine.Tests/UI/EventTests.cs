@@ -96,6 +96,24 @@ public class EventTests : UiWorld
     }
 
     [Fact]
+    public void CollidersAreHitThroughThePhysicsRaycasterWhenNoGraphicCoversThem()
+    {
+        var canvas = MakeCanvas();
+        MakeEventSystem();
+        new GameObject("Camera").AddComponent<Physics2DRaycaster>();
+        var doll = new GameObject("doll");
+        doll.transform.position = new Vector3(600, 400, 0);
+        doll.AddComponent<BoxCollider2D>().size = new Vector2(200, 200);
+        doll.AddComponent<PointerLog>();
+        Box<Image>("panel", canvas.transform, 520, 400, 60, 60);
+        Tap(new Vector2(520, 400));
+        Assert.DoesNotContain("doll:click", PointerLog.Log);
+        Tap(new Vector2(650, 420));
+        Assert.Contains("doll:click", PointerLog.Log);
+        Assert.True(EventSystem.current!.TryGetPointer(-1, out var p) && !p.pointerCurrentRaycast.isUI);
+    }
+
+    [Fact]
     public void ShortPressClicksAndADragPastTheThresholdDoesNot()
     {
         var canvas = MakeCanvas();
