@@ -86,9 +86,16 @@ public sealed unsafe class Font : Object
         RaylibLog.Quiet();
         var cps = Charset;
         GlyphInfo* glyphs;
-        fixed (byte* d = data)
-        fixed (int* cp = cps)
-            glyphs = Raylib.LoadFontData(d, data.Length, px, cp, cps.Length, FontType.Default);
+        // Tall accented capitals overflow small sizes by a pixel; the rasteriser warns for each. Not worth a line.
+        bool quiet = Environment.GetEnvironmentVariable("DOLLATELIER_RAYLIB_LOG") == null;
+        if (quiet) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            fixed (byte* d = data)
+            fixed (int* cp = cps)
+                glyphs = Raylib.LoadFontData(d, data.Length, px, cp, cps.Length, FontType.Default);
+        }
+        finally { if (quiet) Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
         if (glyphs == null) throw new InvalidDataException($"Font {name}: glyphs could not be rasterised");
         Rectangle* recs = null;
         try
