@@ -251,6 +251,9 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
     public override void OnDisable() { m_Group?.UnregisterToggle(this); base.OnDisable(); }
 
+    // Builders often give the check graphic after the toggle was added: show the state once it is wired.
+    public override void Start() => PlayEffect(true);
+
     void Set(bool value, bool notify)
     {
         if (m_IsOn == value) return;

@@ -111,7 +111,7 @@ public static class WidgetGallery
         Place(pressed.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(290, -200), new Vector2(220, 76));
         // A still picture of the pressed look: the tint a finger on the button gives it.
         pressed.transition = Selectable.Transition.None;
-        pressed.image!.color = pressed.colors.pressedColor;
+        pressed.image!.color = new Color(0.82f, 0.8f, 0.86f, 1);
         pressed.rectTransform.localScale = new Vector3(0.96f, 0.96f, 1);
         Caption(page, "normal · disabled · pressed", new Vector2(540, -225));
 
@@ -149,12 +149,12 @@ public static class WidgetGallery
             snd.sndOff = off.gameObject;
             b.onClick.AddListener(snd.OnClick_Toggle);
         }
-        Heading(page, "Sliders", 330);
+        Heading(page, "Sliders", 320);
         float[] values = { 0.25f, 0.6f, 0.9f };
         for (int i = 0; i < values.Length; i++)
         {
             var s = MakeSlider(page, values[i]);
-            Place(s.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(60, -410 - i * 70), new Vector2(520, 44));
+            Place(s.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(60, -395 - i * 48), new Vector2(520, 36));
         }
     }
 
@@ -169,11 +169,10 @@ public static class WidgetGallery
         }
         var ru = Label(page, "Невеста в белом платье · ёжик · ЖЁЛТЫЙ", 28, Rose, TextAnchor.MiddleLeft, FontStyle.Bold);
         Place(ru.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, -310), new Vector2(680, 50));
-        var para = Label(page, "Dress the bride, colour every part of her dress, then place her in a garden with flowers, stars and a big cake. Every step can be undone.", 22, Ink, TextAnchor.UpperLeft);
-        Place(para.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, -380), new Vector2(560, 120));
         var box = Panel("Wrap box", page, Color.white, Lilac);
-        Place(box, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, -370), new Vector2(580, 140));
-        box.SetSiblingIndex(para.transform.GetSiblingIndex());
+        Place(box, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, -370), new Vector2(600, 130));
+        var para = Label(box, "Dress the bride, colour every part of her dress, then place her in a garden with flowers, stars and a big cake. Every step can be undone.", 22, Ink, TextAnchor.MiddleLeft);
+        Place(para.rectTransform, Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(-44, -30));
 
         Heading(page, "Text input", 0, 760);
         var field = MakeInput(page, "Write a name…");
@@ -254,9 +253,15 @@ public static class WidgetGallery
         Heading(page, "Fills", 0, 660);
         var barBack = Panel("Bar", page, Color.white, Pink);
         Place(barBack, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(660, -80), new Vector2(440, 56));
-        var fill = Image(barBack, ProceduralSprites.RoundedPanel(Mint, Mint, 18, 0, false), Color.white);
-        Place(fill.rectTransform, Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(-16, -16));
-        fill.type = Engine.UI.Image.Type.Filled; fill.fillMethod = Engine.UI.Image.FillMethod.Horizontal; fill.fillAmount = 0.65f;
+        // A sliced bar grows by its right anchor (its round ends stay round); a filled image cuts its picture.
+        var fillArea = Stretch("Fill Area", barBack, 8);
+        var fill = Image(fillArea, ProceduralSprites.RoundedPanel(Mint, Color.Lerp(Mint, Ink, 0.25f), 18, 3, false), Color.white);
+        fill.type = Engine.UI.Image.Type.Sliced;
+        Place(fill.rectTransform, Vector2.zero, new Vector2(0.65f, 1), new Vector2(0.5f, 0.5f), Vector2.zero, Vector2.zero);
+        var cut = Image(page, ProceduralSprites.RoundedPanel(Butter, Butter, 4, 0, false), Color.white);
+        cut.type = Engine.UI.Image.Type.Filled; cut.fillMethod = Engine.UI.Image.FillMethod.Horizontal; cut.fillAmount = 0.4f;
+        Place(cut.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(1130, -86), new Vector2(40, 44));
+        cut.fillMethod = Engine.UI.Image.FillMethod.Vertical;
         var loading = Label(barBack, "65 %", 24, Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         Place(loading.rectTransform, Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), Vector2.zero, Vector2.zero);
         float[] radial = { 0.25f, 0.6f, 0.9f };
@@ -305,7 +310,7 @@ public static class WidgetGallery
         var grid = Rect("Curves", page);
         Place(grid, Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(-30, -30));
         var g = grid.gameObject.AddComponent<GridLayoutGroup>();
-        g.cellSize = new Vector2(142, 112); g.spacing = new Vector2(6, 6);
+        g.cellSize = new Vector2(142, 114); g.spacing = new Vector2(6, 8);
         g.constraint = GridLayoutGroup.Constraint.FixedColumnCount; g.constraintCount = 8;
         foreach (var (name, f) in Curves())
         {
@@ -313,11 +318,11 @@ public static class WidgetGallery
             var plot = cell.gameObject.AddComponent<RectMask2D>();
             _ = plot;
             var img = Rect("Plot", cell).gameObject.AddComponent<RawImage>();
-            Place(img.rectTransform, Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(-16, -40));
+            Place(img.rectTransform, Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), new Vector2(0, 11), new Vector2(-18, -44));
             img.texture = Plot(f);
             img.raycastTarget = false;
-            var t = Label(cell, name, 13, Ink, TextAnchor.LowerCenter);
-            Place(t.rectTransform, Vector2.zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(0, 20));
+            var t = Label(cell, name, 15, Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+            Place(t.rectTransform, Vector2.zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 5), new Vector2(-8, 22));
         }
     }
 
@@ -361,7 +366,7 @@ public static class WidgetGallery
             int y = Math.Clamp(Y(f(x / (W - 1f))), 0, H - 1);
             int lo = Math.Min(prev, y), hi = Math.Max(prev, y);
             for (int yy = lo; yy <= hi; yy++)
-                for (int t = -1; t <= 1; t++)
+                for (int t = -1; t <= 2; t++)
                 {
                     int row = Math.Clamp(yy + t, 0, H - 1);
                     px[row * W + x] = line;
