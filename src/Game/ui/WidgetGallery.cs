@@ -258,10 +258,6 @@ public static class WidgetGallery
         var fill = Image(fillArea, ProceduralSprites.RoundedPanel(Mint, Color.Lerp(Mint, Ink, 0.25f), 18, 3, false), Color.white);
         fill.type = Engine.UI.Image.Type.Sliced;
         Place(fill.rectTransform, Vector2.zero, new Vector2(0.65f, 1), new Vector2(0.5f, 0.5f), Vector2.zero, Vector2.zero);
-        var cut = Image(page, ProceduralSprites.RoundedPanel(Butter, Butter, 4, 0, false), Color.white);
-        cut.type = Engine.UI.Image.Type.Filled; cut.fillMethod = Engine.UI.Image.FillMethod.Horizontal; cut.fillAmount = 0.4f;
-        Place(cut.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(1130, -86), new Vector2(40, 44));
-        cut.fillMethod = Engine.UI.Image.FillMethod.Vertical;
         var loading = Label(barBack, "65 %", 24, Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         Place(loading.rectTransform, Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), Vector2.zero, Vector2.zero);
         float[] radial = { 0.25f, 0.6f, 0.9f };
@@ -541,7 +537,9 @@ public static class WidgetGallery
         var handle = Rect("Handle", handleArea);
         var knob = handle.gameObject.AddComponent<Image>();
         knob.sprite = Art("Ui/Controls/slider_knob", () => ProceduralSprites.Circle(Color.white, Rose, 64, 5));
-        handle.sizeDelta = new Vector2(56, 56);
+        // The handle spans the track's height by its anchors; 20 more makes it a 56-unit knob on a 36-unit track.
+        handle.sizeDelta = new Vector2(56, 20);
+        knob.preserveAspect = true;
         var s = rt.gameObject.AddComponent<Slider>();
         s.fillRect = fill; s.handleRect = handle; s.targetGraphic = knob;
         s.value = value;
