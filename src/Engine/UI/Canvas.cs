@@ -81,6 +81,7 @@ public sealed class Canvas : MonoBehaviour
     {
         if (!enabledCanvases.Contains(this)) enabledCanvases.Add(this);
         registration = ++registrationCounter;
+        UISystem.CanvasEnabled?.Invoke();
         UpdateRootLayout(true);
     }
 
@@ -142,6 +143,9 @@ public sealed class CanvasGroup : Behaviour
 internal static class UISystem
 {
     static bool ticking;
+
+    /// <summary>Run when a canvas comes on: the renderer glue makes sure canvases are drawn as an overlay.</summary>
+    public static Action? CanvasEnabled;
 
     public static void Tick()
     {
