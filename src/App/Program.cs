@@ -1,10 +1,145 @@
+using System.Globalization;
+
 namespace DollAtelier.App;
 
+/// <summary>
+/// The command line:
+/// <code>
+/// --script FILE       play an automation script (see AutomationScript for the format)
+/// --data-dir DIR      the data folder (preference store, portraits, log)
+/// --frames N          quit after N frames
+/// --screenshot PATH   write the last frame as PNG when the run ends
+/// --width W --height H  window size (default 1280x720)
+/// --hidden            an invisible window (scripted runs, CI)
+/// --fixed-step SECONDS  advance time by exactly this much per frame (deterministic runs)
+/// --bench NAME        run a benchmark and print its figures: render, prefs, physics
+/// --demo              show the engine demo instead of the game
+/// --dump-prefs        print the preference store as key, kind, value lines and exit (also: prefs dump)
+/// </code>
+/// Exit codes: 0 done, 1 could not start, 2 bad command line, 3 an automation step failed.
+/// </summary>
 public static class Program
 {
+    sealed class Options
+    {
+        public string? script, dataDir, screenshot, bench;
+        public int frames, width = 1280, height = 720;
+        public bool hidden, demo, dumpPrefs;
+        public float? fixedStep;
+    }
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Wedding Doll Atelier: the window host is not wired yet.");
-        return 0;
+        Options o;
+        try { o = Parse(args); }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"DollAtelier: {e.Message}");
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (o.dumpPrefs)
+        {
+            // Support and debugging: keep stdout to the dump itself.
+            Debug.ConsoleEcho = false;
+            Application.SetDataPath(o.dataDir);
+            PlayerPrefs.Dump(Console.Out);
+            return 0;
+        }
+        if (o.dataDir != null) Application.SetDataPath(o.dataDir);
+        if (o.bench != null) return RunBench(o);
+
+        AutomationScript? script = null;
+        if (o.script != null)
+        {
+            try { script = AutomationScript.Load(o.script); }
+            catch (FormatException e) { Console.Error.WriteLine($"DollAtelier: {e.Message}"); return 2; }
+        }
+
+        EngineHost host;
+        try
+        {
+            host = new EngineHost(new HostOptions
+            {
+                width = o.width, height = o.height, hidden = o.hidden, maxFrames = o.frames,
+                screenshotOnQuit = o.screenshot, script = script, fixedStep = o.fixedStep,
+            });
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"DollAtelier: {e.Message}");
+            return 1;
+        }
+
+        // ---- GAME BOOTSTRAP ---------------------------------------------------------------------------
+        // The game's start-up goes here: it registers its scenes with SceneManager.RegisterBuildScene
+        // (index 0 first) and its services, before the first frame.
+        // ------------------------------------------------------------------------------------------------
+
+        if (!o.demo && SceneManager.sceneCountInBuildSettings > 0) SceneManager.LoadScene(0);
+        else DemoScene.Build();
+
+        try { return host.Run(); }
+        finally { host.Dispose(); }
+    }
+
+    static int RunBench(Options o)
+    {
+        switch (o.bench)
+        {
+            case "render":
+                return RenderBench.Run(Console.Out, width: o.width, height: o.height, hidden: o.hidden || Environment.GetEnvironmentVariable("CI") == "true");
+            case "prefs":
+                Game.Persistence.PrefsBench.Run(Console.Out);
+                return 0;
+            case "physics":
+                PhysicsBench.Run(Console.Out);
+                return 0;
+            default:
+                Console.Error.WriteLine($"DollAtelier: unknown bench '{o.bench}' (render, prefs, physics)");
+                return 2;
+        }
+    }
+
+    const string Usage = "usage: DollAtelier [--script FILE] [--data-dir DIR] [--frames N] [--screenshot PATH] [--width W] [--height H] [--hidden] [--fixed-step SECONDS] [--bench render|prefs|physics] [--demo] [--dump-prefs]";
+
+    static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value() => i + 1 < args.Length ? args[++i] : throw new FormatException($"{a} needs a value");
+            int Positive(int max)
+            {
+                var v = Value();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n <= 0 || n > max) throw new FormatException($"{a} needs a whole number from 1 to {max}, got '{v}'");
+                return n;
+            }
+            switch (a)
+            {
+                case "--script": o.script = Value(); break;
+                case "--data-dir": o.dataDir = Value(); break;
+                case "--frames": o.frames = Positive(int.MaxValue); break;
+                case "--screenshot": o.screenshot = Value(); break;
+                case "--width": o.width = Positive(16384); break;
+                case "--height": o.height = Positive(16384); break;
+                case "--hidden": o.hidden = true; break;
+                case "--demo": o.demo = true; break;
+                case "--dump-prefs": o.dumpPrefs = true; break;
+                case "prefs" when i + 1 < args.Length && args[i + 1] == "dump": o.dumpPrefs = true; i++; break;
+                case "--bench": o.bench = Value(); break;
+                case "--fixed-step":
+                {
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !(s > 0 && s <= 1)) throw new FormatException($"--fixed-step needs seconds between 0 and 1, got '{v}'");
+                    o.fixedStep = s;
+                    break;
+                }
+                case "--help" or "-h": throw new FormatException("help");
+                default: throw new FormatException($"unknown option '{a}'");
+            }
+        }
+        return o;
     }
 }

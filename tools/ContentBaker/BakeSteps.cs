@@ -13,5 +13,6 @@ public static class BakeSteps
         ("interface art", Ui.UiBaker.Bake),
         ("decorations", Decor.DecorationBaker.Bake),
         ("plain backgrounds", Decor.BackgroundArt.Bake),
+        ("dolls", Dolls.DollsBaker.Bake),
     };
 }

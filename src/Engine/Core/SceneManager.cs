@@ -106,6 +106,10 @@ public static class SceneManager
         sceneLoaded?.Invoke(new Scene(activeScene), LoadSceneMode.Single);
     }
 
+    /// <summary>The live root lists, active scene then persistent objects (the renderer walks them without copying).</summary>
+    internal static List<GameObject> ActiveRootsLive => activeScene.roots;
+    internal static List<GameObject> PersistentRootsLive => dontDestroy.roots;
+
     internal static void RegisterRoot(GameObject go)
     {
         go.sceneRef = new Scene(activeScene);

@@ -1,0 +1,551 @@
+using System.Globalization;
+using System.Text;
+
+namespace DollAtelier.Engine;
+
+/// <summary>
+/// A script of player actions, played through <see cref="InputState"/> so the real input path runs.
+/// <para>Format: one command per line; '#' starts a comment; tokens are separated by spaces and may be
+/// "double quoted" (names with spaces). A TARGET is either a screen point <c>X Y</c> (pixels, y up from the bottom;
+/// also written <c>X,Y</c>) or a hierarchy path of object names from the root, e.g. <c>Canvas/Menu/"Play Button"</c>
+/// written as one token (quote the whole path when a name has a space). A path is waited for (up to 10 s) until the
+/// object exists and is active; its screen point is the centre of its on-screen rectangle (UI), else of its
+/// renderers' bounds, else its position, through the camera that draws its layer.</para>
+/// <code>
+/// click TARGET [BUTTON]         press and release (button 0 left, 1 right, 2 middle)
+/// drag TARGET TARGET [SECONDS]  press at the first, move over SECONDS (default 0.3), release at the second
+/// move TARGET                   move the pointer (hover)
+/// down TARGET [BUTTON] / up [BUTTON]
+/// wheel DY [TARGET]             scroll by DY notches (positive: away from the player), optionally over a target
+/// key NAME                      press and release a key (engine key names: Return, Escape, A, F11, ...)
+/// keydown NAME / keyup NAME
+/// type TEXT...                  the rest of the line as typed text
+/// wait SECONDS                  real seconds (in a fixed-step run, steps of it)
+/// frames N                      N frames
+/// waitfor PATH [SECONDS]        until the object exists and is active (default 10 s)
+/// screenshot FILE               the back buffer of this frame as PNG
+/// log TEXT...                   a line in the log
+/// quit [CODE]                   end the run
+/// </code>
+/// A failing step (unknown object, bad file) logs an error and ends the run with exit code 3.
+/// </summary>
+public sealed class AutomationScript
+{
+    abstract class Step
+    {
+        public int line;
+        /// <summary>Runs before the frame's scripts; true when the step is complete and the next may begin.</summary>
+        public abstract bool Tick(AutomationScript s, InputState input);
+    }
+
+    readonly List<Step> steps = new();
+    int index;
+    int stepFrame;
+    float stepStart;
+    string? pendingScreenshot;
+
+    public string Source { get; }
+    public bool Finished => index >= steps.Count || Failed;
+    public bool Failed { get; private set; }
+    public string? Error { get; private set; }
+    public int Count => steps.Count;
+
+    AutomationScript(string source) { Source = source; }
+
+    public static AutomationScript Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new FormatException($"Cannot read the script {path}: {e.Message}"); }
+        return Parse(text, path);
+    }
+
+    /// <summary>Parses a whole script; a bad line throws FormatException naming the line.</summary>
+    public static AutomationScript Parse(string text, string source = "script")
+    {
+        var s = new AutomationScript(source);
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            try
+            {
+                var tokens = Tokenize(lines[i], out string rest);
+                if (tokens.Count == 0) continue;
+                var step = ParseStep(tokens, rest);
+                step.line = i + 1;
+                s.steps.Add(step);
+            }
+            catch (FormatException e) { throw new FormatException($"{source}:{i + 1}: {e.Message}"); }
+        }
+        return s;
+    }
+
+    static Step ParseStep(List<string> t, string rest)
+    {
+        string cmd = t[0].ToLowerInvariant();
+        int at = 1;
+        switch (cmd)
+        {
+            case "click":
+            {
+                var target = ParseTarget(t, ref at);
+                int button = at < t.Count ? ParseInt(t[at++], "button") : 0;
+                End(t, at);
+                return new Click { target = target, button = button };
+            }
+            case "drag":
+            {
+                var a = ParseTarget(t, ref at);
+                var b = ParseTarget(t, ref at);
+                float secs = at < t.Count ? ParseFloat(t[at++], "seconds") : 0.3f;
+                End(t, at);
+                return new Drag { from = a, to = b, seconds = MathF.Max(0, secs) };
+            }
+            case "move":
+            {
+                var target = ParseTarget(t, ref at); End(t, at);
+                return new Move { target = target };
+            }
+            case "down":
+            {
+                var target = ParseTarget(t, ref at);
+                int button = at < t.Count ? ParseInt(t[at++], "button") : 0;
+                End(t, at);
+                return new Press { target = target, button = button, down = true };
+            }
+            case "up":
+            {
+                int button = at < t.Count ? ParseInt(t[at++], "button") : 0;
+                End(t, at);
+                return new Press { button = button, down = false };
+            }
+            case "wheel":
+            {
+                if (at >= t.Count) throw new FormatException("wheel needs an amount");
+                float dy = ParseFloat(t[at++], "amount");
+                Target? target = at < t.Count ? ParseTarget(t, ref at) : null;
+                End(t, at);
+                return new Wheel { amount = dy, target = target };
+            }
+            case "key" or "keydown" or "keyup":
+            {
+                if (at >= t.Count) throw new FormatException($"{cmd} needs a key name");
+                var name = t[at++];
+                if (!Enum.TryParse<KeyCode>(name, true, out var key) || !Enum.IsDefined(key)) throw new FormatException($"unknown key '{name}'");
+                End(t, at);
+                return new Key { key = key, mode = cmd == "key" ? 0 : cmd == "keydown" ? 1 : 2 };
+            }
+            case "type":
+                if (rest.Length == 0) throw new FormatException("type needs text");
+                return new TypeText { text = rest };
+            case "wait":
+            {
+                if (at >= t.Count) throw new FormatException("wait needs seconds");
+                var a = t[at++];
+                End(t, at);
+                if (a.EndsWith('f') && int.TryParse(a[..^1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int nf)) return new Frames { count = Math.Max(0, nf) };
+                return new Wait { seconds = MathF.Max(0, ParseFloat(a, "seconds")) };
+            }
+            case "frames":
+            {
+                if (at >= t.Count) throw new FormatException("frames needs a count");
+                int n = ParseInt(t[at++], "count"); End(t, at);
+                return new Frames { count = Math.Max(0, n) };
+            }
+            case "waitfor":
+            {
+                if (at >= t.Count) throw new FormatException("waitfor needs a path");
+                var path = t[at++];
+                float secs = at < t.Count ? ParseFloat(t[at++], "seconds") : 10f;
+                End(t, at);
+                return new WaitFor { path = path, seconds = secs };
+            }
+            case "screenshot":
+            {
+                if (at >= t.Count) throw new FormatException("screenshot needs a file name");
+                var file = t[at++]; End(t, at);
+                return new Screenshot { file = file };
+            }
+            case "log":
+                return new Log { text = rest };
+            case "quit":
+            {
+                int code = at < t.Count ? ParseInt(t[at++], "exit code") : 0;
+                End(t, at);
+                return new Quit { code = code };
+            }
+            default:
+                throw new FormatException($"unknown command '{t[0]}'");
+        }
+    }
+
+    static void End(List<string> t, int at)
+    {
+        if (at < t.Count) throw new FormatException($"unexpected '{t[at]}'");
+    }
+
+    static int ParseInt(string s, string what) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new FormatException($"bad {what} '{s}'");
+
+    static float ParseFloat(string s, string what) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : throw new FormatException($"bad {what} '{s}'");
+
+    static bool IsNumber(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v);
+
+    static Target ParseTarget(List<string> t, ref int at)
+    {
+        if (at >= t.Count) throw new FormatException("missing target (X Y or an object path)");
+        var a = t[at];
+        int comma = a.IndexOf(',');
+        if (comma > 0 && IsNumber(a[..comma]) && IsNumber(a[(comma + 1)..]))
+        {
+            at++;
+            return new Target { point = new Vector2(ParseFloat(a[..comma], "x"), ParseFloat(a[(comma + 1)..], "y")) };
+        }
+        if (IsNumber(a))
+        {
+            if (at + 1 >= t.Count || !IsNumber(t[at + 1])) throw new FormatException($"a point needs X and Y, got '{a}'");
+            var p = new Vector2(ParseFloat(a, "x"), ParseFloat(t[at + 1], "y"));
+            at += 2;
+            return new Target { point = p };
+        }
+        at++;
+        return new Target { path = a };
+    }
+
+    /// <summary>Splits a line into tokens (quotes group), dropping comments; <paramref name="rest"/> is the text after the command.</summary>
+    static List<string> Tokenize(string line, out string rest)
+    {
+        var tokens = new List<string>();
+        rest = "";
+        var sb = new StringBuilder();
+        bool quoted = false, any = false;
+        int i = 0;
+        for (; i < line.Length; i++)
+        {
+            char c = line[i];
+            if (c == '"') { quoted = !quoted; any = true; continue; }
+            if (!quoted && c == '#') break;
+            if (!quoted && char.IsWhiteSpace(c))
+            {
+                if (any) { Add(); if (tokens.Count == 1) rest = RestAfter(line, i); }
+                continue;
+            }
+            sb.Append(c); any = true;
+        }
+        if (quoted) throw new FormatException("unclosed quote");
+        if (any) Add();
+        return tokens;
+
+        void Add() { tokens.Add(sb.ToString()); sb.Clear(); any = false; }
+    }
+
+    static string RestAfter(string line, int i)
+    {
+        var r = line[i..];
+        int hash = -1; bool q = false;
+        for (int k = 0; k < r.Length; k++) { if (r[k] == '"') q = !q; else if (r[k] == '#' && !q) { hash = k; break; } }
+        if (hash >= 0) r = r[..hash];
+        r = r.Trim();
+        if (r.Length >= 2 && r[0] == '"' && r[^1] == '"') r = r[1..^1];
+        return r;
+    }
+
+    // ---- playing ------------------------------------------------------------------------------------------
+
+    /// <summary>Advances the script for this frame, before scripts run (the host calls it).</summary>
+    public void BeforeFrame(InputState input)
+    {
+        int guard = 0;
+        while (!Finished && guard++ < 64)
+        {
+            var step = steps[index];
+            if (stepFrame == 0) stepStart = Time.unscaledTime;
+            bool done;
+            try { done = step.Tick(this, input); }
+            catch (Exception e) { Fail(step, e.Message); return; }
+            stepFrame++;
+            if (!done) return;
+            index++;
+            stepFrame = 0;
+            // Steps that touched input end the frame's work, so the next one starts on a later frame.
+            if (step is not (Log or Screenshot or WaitFor or Wait or Frames)) return;
+        }
+    }
+
+    /// <summary>After the frame is drawn (end of frame): writes screenshots.</summary>
+    public void AfterFrame()
+    {
+        if (pendingScreenshot is not { } file) return;
+        pendingScreenshot = null;
+        try
+        {
+            ScreenCapture.CaptureScreenshot(file);
+            Debug.Log($"Automation: screenshot {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Failed = true; Error = $"screenshot {file}: {e.Message}";
+            Debug.LogError($"Automation: {Error}");
+            Application.Quit(3);
+        }
+    }
+
+    void Fail(Step step, string message)
+    {
+        Failed = true;
+        Error = $"{Source}:{step.line}: {message}";
+        Debug.LogError($"Automation: {Error}");
+        InputState.Current.ReleaseAll();
+        Application.Quit(3);
+    }
+
+    float Elapsed => Time.unscaledTime - stepStart;
+
+    sealed class Target
+    {
+        public Vector2? point;
+        public string? path;
+        public override string ToString() => path ?? $"{point!.Value.x},{point.Value.y}";
+    }
+
+    /// <summary>Resolves a target to a screen point; null while a path's object is not there yet (throws after the wait).</summary>
+    Vector2? Resolve(Target t, float timeout = 10f)
+    {
+        if (t.point is { } p) return p;
+        var go = GameObject.Find(t.path!);
+        if (go != null && go.activeInHierarchy)
+        {
+            var sp = AutomationTargets.ScreenPoint(go);
+            if (sp is { } s) return s;
+            throw new InvalidOperationException($"'{t.path}' has no place on screen (no camera draws its layer)");
+        }
+        if (Elapsed > timeout) throw new InvalidOperationException($"no active object at '{t.path}'");
+        return null;
+    }
+
+    sealed class Click : Step
+    {
+        public Target target = null!;
+        public int button;
+        public override bool Tick(AutomationScript s, InputState input)
+        {
+            if (s.stepFrame == 0 || !s.clickAt.HasValue)
+            {
+                var p = s.Resolve(target);
+                if (p == null) return false;
+                s.clickAt = p;
+                input.SetMousePosition(p.Value);
+                input.SetButton(button, true);
+                return false;
+            }
+            input.SetMousePosition(s.clickAt.Value);
+            input.SetButton(button, false);
+            s.clickAt = null;
+            return true;
+        }
+    }
+
+    Vector2? clickAt;
+    Vector2 dragFrom, dragTo;
+    bool dragStarted;
+
+    sealed class Drag : Step
+    {
+        public Target from = null!, to = null!;
+        public float seconds;
+        public override bool Tick(AutomationScript s, InputState input)
+        {
+            if (!s.dragStarted)
+            {
+                var a = s.Resolve(from);
+                if (a == null) return false;
+                var b = s.Resolve(to);
+                if (b == null) return false;
+                s.dragFrom = a.Value; s.dragTo = b.Value; s.dragStarted = true;
+                s.stepStart = Time.unscaledTime;
+                input.SetMousePosition(a.Value);
+                input.SetButton(0, true);
+                s.dragFrames = 0;
+                return false;
+            }
+            s.dragFrames++;
+            // Movement lasts the given time and at least five frames, so drag thresholds are crossed in steps.
+            float byTime = seconds > 0 ? Mathf.Clamp01(s.Elapsed / seconds) : 1f;
+            float t = MathF.Min(byTime, MathF.Min(1f, s.dragFrames / 5f));
+            if (t < 1f) { input.SetMousePosition(Vector2.Lerp(s.dragFrom, s.dragTo, t)); return false; }
+            input.SetMousePosition(s.dragTo);
+            if (!s.dragAtEnd) { s.dragAtEnd = true; return false; } // one frame resting at the end before release
+            input.SetButton(0, false);
+            s.dragStarted = false; s.dragAtEnd = false;
+            return true;
+        }
+    }
+
+    int dragFrames;
+    bool dragAtEnd;
+
+    sealed class Move : Step
+    {
+        public Target target = null!;
+        public override bool Tick(AutomationScript s, InputState input)
+        {
+            var p = s.Resolve(target);
+            if (p == null) return false;
+            input.SetMousePosition(p.Value);
+            return true;
+        }
+    }
+
+    sealed class Press : Step
+    {
+        public Target? target;
+        public int button;
+        public bool down;
+        public override bool Tick(AutomationScript s, InputState input)
+        {
+            if (target != null)
+            {
+                var p = s.Resolve(target);
+                if (p == null) return false;
+                input.SetMousePosition(p.Value);
+            }
+            input.SetButton(button, down);
+            return true;
+        }
+    }
+
+    sealed class Wheel : Step
+    {
+        public float amount;
+        public Target? target;
+        public override bool Tick(AutomationScript s, InputState input)
+        {
+            if (target != null)
+            {
+                var p = s.Resolve(target);
+                if (p == null) return false;
+                input.SetMousePosition(p.Value);
+            }
+            input.AddScroll(new Vector2(0, amount));
+            return true;
+        }
+    }
+
+    sealed class Key : Step
+    {
+        public KeyCode key;
+        public int mode; // 0 press and release, 1 down, 2 up
+        public override bool Tick(AutomationScript s, InputState input)
+        {
+            if (mode == 2) { input.SetKey(key, false); return true; }
+            if (s.stepFrame == 0)
+            {
+                input.SetKey(key, true);
+                if (key == KeyCode.Backspace) input.AddTyped("\b");
+                else if (key is KeyCode.Return or KeyCode.KeypadEnter) input.AddTyped("\n");
+                return mode == 1;
+            }
+            input.SetKey(key, false);
+            return true;
+        }
+    }
+
+    sealed class TypeText : Step
+    {
+        public string text = "";
+        public override bool Tick(AutomationScript s, InputState input) { input.AddTyped(text); return true; }
+    }
+
+    sealed class Wait : Step
+    {
+        public float seconds;
+        public override bool Tick(AutomationScript s, InputState input) => s.stepFrame > 0 && s.Elapsed >= seconds - 1e-4f;
+    }
+
+    sealed class Frames : Step
+    {
+        public int count;
+        public override bool Tick(AutomationScript s, InputState input) => s.stepFrame >= count;
+    }
+
+    sealed class WaitFor : Step
+    {
+        public string path = "";
+        public float seconds;
+        public override bool Tick(AutomationScript s, InputState input)
+        {
+            var go = GameObject.Find(path);
+            if (go != null && go.activeInHierarchy) return true;
+            if (s.Elapsed > seconds) throw new InvalidOperationException($"no active object at '{path}' after {seconds} s");
+            return false;
+        }
+    }
+
+    sealed class Screenshot : Step
+    {
+        public string file = "";
+        public override bool Tick(AutomationScript s, InputState input) { s.pendingScreenshot = file; return true; }
+    }
+
+    sealed class Log : Step
+    {
+        public string text = "";
+        public override bool Tick(AutomationScript s, InputState input) { Debug.Log($"Automation: {text}"); return true; }
+    }
+
+    sealed class Quit : Step
+    {
+        public int code;
+        public override bool Tick(AutomationScript s, InputState input) { Application.Quit(code); return true; }
+    }
+}
+
+/// <summary>
+/// Where an object is on screen, for automation. The UI toolkit registers a resolver for objects with a
+/// RectTransform (the centre of its screen rectangle); the fallback is the centre of the object's renderers
+/// (or its position) seen through the camera that draws its layer.
+/// </summary>
+public static class AutomationTargets
+{
+    static readonly List<Func<GameObject, Vector2?>> resolvers = new();
+
+    /// <summary>Adds a resolver tried before the renderer fallback; return null for objects it does not place.</summary>
+    public static void Register(Func<GameObject, Vector2?> resolver) { lock (resolvers) if (!resolvers.Contains(resolver)) resolvers.Add(resolver); }
+
+    public static Vector2? ScreenPoint(GameObject go)
+    {
+        Func<GameObject, Vector2?>[] rs;
+        lock (resolvers) rs = resolvers.ToArray();
+        foreach (var r in rs)
+        {
+            var p = r(go);
+            if (p != null) return p;
+        }
+        var cam = CameraFor(go.layer);
+        if (cam == null) return null;
+        var rends = go.GetComponentsInChildren<Renderer>();
+        Vector3 world = go.transform.position;
+        bool any = false;
+        var b = new Bounds();
+        foreach (var rend in rends)
+        {
+            if (!rend.HasContent || !rend.enabled) continue;
+            if (!any) { b = rend.bounds; any = true; } else b.Encapsulate(rend.bounds);
+        }
+        if (any) world = b.center;
+        var s = cam.WorldToScreenPoint(world);
+        return new Vector2(s.x, s.y);
+    }
+
+    /// <summary>The screen camera that draws a layer: the main camera when it does, else the topmost that does.</summary>
+    public static Camera? CameraFor(int layer)
+    {
+        var main = Camera.main;
+        if (main != null && main.targetTexture == null && (main.cullingMask & (1 << layer)) != 0) return main;
+        Camera? best = null;
+        foreach (var c in Camera.Enabled)
+            if (c && c.targetTexture == null && (c.cullingMask & (1 << layer)) != 0 && (best == null || c.depth >= best.depth)) best = c;
+        return best;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Collections.Concurrent;
+using Raylib_cs;
+
+namespace DollAtelier.Engine;
+
+/// <summary>
+/// The GL context as the renderer sees it. GL is single-threaded: every GPU call happens on the thread that
+/// opened the window (<see cref="IsCurrent"/>). Objects that die elsewhere (destroyed on another thread, or
+/// collected by the GC) queue their GPU names here; the GL thread frees them at the start of the next render.
+/// Handles carry the context generation they were made in, so a closed and reopened window never frees or
+/// binds a stale name.
+/// </summary>
+internal static class Gpu
+{
+    static int glThread = -1;
+    static readonly ConcurrentQueue<GpuHandle> releases = new();
+
+    public static bool Ready { get; private set; }
+    /// <summary>Increments every time a context is opened.</summary>
+    public static int Generation { get; private set; }
+    /// <summary>True on the GL thread while a context is open.</summary>
+    public static bool IsCurrent => Ready && Environment.CurrentManagedThreadId == glThread;
+
+    /// <summary>Called by the host right after the window (and its GL context) opened, on that thread.</summary>
+    public static void Open()
+    {
+        if (Ready) return;
+        glThread = Environment.CurrentManagedThreadId;
+        Generation++;
+        Ready = true;
+        Batcher.Open();
+        _ = Graphics2D.InPass; // its reset and unload hooks from the start
+        Texture2D.SetReadPixelsHook(ReadBack.ReadPixels);
+        EngineLoop.RenderHook = SceneRenderer.RenderFrame;
+    }
+
+    /// <summary>Frees every GPU object of this context; called by the host before it closes the window.</summary>
+    public static void Close()
+    {
+        if (!IsCurrent) return;
+        RenderTexture.ReleaseAllTemporaries();
+        ProcessReleases();
+        // Whatever is still alive goes with the context; handles know their generation and won't touch it again.
+        Batcher.Close();
+        if (EngineLoop.RenderHook == SceneRenderer.RenderFrame) EngineLoop.RenderHook = null;
+        Ready = false;
+        glThread = -1;
+    }
+
+    public static void QueueRelease(GpuHandle h) => releases.Enqueue(h);
+
+    public static void ProcessReleases()
+    {
+        while (releases.TryDequeue(out var h)) h.ReleaseNow();
+    }
+
+    public static void RequireCurrent(string what)
+    {
+        if (!IsCurrent) throw new InvalidOperationException($"{what} needs the GL thread with an open window");
+    }
+}
+
+/// <summary>A GPU texture (and, for render targets, its framebuffer). Released on the GL thread only.</summary>
+internal sealed class GpuHandle
+{
+    public uint textureId;
+    public RenderTexture2D target; // framebuffer of a render texture; Id 0 for plain textures
+    public int width, height;
+    public readonly int generation;
+    bool released;
+
+    GpuHandle() { generation = Gpu.Generation; }
+
+    public static GpuHandle ForTexture(uint id, int w, int h) => new() { textureId = id, width = w, height = h };
+    public static GpuHandle ForTarget(RenderTexture2D rt, int w, int h) => new() { target = rt, textureId = rt.Texture.Id, width = w, height = h };
+
+    public bool Valid => !released && generation == Gpu.Generation && Gpu.Ready;
+
+    /// <summary>From any thread: frees now on the GL thread, else queues.</summary>
+    public void Release()
+    {
+        if (released) return;
+        GC.SuppressFinalize(this);
+        if (Gpu.IsCurrent) ReleaseNow(); else Gpu.QueueRelease(this);
+    }
+
+    public void ReleaseNow()
+    {
+        if (released) return;
+        released = true;
+        GC.SuppressFinalize(this);
+        if (generation != Gpu.Generation || !Gpu.IsCurrent) return; // the context that owned it is gone
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        else if (textureId != 0) Rlgl.UnloadTexture(textureId);
+        textureId = 0; target = default;
+    }
+
+    ~GpuHandle()
+    {
+        if (!released) Gpu.QueueRelease(this);
+    }
+}

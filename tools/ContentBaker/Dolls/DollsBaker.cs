@@ -1,0 +1,283 @@
+using DollAtelier.Engine;
+using DollAtelier.Game.Dressup;
+using DollAtelier.Game.Portraits;
+using SkiaSharp;
+
+namespace DollAtelier.ContentBaker.Dolls;
+
+/// <summary>An item after drawing and splitting.</summary>
+public sealed class BakedItem
+{
+    public required ItemArt Art;
+    public int W => Art.Width;
+    public int H => Art.Height;
+    public required string Group;
+    /// <summary>All layers drawn over each other in sorting order: the item's picture as a whole.</summary>
+    public required Color32[] Picture;
+    public required List<(LayerArt layer, Color32[] pixels)> LayerPixels;
+    public required List<CutPart> Parts;
+    public AtlasPacker.Placed[] Placement = Array.Empty<AtlasPacker.Placed>();
+    public SpriteRef Icon = new();
+    public Color32[] IconPixels = Array.Empty<Color32>();
+}
+
+/// <summary>What a bake made, for the artefacts and the tests.</summary>
+public sealed class DollsBakeResult
+{
+    public List<DollKindArt> Kinds = new();
+    /// <summary>Per doll object name: group name → baked items in display order.</summary>
+    public Dictionary<string, List<(GroupArt group, List<BakedItem> items)>> Dolls = new();
+}
+
+/// <summary>Draws, splits, packs and writes every doll, item, icon and dress-up setting.</summary>
+public static class DollsBaker
+{
+    public const int IconSize = 128;
+    public const int IconPage = 1024;
+
+    public static DollsBakeResult? LastResult { get; private set; }
+
+    public static void Bake(BakeContext ctx)
+    {
+        var result = BakeInto(ctx);
+        LastResult = result;
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var artifacts = ArtifactsFolder(ctx.OutputRoot);
+        if (artifacts != null) Artifacts.Write(result, artifacts);
+        Console.WriteLine($"  dolls: artefacts in {sw.ElapsedMilliseconds} ms");
+    }
+
+    static string? ArtifactsFolder(string contentRoot)
+    {
+        var parent = Path.GetDirectoryName(Path.GetFullPath(contentRoot).TrimEnd('/', '\\'));
+        if (parent == null || !File.Exists(Path.Combine(parent, "DollAtelier.slnx"))) return null;
+        return Path.Combine(parent, "artifacts", "dolls");
+    }
+
+    public static DollsBakeResult BakeInto(BakeContext ctx)
+    {
+        var kinds = Catalog.Kinds();
+        var result = new DollsBakeResult { Kinds = kinds };
+
+        // Every distinct item is drawn and split once, in parallel; results land by index.
+        var jobs = new List<(DollKindArt kind, GroupArt group, ItemArt item)>();
+        var seen = new HashSet<ItemArt>();
+        foreach (var k in kinds)
+            foreach (var g in k.Groups)
+                foreach (var it in g.Items)
+                    if (seen.Add(it)) jobs.Add((k, g, it));
+        var baked = new BakedItem[jobs.Count];
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        Parallel.For(0, jobs.Count, i => baked[i] = Cut(jobs[i].group.Name, jobs[i].item));
+        Console.WriteLine($"  dolls: {jobs.Count} items drawn and split in {sw.ElapsedMilliseconds} ms");
+        var byArt = new Dictionary<ItemArt, BakedItem>();
+        for (int i = 0; i < jobs.Count; i++) byArt[jobs[i].item] = baked[i];
+
+        // The owner of a picture is the first doll that draws it; later dolls point at its pages.
+        var pagesOf = new Dictionary<GroupArt, List<string>>();
+        var owners = new List<(DollKindArt kind, GroupArt group, List<BakedItem> items)>();
+        foreach (var k in kinds)
+        {
+            var groups = new List<(GroupArt, List<BakedItem>)>();
+            foreach (var g in k.Groups)
+            {
+                var items = g.Items.Select(it => byArt[it]).ToList();
+                if (!pagesOf.ContainsKey(g)) { pagesOf[g] = new List<string>(); owners.Add((k, g, items)); }
+                groups.Add((g, items));
+            }
+            result.Dolls[k.ObjectName] = groups;
+        }
+        // Groups pack and encode in parallel; their pages are written in the fixed group order.
+        var packed = new List<(string rel, byte[] png)>[owners.Count];
+        Parallel.For(0, owners.Count, i => packed[i] = PackGroup(owners[i].kind.DollName, owners[i].group, owners[i].items));
+        for (int i = 0; i < owners.Count; i++)
+            foreach (var (rel, png) in packed[i])
+            {
+                ctx.WriteBytes(rel + ".png", png);
+                pagesOf[owners[i].group].Add(rel);
+            }
+        var writtenItems = new HashSet<string>();
+        foreach (var k in kinds)
+        {
+            var groups = result.Dolls[k.ObjectName];
+            // Icons of pictures another doll already owns stay on that doll's pages.
+            MakeIcons(ctx, k, groups.SelectMany(g => g.Item2).Where(b => b.IconPixels.Length == 0).ToList());
+            foreach (var (g, items) in groups)
+                foreach (var b in items)
+                    if (writtenItems.Add(k.DollName + "/" + b.Art.Id)) WriteItem(ctx, k, b, pagesOf[g]);
+            WriteDoll(ctx, k, groups);
+        }
+        WriteSettings(ctx, kinds);
+        return result;
+    }
+
+    static BakedItem Cut(string group, ItemArt art)
+    {
+        var layers = new List<(LayerArt, Color32[])>();
+        var parts = new List<CutPart>();
+        foreach (var layer in art.Layers.OrderBy(l => l.SortingOrder))
+        {
+            var px = layer.Pixels != null ? layer.Pixels() : Raster.Render(layer.Draw!, art.Width, art.Height);
+            if (px.Length != art.Width * art.Height) throw new InvalidOperationException($"{art.Id}: picture size does not match its canvas");
+            layers.Add((layer, px));
+            parts.AddRange(ItemSplitter.Split(px, art.Width, art.Height, layer, parts.Count, i => "p" + i.ToString("00")));
+        }
+        var picture = new Color32[art.Width * art.Height];
+        foreach (var (_, px) in layers)
+            for (int i = 0; i < px.Length; i++)
+                if (px[i].a != 0) picture[i] = Over(px[i], picture[i]);
+        return new BakedItem { Art = art, Group = group, Picture = picture, LayerPixels = layers, Parts = parts };
+    }
+
+    static Color32 Over(Color32 top, Color32 under)
+    {
+        if (top.a == 255 || under.a == 0) return top;
+        float ta = top.a / 255f, ua = under.a / 255f, oa = ta + ua * (1 - ta);
+        byte Ch(byte t, byte u) => (byte)Math.Round((t * ta + u * ua * (1 - ta)) / oa);
+        return new Color32(Ch(top.r, under.r), Ch(top.g, under.g), Ch(top.b, under.b), (byte)Math.Round(oa * 255));
+    }
+
+    static List<(string rel, byte[] png)> PackGroup(string dollName, GroupArt g, List<BakedItem> items)
+    {
+        var all = items.SelectMany(b => b.Parts).ToList();
+        var (placed, heights) = AtlasPacker.Pack(all.Select(p => (p.W, p.H)).ToList());
+        var bitmaps = heights.Select(h => new Color32[AtlasPacker.PageSize * h]).ToList();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var p = all[i];
+            var pl = placed[i];
+            var page = bitmaps[pl.Page];
+            for (int y = 0; y < p.H; y++)
+                Array.Copy(p.Pixels, y * p.W, page, (pl.Y + y) * AtlasPacker.PageSize + pl.X, p.W);
+        }
+        int k = 0;
+        foreach (var b in items)
+        {
+            b.Placement = new AtlasPacker.Placed[b.Parts.Count];
+            for (int j = 0; j < b.Parts.Count; j++) b.Placement[j] = placed[k++];
+        }
+        var png = new byte[bitmaps.Count][];
+        Parallel.For(0, bitmaps.Count, p =>
+        {
+            using var bmp = Raster.ToBitmap(bitmaps[p], AtlasPacker.PageSize, heights[p]);
+            png[p] = Raster.EncodePng(bmp);
+        });
+        return Enumerable.Range(0, bitmaps.Count).Select(p => ($"Parsed/{dollName}/EquipSprites/eq_{g.Name}_{p}", png[p])).ToList();
+    }
+
+    static void MakeIcons(BakeContext ctx, DollKindArt k, List<BakedItem> items)
+    {
+        int perRow = IconPage / IconSize, perPage = perRow * perRow;
+        var pageCount = (items.Count + perPage - 1) / perPage;
+        Parallel.For(0, items.Count, i => items[i].IconPixels = RenderIcon(IconPicture(items[i]), items[i].W, items[i].H));
+        for (int p = 0; p < pageCount; p++)
+        {
+            var rel = $"Parsed/{k.DollName}/IconSprites/ic_{p}";
+            var page = new Color32[IconPage * IconPage];
+            for (int j = p * perPage; j < Math.Min(items.Count, (p + 1) * perPage); j++)
+            {
+                int cell = j - p * perPage, cx = cell % perRow * IconSize, cy = cell / perRow * IconSize;
+                for (int y = 0; y < IconSize; y++)
+                    Array.Copy(items[j].IconPixels, y * IconSize, page, (cy + y) * IconPage + cx, IconSize);
+                items[j].Icon = new SpriteRef { page = rel, x = cx, y = cy, width = IconSize, height = IconSize };
+            }
+            using var bmp = Raster.ToBitmap(page, IconPage, IconPage);
+            ctx.WritePng(rel + ".png", bmp);
+        }
+    }
+
+    /// <summary>Pairs worn far apart (earrings) show one of the two, so the icon stays big enough to read.</summary>
+    public static Color32[] IconPicture(BakedItem b)
+    {
+        if (b.Group != "earrings") return b.Picture;
+        var half = (Color32[])b.Picture.Clone();
+        for (int i = 0; i < half.Length; i++) if (i % b.W >= BodyTemplate.CX) half[i] = default;
+        return half;
+    }
+
+    /// <summary>The item's picture trimmed to its drawing and fitted into an icon cell with a small margin.</summary>
+    public static Color32[] RenderIcon(Color32[] picture, int W, int H)
+    {
+        int minX = W, minY = H, maxX = -1, maxY = -1;
+        for (int i = 0; i < picture.Length; i++)
+        {
+            if (picture[i].a == 0) continue;
+            int x = i % W, y = i / W;
+            if (x < minX) minX = x; if (x > maxX) maxX = x; if (y < minY) minY = y; if (y > maxY) maxY = y;
+        }
+        using var src = Raster.ToBitmap(picture, W, H);
+        using var dst = new SKBitmap(new SKImageInfo(IconSize, IconSize, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(dst))
+        {
+            canvas.Clear(SKColors.Transparent);
+            float bw = maxX - minX + 1, bh = maxY - minY + 1, inner = IconSize - 10;
+            float s = Math.Min(inner / bw, inner / bh);
+            float dw = bw * s, dh = bh * s;
+            using var image = SKImage.FromBitmap(src);
+            canvas.DrawImage(image, new SKRect(minX, minY, maxX + 1, maxY + 1),
+                new SKRect((IconSize - dw) / 2, (IconSize - dh) / 2, (IconSize + dw) / 2, (IconSize + dh) / 2),
+                new SKSamplingOptions(SKCubicResampler.Mitchell), new SKPaint { IsAntialias = true });
+        }
+        return Raster.ToPixels(dst);
+    }
+
+    static void WriteItem(BakeContext ctx, DollKindArt k, BakedItem b, List<string> pages)
+    {
+        var used = b.Placement.Select(p => p.Page).Distinct().OrderBy(p => p).ToList();
+        var file = new ItemTemplateFile
+        {
+            name = b.Art.Id,
+            neededSlots = b.Art.Slots,
+            pixelsForUnit = 100,
+            atlases = used.Select(p => pages[p]).ToArray(),
+            spriteIcon = b.Icon,
+            parts = b.Parts.Select((p, j) => new ItemTemplateFile.Part
+            {
+                name = p.Name,
+                page = used.IndexOf(b.Placement[j].Page),
+                x = b.Placement[j].X, y = b.Placement[j].Y, width = p.W, height = p.H,
+                posX = (p.X + p.W / 2f - b.Art.AnchorX) / 100f,
+                posY = (b.Art.AnchorY - (p.Y + p.H / 2f)) / 100f,
+                sortingOrder = p.SortingOrder,
+            }).ToArray(),
+        };
+        ctx.WriteText($"Parsed/{k.DollName}/EquipPrefabs/{b.Art.Id}{ItemTemplateFile.Extension}", ContentJson.Write(file));
+    }
+
+    static void WriteDoll(BakeContext ctx, DollKindArt k, List<(GroupArt group, List<BakedItem> items)> groups)
+    {
+        var file = new DollTemplateFile
+        {
+            name = k.ObjectName,
+            dollName = k.DollName,
+            isBackgr = k.IsBackgr,
+            forSelection = k.IsBackgr ? "BgPortraitSmall" : "DollFullSmall",
+            forCompSelection = k.IsBackgr ? "BgPortraitSmall" : "DollPortraitSmall",
+            forCompInstance = k.IsBackgr ? "BgFullLarge" : "DollFullLarge",
+            makeColliderCacheAfterEdit = true,
+            defaultDollSpecificItems = k.DefaultSpecific,
+            itemGroups = groups.Select(g => new DollTemplateFile.Group
+            {
+                name = g.group.Name,
+                hidden = g.group.Hidden,
+                icon = g.items[g.group.IconItem].Icon,
+                icons = g.items.Select(b => new DollTemplateFile.Icon { name = b.Art.Id, sprite = b.Icon }).ToArray(),
+            }).ToArray(),
+        };
+        ctx.WriteText($"{DollTemplateFile.Folder}/{k.ObjectName}{DollTemplateFile.Extension}", ContentJson.Write(file));
+    }
+
+    static void WriteSettings(BakeContext ctx, List<DollKindArt> kinds)
+    {
+        var slots = Enum.GetValues<Slot>().Where(s => s != Slot.NUM_OF).Select(s => s.ToString()).ToArray();
+        ctx.WriteText("SlotSettings.json", ContentJson.Write(new SlotSettings { slotNames = slots }));
+        ctx.WriteText(DressUpDefaults.ResourcePath + ".json", ContentJson.Write(new DressUpDefaults
+        {
+            // Every doll's own list starts with "body": a controller-wide list would also be put on the
+            // background dolls, whose folder has no body.
+            itemsEquippedByDefault = Array.Empty<string>(),
+            slotsThatCantBeEmpty = new[] { nameof(Slot.Body), nameof(Slot.Eyes), nameof(Slot.Brows), nameof(Slot.Mouths), nameof(Slot.Hair) },
+        }));
+        ctx.WriteText(ScreenshotCameraSettings.ResourcePath + ".json", ContentJson.Write(CameraSettings.All()));
+    }
+}

@@ -1,0 +1,359 @@
+namespace DollAtelier.ContentBaker.Dolls;
+
+public enum Fringe { Bangs, Curtain, Swept, Pixie, Wispy, None }
+
+[Flags]
+public enum HairExtra
+{
+    None = 0, Bun = 1, SpaceBuns = 2, TwinTails = 4, Ponytail = 8, Braids = 16, SideBraid = 32, Curls = 64,
+    Bow = 128, Flowers = 256, Headband = 512, SidePony = 1024, LowBun = 2048, Puff = 4096, BowTwin = 8192,
+}
+
+/// <summary>A hairstyle: fringe, side locks, back mass and extras. Locks are separate regions.</summary>
+public sealed record HairStyle(Fringe Fringe, int FringeLocks, float SideLen, float BackLen, bool Wavy = false, HairExtra Extra = HairExtra.None,
+    float Part = 0, int Strands = 5, int BraidLinks = 6);
+
+public static class HairArt
+{
+    const float CX = BodyTemplate.CX;
+
+    public static readonly HairStyle[] Bride =
+    {
+        new(Fringe.Bangs, 7, 470, 520),                                        // 0 sweet bob
+        new(Fringe.Curtain, 4, 760, 900, Strands: 7),                          // 1 long straight
+        new(Fringe.Swept, 3, 720, 880, true, Strands: 6),                      // 2 long waves
+        new(Fringe.Bangs, 6, 440, 470, Extra: HairExtra.Bun),                  // 3 top bun
+        new(Fringe.Bangs, 7, 420, 460, Extra: HairExtra.TwinTails | HairExtra.BowTwin), // 4 twin tails
+        new(Fringe.Swept, 3, 430, 460, Extra: HairExtra.Ponytail),             // 5 ponytail
+        new(Fringe.Pixie, 5, 400, 440),                                        // 6 pixie
+        new(Fringe.Bangs, 5, 520, 560, true, HairExtra.Curls),                 // 7 ringlets
+        new(Fringe.Curtain, 4, 600, 700, Extra: HairExtra.Bow),                // 8 half up with bow
+        new(Fringe.Swept, 3, 460, 480, Extra: HairExtra.Bun | HairExtra.Curls),// 9 princess updo
+        new(Fringe.Swept, 3, 440, 520, Extra: HairExtra.SideBraid),            // 10 side braid
+        new(Fringe.Swept, 2, 480, 500, Part: -40),                             // 11 side-parted bob
+        new(Fringe.Bangs, 6, 430, 460, Extra: HairExtra.SpaceBuns),            // 12 space buns
+        new(Fringe.Wispy, 6, 700, 860, true, HairExtra.Flowers, Strands: 6),   // 13 flower waves
+        new(Fringe.Curtain, 4, 560, 620, true),                                // 14 wavy medium
+        new(Fringe.Swept, 3, 440, 480, Extra: HairExtra.LowBun),               // 15 low bun
+        new(Fringe.Bangs, 7, 430, 470, Extra: HairExtra.Braids, BraidLinks: 5),// 16 short twin braids
+        new(Fringe.None, 0, 470, 520, Extra: HairExtra.Puff),                  // 17 curly puff
+        new(Fringe.Wispy, 5, 680, 820, Strands: 8),                            // 18 long layers
+        new(Fringe.Bangs, 7, 480, 520, Extra: HairExtra.Headband),             // 19 bob with headband
+        new(Fringe.Swept, 3, 440, 480, Extra: HairExtra.SidePony),             // 20 side ponytail
+        new(Fringe.Curtain, 4, 640, 760, Extra: HairExtra.Headband),           // 21 long with headband
+        new(Fringe.Bangs, 8, 740, 880, Strands: 6),                            // 22 long straight bangs
+        new(Fringe.Wispy, 5, 620, 760, true, HairExtra.Curls, Strands: 6),     // 23 long curls
+        new(Fringe.Curtain, 4, 460, 480, Extra: HairExtra.SpaceBuns | HairExtra.Flowers), // 24 flower buns
+        new(Fringe.Bangs, 7, 430, 470, Extra: HairExtra.Braids | HairExtra.BowTwin, BraidLinks: 8), // 25 long twin braids
+        new(Fringe.Swept, 3, 470, 500, true, HairExtra.Bow),                   // 26 wavy bob with bow
+        new(Fringe.Wispy, 6, 760, 920, true, Strands: 9),                      // 27 mermaid waves
+    };
+
+    public static readonly HairStyle[] Groom =
+    {
+        new(Fringe.Swept, 3, 380, 420),
+        new(Fringe.Pixie, 5, 370, 410),
+        new(Fringe.Bangs, 6, 390, 430),
+        new(Fringe.Curtain, 4, 400, 430, Part: 0),
+        new(Fringe.Wispy, 5, 420, 450, true),
+        new(Fringe.Swept, 2, 390, 420, Part: 40),
+        new(Fringe.None, 0, 380, 420, Extra: HairExtra.Puff),
+        new(Fringe.Pixie, 6, 400, 440, true),
+    };
+
+    public static ItemArt Item(string id, BodyTemplate b, HairStyle st, bool back = false)
+    {
+        var item = new ItemArt { Id = id, Slots = new[] { "Hair" } };
+        item.Layer(Layers.HairBackOfItem, ink => Back(ink, b, st));
+        item.Layer(Layers.HairFront, ink => Front(ink, b, st));
+        return item;
+    }
+
+    /// <summary>Back hair pieces: long falls worn behind the body, over any hairstyle.</summary>
+    public static IEnumerable<ItemArt> BackPieces(BodyTemplate b)
+    {
+        var styles = new[]
+        {
+            new HairStyle(Fringe.None, 0, 0, 960, false, Strands: 7),
+            new HairStyle(Fringe.None, 0, 0, 900, true, Strands: 6),
+            new HairStyle(Fringe.None, 0, 0, 1050, true, Strands: 9),
+            new HairStyle(Fringe.None, 0, 0, 760, false, HairExtra.Ponytail, Strands: 5),
+            new HairStyle(Fringe.None, 0, 0, 700, true, HairExtra.TwinTails, Strands: 5),
+            new HairStyle(Fringe.None, 0, 0, 640, false, HairExtra.Bun, Strands: 4),
+        };
+        for (int i = 0; i < styles.Length; i++)
+        {
+            var st = styles[i];
+            yield return new ItemArt { Id = "backhair_" + i.ToString("00"), Slots = new[] { "HairBack" } }
+                .Layer(Layers.HairBack, ink => Back(ink, b, st, 26));
+        }
+    }
+
+    static float Wave(bool wavy, float y, float amp = 10) => wavy ? amp * MathF.Sin(y / 38f) : 0;
+
+    // ---------- back layer: everything behind the head and body ----------
+    static void Back(Ink ink, BodyTemplate b, HairStyle st, float grow = 0)
+    {
+        float cy = b.HeadCY, rx = b.HeadRX + 18 + grow, ry = b.HeadRY + 18 + grow * 0.5f;
+        float len = Math.Max(st.BackLen, cy + 60);
+        float top = cy - ry - 4;
+        // The mass: rounded crown, straight or wavy sides, a soft pointed hem.
+        var left = new List<P> { (CX, top), (CX - rx * 0.72f, top + ry * 0.22f), (CX - rx - 6, cy - 10) };
+        for (float y = cy + 70; y < len - 40; y += 70) left.Add((CX - rx - 10 + (y - cy) * 0.03f + Wave(st.Wavy, y), y));
+        left.Add(new P(CX - rx * 0.82f + Wave(st.Wavy, len), len, true));
+        var hem = new List<P>(left);
+        int n = Math.Max(2, st.Strands);
+        for (int i = 1; i < n; i++)
+        {
+            float x = CX - rx * 0.82f + (rx * 1.64f) * i / n;
+            hem.Add(new P(x - rx * 0.82f / n, len - 26 - (i % 2) * 12, false));
+            hem.Add(new P(x, len - (i % 2 == 0 ? 0 : 14), true));
+        }
+        hem.Add(new P(CX + rx * 0.82f - rx * 0.82f / n, len - 22, false));
+        var right = Curves.Mirror(left, CX);
+        right.Reverse();
+        var all = hem.Concat(right.Take(right.Count - 1)).ToList();
+        ink.Shape(all);
+        // Strands fan out from the crown to the hem.
+        for (int i = 1; i < n; i++)
+        {
+            float x = CX - rx * 0.82f + (rx * 1.64f) * i / n;
+            float hemY = len - (i % 2 == 0 ? 0 : 14);
+            ink.Line(new List<P> { (CX + (x - CX) * 0.05f, top + 2), (CX + (x - CX) * 0.55f, cy + 40), (x + Wave(st.Wavy, hemY) * 0.5f, hemY + 3) }, 4.5f);
+        }
+        var e = st.Extra;
+        if (e.HasFlag(HairExtra.Bun)) Bun(ink, CX, top - 40, 64);
+        if (e.HasFlag(HairExtra.SpaceBuns)) { Bun(ink, CX - 128, top + 44, 54); Bun(ink, CX + 128, top + 44, 54); }
+        if (e.HasFlag(HairExtra.LowBun)) Bun(ink, CX + rx - 10, cy + 120, 58);
+        if (e.HasFlag(HairExtra.Ponytail)) Tail(ink, CX + 60, top + 20, 1, 820, st.Wavy);
+        if (e.HasFlag(HairExtra.SidePony)) Tail(ink, CX + rx - 30, cy + 30, 1, 760, true);
+        if (e.HasFlag(HairExtra.TwinTails)) { Tail(ink, CX - rx + 10, cy - 70, -1, 800, true); Tail(ink, CX + rx - 10, cy - 70, 1, 800, true); }
+        if (e.HasFlag(HairExtra.Puff))
+        {
+            for (int i = 0; i < 9; i++)
+            {
+                double a = (180 + i * 22.5) * Math.PI / 180;
+                ink.Ellipse(CX + (rx + 10) * (float)Math.Cos(a), cy - 10 + (ry + 6) * (float)Math.Sin(a), 52, 50);
+            }
+        }
+    }
+
+    static void Bun(Ink ink, float x, float y, float r)
+    {
+        ink.Ellipse(x, y, r, r * 0.92f);
+        ink.Line(new List<P> { (x - r * 0.98f, y + r * 0.1f), (x - r * 0.2f, y - r * 0.45f), (x + r * 0.5f, y - r * 0.2f), (x + r * 0.97f, y + r * 0.2f) }, 4.5f);
+        ink.Line(new List<P> { (x - r * 0.3f, y - r * 0.33f), (x - r * 0.1f, y + r * 0.3f), (x + r * 0.35f, y + r * 0.85f) }, 4.5f);
+    }
+
+    /// <summary>A tail that swings out and down, tied at the top, in three locks.</summary>
+    static void Tail(Ink ink, float x, float y, float s, float end, bool wavy)
+    {
+        float w = 46;
+        var pts = new List<P> { (x - s * 10, y), (x + s * 50, y + 30), (x + s * 90, y + 140), (x + s * 92 + Wave(wavy, y + 300, 14), y + 300), (x + s * 70 + Wave(wavy, end - 120, 14), end - 120), new(x + s * 60, end, true), (x + s * 20 + Wave(wavy, end - 160, 10), end - 180), (x + s * 30, y + 260), (x + s * 20, y + 120), (x - s * 18, y + 40) };
+        ink.Shape(pts);
+        ink.Line(new List<P> { (x + s * 18, y + 30), (x + s * 62, y + 200), (x + s * 74 + Wave(wavy, end - 160, 10), end - 150), new(x + s * 60, end - 2) }, 4.5f);
+        ink.Line(new List<P> { (x + s * 42, y + 20), (x + s * 86, y + 170), new(x + s * 88, y + 300 - w) }, 4.5f);
+    }
+
+    // ---------- front layer: cap, side locks, fringe and front extras ----------
+    static void Front(Ink ink, BodyTemplate b, HairStyle st)
+    {
+        float cy = b.HeadCY, rx = b.HeadRX, ry = b.HeadRY;
+        var e = st.Extra;
+        if (e.HasFlag(HairExtra.Puff))
+        {
+            // A big round cloud of curls over the head top.
+            var cloud = Curves.Arc(CX, cy - 20, rx + 30, ry + 18, 170, 370, 12);
+            cloud.Add((CX + rx - 4, cy - 10));
+            cloud.Add((CX, cy - ry * 0.45f));
+            cloud.Add((CX - rx + 4, cy - 10));
+            ink.Shape(cloud);
+            for (int i = 0; i < 7; i++)
+            {
+                double a = (200 + i * 23) * Math.PI / 180;
+                float px = CX + (rx - 20) * (float)Math.Cos(a), py = cy - 20 + (ry - 10) * (float)Math.Sin(a);
+                ink.Line(Curves.Arc(px, py + 18, 34, 30, 200, 340, 5), 4.5f);
+            }
+            // Strands from the outline of the cloud to its inner edge split it into tufts.
+            for (int i = 0; i < 6; i++)
+            {
+                double a = (192 + i * 31.2) * Math.PI / 180;
+                float ox = CX + (rx + 32) * (float)Math.Cos(a), oy = cy - 20 + (ry + 20) * (float)Math.Sin(a);
+                float ix = CX + (rx - 30) * (float)Math.Cos(a) * 0.9f, iy = cy - ry * 0.5f + 10 * (float)Math.Sin(a);
+                ink.Line(new List<P> { (ox, oy), ((ox + ix) / 2 + 8, (oy + iy) / 2), (ix, iy + 6) }, 4.5f);
+            }
+            return;
+        }
+
+        // Side locks first, so the cap and fringe overlap their roots.
+        foreach (var s in new[] { -1f, 1f }) SideLock(ink, b, st, s);
+
+        // The cap over the crown, split by a parting.
+        float capTop = cy - ry - 16;
+        var cap = new List<P>
+        {
+            (CX - rx - 16, cy + 10), (CX - rx - 14, cy - 70), (CX - rx * 0.62f, capTop + 26), (CX, capTop), (CX + rx * 0.62f, capTop + 26),
+            (CX + rx + 14, cy - 70), (CX + rx + 16, cy + 10), (CX + rx - 24, cy - 40), (CX + rx * 0.5f, cy - ry * 0.72f), (CX, cy - ry * 0.66f),
+            (CX - rx * 0.5f, cy - ry * 0.72f), (CX - rx + 24, cy - 40),
+        };
+        ink.Shape(cap);
+        float partX = CX + st.Part;
+        ink.Line(new List<P> { (partX + 4, capTop - 2), (partX + st.Part * 0.2f, capTop + 40), (partX + st.Part * 0.1f - 6, cy - ry * 0.62f) }, 4.5f);
+        ink.Line(new List<P> { (CX - rx - 12, cy - 40), (CX - rx * 0.6f, capTop + 60), (partX - 20, capTop + 10) }, 4.5f);
+        ink.Line(new List<P> { (CX + rx + 12, cy - 40), (CX + rx * 0.6f, capTop + 60), (partX + 24, capTop + 10) }, 4.5f);
+
+        if (e.HasFlag(HairExtra.Headband))
+        {
+            var band = Curves.Arc(CX, cy + 10, rx + 20, ry + 6, 196, 344, 10);
+            var inner = Curves.Arc(CX, cy + 14, rx + 4, ry - 14, 344, 196, 10);
+            ink.Shape(band.Concat(inner).ToList(), 255, 5);
+            Trims.Bow(ink, CX + rx * 0.62f, cy - ry * 0.78f, 40, 20);
+        }
+
+        FringeLocks(ink, b, st);
+
+        if (e.HasFlag(HairExtra.Braids))
+            foreach (var s in new[] { -1f, 1f }) Braid(ink, CX + s * (rx - 18), cy + 40, s, st.BraidLinks, e.HasFlag(HairExtra.BowTwin));
+        if (e.HasFlag(HairExtra.SideBraid)) Braid(ink, CX + rx - 30, cy + 50, 1, 7, true);
+        if (e.HasFlag(HairExtra.TwinTails) && e.HasFlag(HairExtra.BowTwin))
+        {
+            Trims.Bow(ink, CX - rx + 4, cy - 74, 34, -15);
+            Trims.Bow(ink, CX + rx - 4, cy - 74, 34, 15);
+        }
+        if (e.HasFlag(HairExtra.Curls))
+            foreach (var s in new[] { -1f, 1f })
+                for (int i = 0; i < 3; i++) Curl(ink, CX + s * (rx + 14 - i * 4), cy + 150 + i * 62, 26 - i * 2, s);
+        if (e.HasFlag(HairExtra.Bow)) Trims.Bow(ink, CX - rx * 0.55f, cy - ry * 0.82f, 44, -18);
+        if (e.HasFlag(HairExtra.Flowers))
+        {
+            Trims.Flower(ink, CX - rx * 0.68f, cy - ry * 0.72f, 34);
+            Trims.Flower(ink, CX - rx * 0.3f, cy - ry * 0.95f, 26, 5, -60);
+            Trims.Flower(ink, CX - rx * 0.98f, cy - ry * 0.35f, 24, 5, -30);
+        }
+    }
+
+    static void SideLock(Ink ink, BodyTemplate b, HairStyle st, float s)
+    {
+        float cy = b.HeadCY, rx = b.HeadRX;
+        float len = st.SideLen;
+        float xo = CX + s * (rx + 22); // outer edge at the temple
+        var pts = new List<P> { (CX + s * (rx - 40), cy - 80), (xo + s * 4, cy - 50), (xo + s * 6 + s * Wave(st.Wavy, cy + 60), cy + 60) };
+        float y = cy + 130;
+        while (y < len - 60)
+        {
+            float spread = y > b.NeckTop ? (y - b.NeckTop) * 0.22f : 0;
+            pts.Add((xo + s * (4 + spread) + s * Wave(st.Wavy, y), y));
+            y += 90;
+        }
+        pts.Add(new P(CX + s * (rx - 2) + s * (len > b.NeckTop ? (len - b.NeckTop) * 0.2f : 0), len, true));
+        float inX = CX + s * (rx - 34);
+        for (float yy = len - 80; yy > cy + 40; yy -= 110)
+        {
+            float spread = yy > b.NeckTop ? (yy - b.NeckTop) * 0.18f : 0;
+            pts.Add((inX + s * spread + s * Wave(st.Wavy, yy), yy));
+        }
+        pts.Add((inX - s * 6, cy - 30));
+        using (var lockPath = Curves.Closed(pts))
+        {
+            ink.Shape(lockPath);
+            ink.Inside(lockPath, () => ink.Fold(new List<P> { (CX + s * (rx + 8), cy - 20), (CX + s * (rx + 10) + s * Wave(st.Wavy, cy + 80), cy + 80), (CX + s * (rx + 6), Math.Min(len - 40, cy + 200)) }, 5, 236));
+        }
+        // One strand line splits the lock in two.
+        float midX = CX + s * (rx - 6);
+        ink.Line(new List<P> { (midX - s * 18, cy - 60), (midX + s * 4, cy + 60), (midX + s * 2 + s * (len > b.NeckTop ? (len - b.NeckTop) * 0.2f : 0), len - 2) }, 4.5f);
+    }
+
+    static void FringeLocks(Ink ink, BodyTemplate b, HairStyle st)
+    {
+        float cy = b.HeadCY, rx = b.HeadRX, ry = b.HeadRY;
+        int n = st.FringeLocks;
+        if (st.Fringe == Fringe.None || n == 0) return;
+        float rootY(float x) => cy - ry * 0.62f - 30 * (1 - MathF.Pow((x - CX) / rx, 2));
+        float tipBase = b.BrowY - 22;
+        switch (st.Fringe)
+        {
+            case Fringe.Curtain:
+            {
+                // Two big locks parting in the middle, each split once.
+                foreach (var s in new[] { -1f, 1f })
+                {
+                    var pts = new List<P>
+                    {
+                        new(CX + s * 4 + st.Part, cy - ry * 0.7f, true), (CX + s * rx * 0.5f, cy - ry * 0.62f), (CX + s * (rx - 6), cy - 60), new(CX + s * (rx + 4), cy + 30, true),
+                        (CX + s * (rx - 40), cy - 40), (CX + s * rx * 0.4f, tipBase - 6), (CX + s * 40, tipBase - 50),
+                    };
+                    ink.Shape(pts);
+                    ink.Line(new List<P> { (CX + s * rx * 0.28f, cy - ry * 0.69f), (CX + s * rx * 0.62f, cy - 90), (CX + s * (rx - 20), cy - 6) }, 4.5f);
+                }
+                break;
+            }
+            case Fringe.Swept:
+            {
+                // Big locks sweeping from the parting to one side.
+                float startX = CX - rx * 0.55f;
+                for (int i = 0; i < n; i++)
+                {
+                    // Locks stay inside the head's width: a sweep past the temple reads as a cap's visor.
+                    float x0 = startX + i * rx * 1.5f / n, x1 = Math.Min(x0 + rx * 1.5f / n + 40, CX + rx - 8);
+                    float tipX = Math.Min(x1 + 36, CX + rx - 24), tipY = tipBase + 6 + i * 8;
+                    var pts = new List<P> { (x0 - 20, rootY(x0) - 10), (x1, rootY(x1) - 12), (Math.Min(x1 + 30, CX + rx + 6), tipY - 50), new(tipX, tipY, true), (x1 - 10, tipY - 30), (x0 + 10, tipY - 58 + i * 4) };
+                    using var lockPath = Curves.Closed(pts);
+                    ink.Shape(lockPath);
+                    ink.Inside(lockPath, () => ink.Fold(new List<P> { (x0 + 10, rootY(x0) + 8), ((x0 + x1) / 2 + 10, tipY - 44), (x1 + 8, tipY - 30) }, 5, 236));
+                }
+                break;
+            }
+            default:
+            {
+                // A row of pointed locks across the forehead.
+                float spanL = CX - rx * 0.86f, spanR = CX + rx * 0.86f;
+                float step = (spanR - spanL) / n;
+                bool pixie = st.Fringe == Fringe.Pixie, wispy = st.Fringe == Fringe.Wispy;
+                var order = Enumerable.Range(0, n).OrderBy(i => Math.Abs(i - (n - 1) / 2f) * -1).ToList();
+                foreach (var i in order)
+                {
+                    float x0 = spanL + step * i - step * 0.2f, x1 = spanL + step * (i + 1) + step * 0.2f, xm = (x0 + x1) / 2;
+                    float dx = (xm - CX) / rx;
+                    // Alternate long and short locks so the fringe reads as hair, not a helmet.
+                    float tipY = tipBase + MathF.Abs(dx) * 30 + (pixie ? -14 : 0) + (wispy ? (i % 2) * 10 : 0) - (i % 2 == 1 ? 16 : 0) - (i % 3 == 2 ? 6 : 0);
+                    float lean = pixie ? step * 0.4f : dx * 12;
+                    bool round = st.Fringe == Fringe.Bangs && i % 2 == 0;
+                    var pts = new List<P>
+                    {
+                        (x0, rootY(x0) - 16), (x1, rootY(x1) - 16), (x1 + lean * 0.3f, tipY - step * 0.7f),
+                        new(xm + lean, tipY, !round), (x0 + lean * 0.3f, tipY - step * 0.7f),
+                    };
+                    using var lockPath = Curves.Closed(pts);
+                    ink.Shape(lockPath);
+                    // A soft shine along the lock: stays inside its region and shows as a lighter streak of the tint.
+                    ink.Inside(lockPath, () => ink.Fold(new List<P> { (xm - step * 0.12f, rootY(xm) + 4), (xm - step * 0.1f + lean * 0.4f, (rootY(xm) + tipY) / 2 + 6) }, 5, 236));
+                }
+                break;
+            }
+        }
+    }
+
+    /// <summary>A braid hanging in front of the shoulder: one region per link, a tie and a tuft.</summary>
+    static void Braid(Ink ink, float x, float y, float s, int links, bool bow)
+    {
+        float linkH = 58, w = 30;
+        float bx = x, by = y;
+        for (int i = 0; i < links; i++)
+        {
+            float cx = bx + s * (i * 4 + (i % 2 == 0 ? -6 : 6)), cyy = by + i * linkH * 0.82f;
+            var pts = new List<P> { new(cx - s * 4, cyy - linkH * 0.5f, true), (cx + w, cyy - linkH * 0.1f), (cx + w * 0.8f, cyy + linkH * 0.35f), new(cx, cyy + linkH * 0.55f, true), (cx - w * 0.9f, cyy + linkH * 0.2f), (cx - w, cyy - linkH * 0.2f) };
+            if (i % 2 == 1) pts = Curves.Mirror(pts, cx);
+            ink.Shape(pts);
+        }
+        float ty = by + links * linkH * 0.82f - 6, tx = bx + s * links * 4;
+        ink.Shape(new List<P> { (tx - 22, ty), (tx + 22, ty), (tx + 30, ty + 50), new(tx + 8, ty + 80, true), (tx - 6, ty + 56), new(tx - 20, ty + 78, true), (tx - 30, ty + 46) });
+        if (bow) Trims.Bow(ink, tx, ty - 4, 30, s * 10);
+        else ink.Shape(new List<P> { new(tx - 20, ty - 10, true), new(tx + 20, ty - 10, true), new(tx + 20, ty + 8, true), new(tx - 20, ty + 8, true) }, 255, 4.5f, rim: false);
+    }
+
+    static void Curl(Ink ink, float x, float y, float r, float s)
+    {
+        ink.Ellipse(x, y, r, r * 1.25f);
+        ink.Line(new List<P> { (x - s * r * 0.95f, y - r * 0.4f), (x, y - r * 0.2f), (x + s * r * 0.5f, y + r * 0.35f), (x + s * r * 0.1f, y + r * 1.24f) }, 4);
+    }
+}
