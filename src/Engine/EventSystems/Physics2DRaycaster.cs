@@ -10,12 +10,12 @@ public sealed class Physics2DRaycaster : MonoBehaviour, IWorldRaycaster
     public LayerMask eventMask = LayerMask.Everything;
     /// <summary>Camera depth: raycasters of deeper (later drawn) cameras are asked first.</summary>
     public int depth;
-    /// <summary>Screen pixels to a world ray; without one, world units are screen pixels (a camera-less test world).</summary>
+    /// <summary>Screen pixels to a world ray; by default the camera on this object, else world units are screen pixels.</summary>
     public Func<Vector2, Ray>? screenPointToRay;
     /// <summary>The camera reported as the pressing camera of world hits.</summary>
     public Object? eventCamera;
 
-    public int sortOrderPriority => depth;
+    public int sortOrderPriority => GetComponent<Camera>() is { } cam ? (int)cam.depth : depth;
 
     public override void OnEnable() => EventSystem.RegisterWorldRaycaster(this);
     public override void OnDisable() => EventSystem.UnregisterWorldRaycaster(this);
@@ -23,7 +23,11 @@ public sealed class Physics2DRaycaster : MonoBehaviour, IWorldRaycaster
     public void Raycast(PointerEventData eventData, List<RaycastResult> results)
     {
         var p = eventData.position;
-        var ray = screenPointToRay?.Invoke(p) ?? new Ray(new Vector3(p.x, p.y, -1000f), Vector3.forward);
+        var cam = GetComponent<Camera>();
+        if (cam != null && !cam.isActiveAndEnabled) return;
+        var ray = screenPointToRay?.Invoke(p)
+            ?? (cam != null ? cam.ScreenPointToRay(new Vector3(p.x, p.y, 0)) : new Ray(new Vector3(p.x, p.y, -1000f), Vector3.forward));
+        var who = eventCamera ?? cam;
         var hits = Physics2D.GetRayIntersectionAll(ray, float.PositiveInfinity, eventMask.value);
         for (int i = 0; i < hits.Length; i++)
         {
@@ -32,7 +36,7 @@ public sealed class Physics2DRaycaster : MonoBehaviour, IWorldRaycaster
             results.Add(new RaycastResult
             {
                 gameObject = c.gameObject, module = this, isUI = false, distance = hits[i].distance, index = i,
-                worldPosition = hits[i].point, screenPosition = p, camera = eventCamera,
+                worldPosition = hits[i].point, screenPosition = p, camera = who,
             });
         }
     }

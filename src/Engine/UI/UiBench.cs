@@ -10,9 +10,11 @@ namespace DollAtelier.Engine.UI;
 /// </summary>
 public static class UiBench
 {
-    /// <summary>Draws the interface for real when set (inside a render pass); null counts quads instead.</summary>
-    internal static IUIDrawBackend? RealBackend;
-
+    /// <summary>
+    /// Prints the figures. With a display, the screen is drawn in a hidden window and the frame time is compared with
+    /// an empty frame (so the software rasteriser's fill cost is included); the layout and drawing code alone is
+    /// measured too, against a quad counter.
+    /// </summary>
     public static int Run(TextWriter output)
     {
         var echo = Debug.ConsoleEcho;
@@ -22,39 +24,63 @@ public static class UiBench
             EngineLoop.ResetWorld();
             Screen.SetSize(1280, 720);
             var root = BuildScreen(out int widgets);
-            var backend = RealBackend ?? new CountingBackend();
-            string mode = RealBackend != null ? "drawn by the renderer" : "quads counted (no window)";
+            var counter = new CountingBackend();
             // Warm up: atlases, meshes, first layout.
-            for (int i = 0; i < 30; i++) Frame(backend, relayout: true);
-            var full = Measure(backend, 300, relayout: true);
-            var steady = Measure(backend, 300, relayout: false);
-            output.WriteLine($"ui: {widgets} widgets, {UIRenderer.LastGraphicCount} graphics, {UIRenderer.LastQuadCount} quads per frame, {mode}");
-            output.WriteLine($"ui: layout + draw every frame: mean {full.mean:F3} ms, p95 {full.p95:F3} ms, max {full.max:F3} ms");
-            output.WriteLine($"ui: draw only (layout unchanged): mean {steady.mean:F3} ms, p95 {steady.p95:F3} ms, max {steady.max:F3} ms");
-            output.WriteLine($"ui: budget 2 ms per frame (mean, layout + draw): {(full.mean <= 2.0 ? "met" : "missed")}");
+            for (int i = 0; i < 30; i++) Frame(counter, relayout: true);
+            var full = Measure(() => Frame(counter, relayout: true), 300);
+            var steady = Measure(() => Frame(counter, relayout: false), 300);
+            output.WriteLine($"ui: {widgets} widgets, {UIRenderer.LastGraphicCount} graphics drawn, {UIRenderer.LastQuadCount} quads, {UIRenderer.LastTextureBreaks} texture changes per frame");
+            output.WriteLine($"ui code, layout + draw every frame: mean {full.mean:F3} ms, p95 {full.p95:F3} ms");
+            output.WriteLine($"ui code, draw only (layout unchanged): mean {steady.mean:F3} ms, p95 {steady.p95:F3} ms");
             Object.DestroyImmediate(root);
             EngineLoop.ResetWorld();
+            WindowFigures(output);
             return 0;
         }
         finally { Debug.ConsoleEcho = echo; }
     }
 
-    static void Frame(IUIDrawBackend backend, bool relayout)
+    static void WindowFigures(TextWriter output)
+    {
+        EngineHost host;
+        try { host = new EngineHost(new HostOptions { width = 1280, height = 720, hidden = true, vsync = false, resizable = false, fixedStep = 1f / 60f, pollInput = false, title = "ui bench" }); }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            output.WriteLine($"ui: no window ({e.Message}); frame figures skipped");
+            return;
+        }
+        using (host)
+        {
+            new GameObject("Main Camera").AddComponent<Camera>();
+            host.Step(30);
+            var empty = Measure(() => host.Step(1), 300);
+            var root = BuildScreen(out _);
+            host.Step(60);
+            var steady = Measure(() => host.Step(1), 300);
+            var full = Measure(() => { Frame(null, relayout: true); host.Step(1); }, 300);
+            output.WriteLine($"ui window frame: empty {empty.mean:F3} ms, with the screen {steady.mean:F3} ms (p95 {steady.p95:F3}), re-laid out every frame {full.mean:F3} ms (p95 {full.p95:F3})");
+            output.WriteLine($"ui window cost: {steady.mean - empty.mean:F3} ms drawn, {full.mean - empty.mean:F3} ms laid out and drawn; budget 2 ms: {(full.mean - empty.mean <= 2.0 ? "met" : "missed")}");
+            Object.DestroyImmediate(root);
+            EngineLoop.ResetWorld();
+        }
+    }
+
+    static void Frame(IUIDrawBackend? backend, bool relayout)
     {
         if (relayout)
             foreach (var g in Object.FindObjectsOfType<LayoutGroup>())
                 LayoutRebuilder.MarkLayoutForRebuild(g.rectTransform);
-        UIRenderer.Draw(backend);
+        if (backend != null) UIRenderer.Draw(backend);
     }
 
-    static (double mean, double p95, double max) Measure(IUIDrawBackend backend, int frames, bool relayout)
+    static (double mean, double p95, double max) Measure(Action frame, int frames)
     {
         var times = new double[frames];
         var sw = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
             sw.Restart();
-            Frame(backend, relayout);
+            frame();
             sw.Stop();
             times[i] = sw.Elapsed.TotalMilliseconds;
         }

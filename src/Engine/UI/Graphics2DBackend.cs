@@ -1,5 +1,3 @@
-// Rename to Graphics2DBackend.cs once the renderer (Graphics2D) is on main: it sends the interface to the
-// renderer's 2D drawing API and registers the canvases as one overlay drawn after the cameras.
 using System.Runtime.CompilerServices;
 
 namespace DollAtelier.Engine.UI;
