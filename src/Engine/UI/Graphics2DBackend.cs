@@ -31,7 +31,12 @@ internal static class UIOverlay
 
 #pragma warning disable CA2255
     [ModuleInitializer]
-    internal static void Hook() => UISystem.CanvasEnabled = Ensure;
+    internal static void Hook()
+    {
+        UISystem.CanvasEnabled = Ensure;
+        // Automation clicks interface objects at the centre of their rectangle on screen.
+        AutomationTargets.Register(go => go.transform is RectTransform rt && go.GetComponentInParent<Canvas>() != null ? CanvasWalker.ScreenBounds(rt).center : null);
+    }
 #pragma warning restore CA2255
 
     public static void Ensure()
