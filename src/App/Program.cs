@@ -75,6 +75,7 @@ public static class Program
         // ---- GAME BOOTSTRAP ---------------------------------------------------------------------------
         // The game's start-up goes here: it registers its scenes with SceneManager.RegisterBuildScene
         // (index 0 first) and its services, before the first frame.
+        if (!o.demo) Game.Shell.GameBootstrap.Register();
         // ------------------------------------------------------------------------------------------------
 
         if (o.gallery) Game.UI.WidgetGallery.Build();

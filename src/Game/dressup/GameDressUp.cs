@@ -56,7 +56,7 @@ public sealed partial class GameDressUp : MonoBehaviour, IItemGroupLookup
 
     static GameDressUp() { EngineLoop.WorldReset += () => { inst = null; gameStarted = false; isDragNow = false; }; }
 
-    public Material DefaultMaterial => defaultMaterial ??= Material.DefaultSprite;
+    public Material DefaultMaterial => defaultMaterial ??= Graphics2D.defaultMaterial;
     public EquippableItemGroupData? ActiveGroup => _activeGroup;
 
     public override void OnDestroy()

@@ -1,0 +1,147 @@
+using DollAtelier.Engine.UI;
+using DollAtelier.Game.Colouring;
+using DollAtelier.Game.Composition;
+using DollAtelier.Game.Dressup;
+using DollAtelier.Game.Portraits;
+using DollAtelier.Game.Shell;
+using DollAtelier.Game.Tutorial;
+using DollAtelier.Game.UI;
+using Microsoft.Extensions.DependencyInjection;
+using QueltaSubmodules.QueltaCommon;
+using QueltaSubmodules.QueltaCommon.EngineBinding;
+using static DollAtelier.Game.Scenes.UiKit;
+
+namespace DollAtelier.Game.Scenes;
+
+/// <summary>
+/// The main scene: cameras, the composition screen, the edit screen, music, the loader overlay and the window
+/// controller, wired to the screen flow.
+/// </summary>
+public static class MainSceneBuilder
+{
+    public const string SceneName = "Main";
+    public const float EditOrthoSize = 6.3f;
+    public const int DollModeSaveId = 1;
+    public const int BackgroundModeSaveId = 2;
+
+    static IAdsService? ads;
+
+    public static GameDressupEnabler Build()
+    {
+        EnsureEventSystem();
+
+        // ---- cameras --------------------------------------------------------------------------------------
+        var camGo = new GameObject("Main Camera");
+        var cam = camGo.AddComponent<Camera>();
+        cam.orthographicSize = EditOrthoSize;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = new Color(0.99f, 0.93f, 0.96f, 1);
+        cam.cullingMask = ~((1 << PortraitScreenshoter.PortraitLayer) | (1 << IconItemScreenshoter.IconLayer));
+        camGo.transform.position = new Vector3(0, 0, -10);
+        var backdrop = new GameObject("Backdrop");
+        var br = backdrop.AddComponent<SpriteRenderer>();
+        var grad = ProceduralSprites.VerticalGradient(new Color(0.93f, 0.9f, 1f, 1), new Color(1f, 0.94f, 0.97f, 1));
+        br.sprite = Sprite.Create(grad, new Rect(0, 0, grad.width, grad.height), new Vector2(0.5f, 0.5f), 1f);
+        br.sortingOrder = -10000;
+        backdrop.transform.localScale = new Vector3(40f, 16f / grad.height, 1);
+        backdrop.transform.position = new Vector3(0, 0, 5);
+
+        var iconGo = new GameObject("IconCamera");
+        var iconCam = iconGo.AddComponent<Camera>();
+        iconCam.cullingMask = 1 << IconItemScreenshoter.IconLayer;
+        iconCam.clearFlags = CameraClearFlags.SolidColor;
+        iconCam.backgroundColor = new Color(0, 0, 0, 0);
+        iconCam.targetTexture = new RenderTexture(256, 256) { name = "ItemIconTarget" };
+        iconCam.transform.position = new Vector3(0, 0, -10);
+        iconCam.enabled = false;
+
+        var controls = camGo.AddComponent<ScreenControls>();
+        controls.mainCamera = cam;
+        controls.defaultOrthoSize = EditOrthoSize;
+
+        // ---- the dolls and the composer's modes --------------------------------------------------------
+        var modesGo = new GameObject("CompositionModes");
+        var dollMode = modesGo.AddComponent<DollMode>();
+        dollMode.saveId = DollModeSaveId;
+        dollMode.supportedDolls = new List<Doll?> { LoadDoll("Bride"), LoadDoll("Bride2"), LoadDoll("Groom") };
+        var bgMode = modesGo.AddComponent<BackgroundMode>();
+        bgMode.saveId = BackgroundModeSaveId;
+        bgMode.supportedDolls = new List<Doll?> { LoadDoll("Background1"), LoadDoll("Background2"), LoadDoll("Background3") };
+        var selection = modesGo.AddComponent<CompositionSelection>();
+        selection.modes = new List<ACompositionMode?> { dollMode, bgMode };
+        modesGo.AddComponent<DollComposition>();
+        modesGo.AddComponent<PortraitCache>();
+        modesGo.AddComponent<TutorStep>();
+        modesGo.AddComponent<ColoringModeManager>();
+        modesGo.AddComponent<GlitterStarController>();
+        if (DynamicUnload.inst == null) new GameObject("DynamicUnload").AddComponent<DynamicUnload>();
+
+        // ---- screens ----------------------------------------------------------------------------------
+        var composition = CompositionScreenBuilder.Build(new DollMode[] { dollMode, bgMode });
+        var edit = EditScreenBuilder.Build(null, iconCam);
+
+        var handlerGo = new GameObject("GameDressupHandler");
+        handlerGo.AddComponent<GameDressupHandler>().gameDressUp = edit.controller;
+
+        // ---- music ---------------------------------------------------------------------------------------
+        var march = Music("MusicComposition");
+        var wearing = Music("MusicEdit");
+
+        // ---- windows and the loader overlay ------------------------------------------------------------
+        var overlays = UiKit.Canvas("Overlays", 50);
+        var wcGo = Rect("WindowController", overlays.transform);
+        var wc = wcGo.gameObject.AddComponent<WindowController>();
+        wc.windows.AddRange(edit.windows);
+
+        var loaderCanvas = UiKit.Canvas("LoaderOverlay", 100);
+        var clear = Picture("ClearScreen", loaderCanvas.transform, Art("Ui/Loader/loader_background", () => Sprite.Create(ProceduralSprites.VerticalGradient(Lilac, Blush), new Rect(0, 0, 1, 128), new Vector2(0.5f, 0.5f))), Color.white, false);
+        clear.rectTransform.Stretch();
+        clear.raycastTarget = true;
+        var loading = Label(loaderCanvas.transform, "Loading…", 34, Rose);
+        loading.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(400, 60));
+        var loader = loaderCanvas.AddComponent<LoaderCanvas>();
+        loader.clearScreen = clear.gameObject;
+        loaderCanvas.SetActive(false);
+
+        // ---- the screen flow ------------------------------------------------------------------------------
+        var enablerGo = new GameObject("GameDressupEnabler");
+        var enabler = enablerGo.AddComponent<GameDressupEnabler>();
+        enabler.musicMarch = march;
+        enabler.musicWearing = wearing;
+        enabler.secondScreenCanvas = edit.canvas;
+        enabler.thirdScreenCanvas = composition;
+        enabler.itemChangingPanel = edit.itemPanel;
+        enabler.dressingBottomPanel = edit.bottomPanel;
+        enabler.bottPanNormalH = 18;
+        enabler.bottPanLowH = 18;
+        enabler._adsService = Ads();
+        return enabler;
+    }
+
+    /// <summary>The ads service, built once per run when the main scene first starts.</summary>
+    static IAdsService Ads() => ads ??= AdsServiceRegistry.Build(new AdsServiceOptions()).GetRequiredService<IAdsService>();
+
+    static Doll? LoadDoll(string name)
+    {
+        var doll = Resources.Load<Doll>(Dressup.DollTemplateFile.Folder + "/" + name);
+        if (doll == null) Debug.LogError("MainSceneBuilder: the doll " + name + " is missing from the content");
+        return doll;
+    }
+
+    static GameObject Music(string clipName)
+    {
+        var go = new GameObject(clipName);
+        var clip = Resources.Load<AudioClip>("Audio/" + clipName);
+        if (clip != null)
+        {
+            var src = go.AddComponent<AudioSource>();
+            src.clip = clip;
+            src.loop = true;
+            src.volume = 0.5f;
+            src.playOnAwake = true;
+            src.mute = !Persistence.PrefSaving.SoundEnabled;
+        }
+        go.SetActive(false);
+        return go;
+    }
+}
