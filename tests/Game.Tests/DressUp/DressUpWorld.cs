@@ -42,6 +42,9 @@ public sealed class DressUpWorld : IDisposable
         sample.SetActive(false);
         Hanger.hangedBlockSample = sample;
         PrefSaving.SetCurrentDollIndex(index);
+        // A player past the tutorial: coloured variants are listed.
+        PrefSaving.SecondHalfTutorial = true;
+        PrefSaving.HangerTutorial = true;
         EngineLoop.Step();
     }
 
