@@ -1,0 +1,216 @@
+using DollAtelier.Engine.UI;
+using DollAtelier.Game.Composition;
+using DollAtelier.Game.Dressup;
+using DollAtelier.Game.Persistence;
+using DollAtelier.Game.Portraits;
+using DollAtelier.Game.Shell;
+using DollAtelier.Game.Tests.Content;
+using DollAtelier.Game.Tests.DressUp;
+using DollAtelier.Game.Tutorial;
+using QueltaSubmodules.QueltaCommon;
+
+namespace DollAtelier.Game.Tests.Shell;
+
+/// <summary>Start-up, the first and later starts, and the edit screen's exits on the real dolls.</summary>
+[Collection(BakedContentCollection.Name)]
+public class ScreenFlowTests(BakedContentFixture baked)
+{
+    sealed class CountingAds : IAdsService
+    {
+        public int interstitials, banners;
+        public event Action OnBannerStateUpdated { add { } remove { } }
+        public void Init(IReadOnlyList<AdsType> adsTypes) { }
+        public void ShowReward(Action<bool> closeCallback) => closeCallback(false);
+        public void ShowRewardedInterstitial(Action<bool> closeCallback) => closeCallback(false);
+        public void ShowInterstitial(Action closeCallback) { interstitials++; closeCallback(); }
+        public bool IsInterstitialOnCooldown => false;
+        public void ShowBanners() => banners++;
+        public void HideBanners() { }
+        public bool IsBannerShowed => banners > 0;
+        public bool IsBannerPaused => false;
+        public Vector2 GetBannerSize() => Vector2.zero;
+        public void Pause(AdsType type, object suspender) { }
+        public void Resume(AdsType type, object suspender) { }
+        public bool SupportedInThisPlatform() => true;
+        public bool SupportedInThisPlatform(AdsType type) => true;
+        public bool IsReadyForShow(AdsType type) => true;
+        public bool IsReadyForShow_RealAd(AdsType type) => true;
+        public bool IsAnyFullscreenAdsShowing() => false;
+    }
+
+    sealed class Flow : IDisposable
+    {
+        public readonly DressUpWorld World;
+        public readonly GameDressupEnabler Enabler;
+        public readonly CountingAds Ads = new();
+        public readonly DollMode Dolls;
+        public readonly BackgroundMode Backgrounds;
+        public readonly PortraitCache Portraits;
+        public readonly GameObject Edit, Composition;
+
+        public Flow(BakedContentFixture baked, int startsBefore = 0, bool tutorialHalfDone = false)
+        {
+            World = new DressUpWorld(baked);
+            Edit = new GameObject("Edit");
+            Composition = new GameObject("Composition");
+            GameDressupEnabler.ResetRunForTests();
+            PrefSaving.SecondHalfTutorial = false;
+            PrefSaving.HangerTutorial = false;
+            PrefSaving.GameStartNumber = startsBefore;
+            PrefSaving.GameStartRealNumber = startsBefore;
+            PrefSaving.FirstHalfTutorial = tutorialHalfDone;
+            var modes = new GameObject("Modes");
+            Dolls = modes.AddComponent<DollMode>();
+            Dolls.saveId = 1;
+            Dolls.supportedDolls = new List<Doll?> { DressUpWorld.Template("Bride"), DressUpWorld.Template("Groom") };
+            Backgrounds = modes.AddComponent<BackgroundMode>();
+            Backgrounds.saveId = 2;
+            Backgrounds.supportedDolls = new List<Doll?> { DressUpWorld.Template("Background1") };
+            modes.AddComponent<CompositionSelection>().modes = new List<ACompositionMode?> { Dolls, Backgrounds };
+            modes.AddComponent<DollComposition>();
+            modes.AddComponent<TutorStep>();
+            Portraits = modes.AddComponent<PortraitCache>();
+            new GameObject("Handler").AddComponent<GameDressupHandler>().gameDressUp = World.Controller;
+            Edit.SetActive(false);
+            Composition.SetActive(false);
+            var go = new GameObject("Enabler");
+            go.SetActive(false);
+            Enabler = go.AddComponent<GameDressupEnabler>();
+            Enabler.secondScreenCanvas = Edit;
+            Enabler.thirdScreenCanvas = Composition;
+            Enabler._adsService = Ads;
+            go.SetActive(true);
+            EngineLoop.Step(3, 1f / 60f);
+        }
+
+        public string NewVariant(string doll = "Bride")
+        {
+            var d = Dolls.supportedDolls.First(x => x!.name == doll)!;
+            string index = Dolls.AddNewVariant(d);
+            Enabler.EditDoll(d, index, false);
+            EngineLoop.Step(2, 1f / 60f);
+            return index;
+        }
+
+        public void Back()
+        {
+            Enabler.OnClick_ReturnToComposition();
+            EngineLoop.Step(3, 1f / 60f);
+        }
+
+        public void Dispose() => World.Dispose();
+    }
+
+    static List<string> Stale() => PrefSaving.LoadDollList_ForCacheProcessing();
+
+    [Fact]
+    public void The_very_first_start_counts_one_start_asks_for_no_interstitial_and_starts_the_tutorial()
+    {
+        using var f = new Flow(baked);
+        Assert.Equal(1, PrefSaving.GameStartNumber);
+        Assert.Equal(0, f.Ads.interstitials);
+        Assert.Equal(1, f.Ads.banners);
+        Assert.True(f.Enabler.loaded);
+        Assert.True(f.Composition.activeSelf);
+        // The tutorial ran (with no steps yet it counts as done at once).
+        Assert.True(PrefSaving.TutorialStarted);
+        Assert.Equal(4, PlayerPrefs.GetInt("Pref_SaveVersion"));
+    }
+
+    [Fact]
+    public void A_second_start_with_the_tutorial_half_done_asks_for_an_interstitial_at_start_and_when_loaded()
+    {
+        using var f = new Flow(baked, startsBefore: 1, tutorialHalfDone: true);
+        Assert.Equal(2, PrefSaving.GameStartNumber);
+        Assert.Equal(2, f.Ads.interstitials);
+        Assert.Contains(f.World.Store.Infos, l => l == GameDressupEnabler.InterstitialLog);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    [InlineData(6, 7)]
+    public void Real_starts_are_counted_once_per_run_when_the_composition_screen_is_reached(int before, int after)
+    {
+        using var f = new Flow(baked, startsBefore: before, tutorialHalfDone: true);
+        Assert.Equal(after, PrefSaving.GameStartRealNumber);
+        f.NewVariant();
+        f.Back();
+        Assert.Equal(after, PrefSaving.GameStartRealNumber);
+    }
+
+    [Fact]
+    public void Leaving_a_doll_with_everything_taken_off_removes_the_variant_and_renders_nothing()
+    {
+        using var f = new Flow(baked);
+        string index = f.NewVariant();
+        string key = "Bride%" + index;
+        Assert.Contains(key, Stale());
+        Assert.True(f.Edit.activeSelf);
+        f.Back();
+        Assert.DoesNotContain(key, PrefSaving.LoadOrderedDKsForMode("1"));
+        Assert.DoesNotContain(key, Stale());
+        Assert.Equal(0, f.Portraits.renderRequests);
+        Assert.Null(f.World.Controller.GetDoll());
+        Assert.Empty(f.World.Store.Errors);
+        Assert.False(f.Edit.activeSelf);
+        Assert.True(f.Composition.activeSelf);
+    }
+
+    [Fact]
+    public void Leaving_a_dressed_variant_that_is_not_placed_keeps_it_stale_and_renders_nothing()
+    {
+        using var f = new Flow(baked);
+        string index = f.NewVariant();
+        f.World.Controller.ToggleItemEquippedState(f.World.Entry("dresses_01"));
+        f.Back();
+        string key = "Bride%" + index;
+        Assert.Contains(key, PrefSaving.LoadOrderedDKsForMode("1"));
+        Assert.Contains(key, Stale());
+        Assert.Equal(0, f.Portraits.renderRequests);
+        Assert.True(PlayerPrefs.HasKey(key + "#dresses#dresses_01#0#EQ"));
+    }
+
+    [Fact]
+    public void Leaving_a_placed_dressed_variant_renders_it_and_takes_it_off_the_stale_list()
+    {
+        using var f = new Flow(baked);
+        string index = f.NewVariant();
+        f.World.Controller.ToggleItemEquippedState(f.World.Entry("dresses_01"));
+        PrefSaving.SaveCompositionInfos(new List<CompositionItem.SavingInfo> { new() { idMode = 1, idItem = "Bride%" + index } });
+        f.Back();
+        Assert.Equal(1, f.Portraits.renderRequests);
+        Assert.Equal(1, f.Portraits.colliderRequests);
+        Assert.DoesNotContain("Bride%" + index, Stale());
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_background_is_always_rendered_and_traced_only_when_it_asks_for_it(bool traced, int outlines)
+    {
+        using var f = new Flow(baked);
+        var bg = f.Backgrounds.supportedDolls[0]!;
+        bool saved = bg.makeColliderCacheAfterEdit;
+        bg.makeColliderCacheAfterEdit = traced;
+        try
+        {
+            f.Enabler.EditDoll(bg, "0", true);
+            EngineLoop.Step(2, 1f / 60f);
+            Assert.True(f.Enabler.isBackgroundNow);
+            f.Back();
+            Assert.Equal(1, f.Portraits.renderRequests);
+            Assert.Equal(outlines, f.Portraits.colliderRequests);
+            Assert.False(f.Enabler.isBackgroundNow);
+        }
+        finally { bg.makeColliderCacheAfterEdit = saved; }
+    }
+
+    [Fact]
+    public void Supported_dolls_follow_the_mode_order_and_split_backgrounds_from_dolls()
+    {
+        using var f = new Flow(baked);
+        Assert.Equal(new[] { "Bride", "Groom" }, f.Enabler.GetSupportedDolls(m => m is not BackgroundMode).Select(d => d.name));
+        Assert.Equal(new[] { "Background1" }, f.Enabler.GetSupportedDolls(m => m is BackgroundMode).Select(d => d.name));
+    }
+}
