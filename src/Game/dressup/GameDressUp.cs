@@ -89,6 +89,8 @@ public sealed partial class GameDressUp : MonoBehaviour, IItemGroupLookup
         Debug.Log("Initgame start");
         inst = this;
         PersistenceLookups.DressUp = this;
+        // The buttons of an open group stand for entries of the previous build.
+        ClearItemPanel();
         BuildDollGroups(newDoll);
         PopulateGroupObjects();
         dollPrefab = newDoll != null ? newDoll.gameObject : null;

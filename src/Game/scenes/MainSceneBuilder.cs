@@ -23,6 +23,8 @@ public static class MainSceneBuilder
     public const float EditOrthoSize = 6.3f;
     public const int DollModeSaveId = 1;
     public const int BackgroundModeSaveId = 2;
+    /// <summary>Pixels of a rendered item icon (a little more than an item button shows).</summary>
+    public const int IconSize = 160;
 
     static IAdsService? ads;
 
@@ -51,7 +53,7 @@ public static class MainSceneBuilder
         iconCam.cullingMask = 1 << IconItemScreenshoter.IconLayer;
         iconCam.clearFlags = CameraClearFlags.SolidColor;
         iconCam.backgroundColor = new Color(0, 0, 0, 0);
-        iconCam.targetTexture = new RenderTexture(256, 256) { name = "ItemIconTarget" };
+        iconCam.targetTexture = new RenderTexture(IconSize, IconSize) { name = "ItemIconTarget" };
         iconCam.transform.position = new Vector3(0, 0, -10);
         iconCam.enabled = false;
 
