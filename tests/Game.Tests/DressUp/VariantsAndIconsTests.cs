@@ -331,5 +331,21 @@ public class VariantsAndIconsTests(BakedContentFixture baked)
         Assert.Empty(w.Hanger.itemsInHanged);
     }
 
+    [Fact]
+    public void Rebuilding_the_doll_clears_the_open_groups_buttons_and_going_back_leaves_no_group_open()
+    {
+        using var w = new DressUpWorld(baked);
+        WithPanel(w);
+        w.Build();
+        OpenGroupOf(w, "boots_00");
+        Assert.True(w.Controller.panelItems!.childCount > 0);
+        w.Build();
+        Assert.Equal(0, w.Controller.panelItems.childCount);
+        OpenGroupOf(w, "boots_00");
+        new GameObject("Back").AddComponent<ButtonScrollBack>().OnClick();
+        Assert.Equal(0, w.Controller.panelItems.childCount);
+        Assert.Null(w.Controller.ActiveGroup);
+    }
+
     static IEnumerable<string> TempStoreKeys() => Tests.Persistence.TempStore.Dump().Keys;
 }
