@@ -12,8 +12,9 @@ namespace DollAtelier.App;
 /// --width W --height H  window size (default 1280x720)
 /// --hidden            an invisible window (scripted runs, CI)
 /// --fixed-step SECONDS  advance time by exactly this much per frame (deterministic runs)
-/// --bench NAME        run a benchmark and print its figures: render, prefs, physics
+/// --bench NAME        run a benchmark and print its figures: render, prefs, physics, ui
 /// --demo              show the engine demo instead of the game
+/// --gallery           show the widget gallery (DOLLATELIER_GALLERY_PAGE picks the page)
 /// --dump-prefs        print the preference store as key, kind, value lines and exit (also: prefs dump)
 /// </code>
 /// Exit codes: 0 done, 1 could not start, 2 bad command line, 3 an automation step failed.
@@ -24,7 +25,7 @@ public static class Program
     {
         public string? script, dataDir, screenshot, bench;
         public int frames, width = 1280, height = 720;
-        public bool hidden, demo, dumpPrefs;
+        public bool hidden, demo, dumpPrefs, gallery;
         public float? fixedStep;
     }
 
@@ -76,7 +77,8 @@ public static class Program
         // (index 0 first) and its services, before the first frame.
         // ------------------------------------------------------------------------------------------------
 
-        if (!o.demo && SceneManager.sceneCountInBuildSettings > 0) SceneManager.LoadScene(0);
+        if (o.gallery) Game.UI.WidgetGallery.Build();
+        else if (!o.demo && SceneManager.sceneCountInBuildSettings > 0) SceneManager.LoadScene(0);
         else DemoScene.Build();
 
         try { return host.Run(); }
@@ -95,13 +97,16 @@ public static class Program
             case "physics":
                 PhysicsBench.Run(Console.Out);
                 return 0;
+            case "ui":
+                Engine.UI.UiBench.Run(Console.Out);
+                return 0;
             default:
-                Console.Error.WriteLine($"DollAtelier: unknown bench '{o.bench}' (render, prefs, physics)");
+                Console.Error.WriteLine($"DollAtelier: unknown bench '{o.bench}' (render, prefs, physics, ui)");
                 return 2;
         }
     }
 
-    const string Usage = "usage: DollAtelier [--script FILE] [--data-dir DIR] [--frames N] [--screenshot PATH] [--width W] [--height H] [--hidden] [--fixed-step SECONDS] [--bench render|prefs|physics] [--demo] [--dump-prefs]";
+    const string Usage = "usage: DollAtelier [--script FILE] [--data-dir DIR] [--frames N] [--screenshot PATH] [--width W] [--height H] [--hidden] [--fixed-step SECONDS] [--bench render|prefs|physics|ui] [--demo] [--gallery] [--dump-prefs]";
 
     static Options Parse(string[] args)
     {
@@ -126,6 +131,7 @@ public static class Program
                 case "--height": o.height = Positive(16384); break;
                 case "--hidden": o.hidden = true; break;
                 case "--demo": o.demo = true; break;
+                case "--gallery": o.gallery = true; break;
                 case "--dump-prefs": o.dumpPrefs = true; break;
                 case "prefs" when i + 1 < args.Length && args[i + 1] == "dump": o.dumpPrefs = true; i++; break;
                 case "--bench": o.bench = Value(); break;
