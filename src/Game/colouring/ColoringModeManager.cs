@@ -1,5 +1,6 @@
 using System.Collections;
 using DollAtelier.Game.Persistence;
+using DollAtelier.Game.UI;
 
 namespace DollAtelier.Game.Colouring;
 
@@ -13,7 +14,7 @@ public sealed class ColoringModeManager : MonoBehaviour
 
     static ColoringModeManager()
     {
-        EngineLoop.WorldReset += () => { found = null; Palette = null; CloseAllWindowsHook = null; };
+        EngineLoop.WorldReset += () => { found = null; Palette = null; };
     }
 
     /// <summary>The scene's manager, found by type on first use and kept.</summary>
@@ -28,9 +29,6 @@ public sealed class ColoringModeManager : MonoBehaviour
 
     /// <summary>The palette controller; it registers itself here when created.</summary>
     public static IColoringPalette? Palette { get; set; }
-
-    /// <summary>Closes every open window; set by the window controller's owner (null: no windows).</summary>
-    public static Action? CloseAllWindowsHook { get; set; }
 
     public IColorModeButton? currentModeButton;
     /// <summary>Swatch groups whose preview follows the mode; a group's index is its id.</summary>
@@ -154,7 +152,7 @@ public sealed class ColoringModeManager : MonoBehaviour
 
     public void PipettePickerClick() => SetPipettePickerMode(!_pipettePickerMode);
 
-    static void CloseAllWindows() => CloseAllWindowsHook?.Invoke();
+    static void CloseAllWindows() => WindowController.inst?.CloseAllWindows();
 
     // ---- panel preparation ------------------------------------------------------------------------------
 

@@ -1,3 +1,5 @@
+using DollAtelier.Engine.UI;
+
 namespace DollAtelier.Game.Colouring;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace DollAtelier.Game.Colouring;
 /// edges between. Rebuilt when <see cref="left"/> or <see cref="right"/> move, and handed to the element's
 /// soft mask as its alpha mask.
 /// </summary>
-public sealed partial class SetBgGradientMask : MonoBehaviour
+public sealed class SetBgGradientMask : MonoBehaviour
 {
     public const int TextureWidth = 256;
 
@@ -73,6 +75,9 @@ public sealed partial class SetBgGradientMask : MonoBehaviour
     /// <summary>Sinusoidal in-out easing.</summary>
     static float Ease(float x) => 0.5f * (1f - MathF.Cos(MathF.PI * x));
 
-    partial void ApplyMaskCore(Texture2D mask);
-    void ApplyMask(Texture2D mask) => ApplyMaskCore(mask);
+    void ApplyMask(Texture2D mask)
+    {
+        var soft = GetComponent<SoftMask>();
+        if (soft != null) soft.alphaMask = mask;
+    }
 }
