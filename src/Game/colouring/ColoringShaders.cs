@@ -178,8 +178,12 @@ public static class ColoringShaders
 
         """;
 
-    static string Frag(string body) => Common + body;
-    static string WorldFrag(string body) => Common + WorldCommon + body;
+    static string Frag(string body) => Tuned(Common + body);
+
+    static string Tuned(string source) => source
+        .Replace("PATTERN_TILES_PER_UNIT", PatternTilesPerUnit.ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture))
+        .Replace("GLITTER_TILES_PER_UNIT", GlitterTilesPerUnit.ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture));
+    static string WorldFrag(string body) => Tuned(Common + WorldCommon + body);
 
     const string WorldCommon = """
         in vec2 fragWorld;
@@ -298,7 +302,7 @@ public static class ColoringShaders
         {
             vec4 pic = texture(_MainTex, fragTexCoord);
             vec2 units = fragTexCoord * vec2(textureSize(_MainTex, 0)) / 100.0;
-            vec2 q = units * (_Scale * 4.0) + _Offset.xy;
+            vec2 q = units * (_Scale * PATTERN_TILES_PER_UNIT) + _Offset.xy;
             finalColor = onPicture(pic, patterned(fragColor.rgb, q), fragColor.a);
         }
         """;
@@ -336,7 +340,7 @@ public static class ColoringShaders
         {
             vec4 pic = texture(_MainTex, fragTexCoord);
             vec2 units = fragTexCoord * vec2(textureSize(_MainTex, 0)) / 100.0;
-            vec2 q = units * (_Scale * 0.4) + _Offset.xy;
+            vec2 q = units * (_Scale * GLITTER_TILES_PER_UNIT) + _Offset.xy;
             finalColor = onPicture(pic, sparkled(fragColor.rgb, q), fragColor.a);
         }
         """;
@@ -345,7 +349,7 @@ public static class ColoringShaders
         void main()
         {
             vec4 pic = texture(_MainTex, fragTexCoord);
-            vec2 q = squareLocal() * (0.4 / max(_Scale, 1e-3)) + _Offset.xy;
+            vec2 q = squareLocal() * (GLITTER_TILES_PER_UNIT / max(_Scale, 1e-3)) + _Offset.xy;
             finalColor = onPicture(pic, sparkled(fragColor.rgb, q), fragColor.a);
         }
         """;

@@ -84,6 +84,22 @@ internal static class ColouringKit
         return shot.GetPixel32((int)MathF.Floor(s.x), (int)MathF.Floor(s.y));
     }
 
+    /// <summary>The world point at the centre of the pixel <see cref="At"/> reads for (x, y).</summary>
+    public static Vector2 PixelCentre(Camera cam, float x, float y)
+    {
+        var s = cam.WorldToScreenPoint(new Vector3(x, y, 0));
+        var w = cam.ScreenToWorldPoint(new Vector3(MathF.Floor(s.x) + 0.5f, MathF.Floor(s.y) + 0.5f, 0));
+        return new Vector2(w.x, w.y);
+    }
+
+    /// <summary>The colour <paramref name="f"/> of the way from <paramref name="a"/> to <paramref name="b"/>, clamped.</summary>
+    public static Color32 Mix(Color32 a, Color32 b, float f)
+    {
+        f = Math.Clamp(f, 0f, 1f);
+        static byte L(byte x, byte y, float t) => (byte)MathF.Round(x + (y - x) * t);
+        return new Color32(L(a.r, b.r, f), L(a.g, b.g, f), L(a.b, b.b, f), L(a.a, b.a, f));
+    }
+
     public static void AssertNear(Color32 expected, Color32 actual, int tolerance = 2, string? where = null)
     {
         bool ok = Math.Abs(expected.r - actual.r) <= tolerance && Math.Abs(expected.g - actual.g) <= tolerance

@@ -25,7 +25,7 @@ public sealed class MaterialBuilderTests : IDisposable
 
     [Theory]
     [InlineData(EShadingPurpose.Model, "GradientLinear_Model", 1f, 0f)]
-    [InlineData(EShadingPurpose.UiPreview, "GradientLinear_UiPreview", 0.5f, 90f)]
+    [InlineData(EShadingPurpose.UiPreview, "GradientLinear_UiPreview", 0.45f, 90f)]
     public void LinearGradientsAreCopiesWithColoursLengthAndOffsetAsAVector(EShadingPurpose purpose, string name, float scale, float offset)
     {
         var (db, modes, _) = ColouringKit.Scene();

@@ -31,10 +31,10 @@ public static class ColoringConfigBaker
                 C("Solid", EShadingType.Color, S(ColoringShaders.SpritesDefault), S(ColoringShaders.SpritesDefault)),
                 // Pattern size comes from the pattern library; the template's offset keeps the tiles unshifted.
                 C("Pattern", EShadingType.Pattern, S(ColoringShaders.PatternModel), S(ColoringShaders.PatternUiPreview)),
-                // Model: the tap fills direction and length. Preview: 90 degrees (first colour on top), half a swatch either side.
+                // Model: the tap fills direction and length. Preview: 90 degrees (first colour on top), pure colours at both edges.
                 C("Linear gradient", EShadingType.GradientLinear,
                     S(ColoringShaders.GradientLinearModel),
-                    S(ColoringShaders.GradientLinearUiPreview, scale: 0.5f, offset: 90f, vx: 90f)),
+                    S(ColoringShaders.GradientLinearUiPreview, scale: 0.45f, offset: 90f, vx: 90f)),
                 // Model: the tap fills centre and radius. Preview: centred, fading out over 0.6 swatch widths.
                 C("Radial gradient", EShadingType.GradientRadial,
                     S(ColoringShaders.GradientRadialModel),
