@@ -8,6 +8,7 @@ public static class BakeSteps
         ("ads config", Ads.AdsConfigBaker.Bake),
         ("palettes", Decor.PaletteBaker.Bake),
         ("patterns", Decor.PatternBaker.Bake),
+        ("colouring config", Colouring.ColoringConfigBaker.Bake),
         ("sounds", Audio.AudioBaker.Bake),
         ("fonts", Fonts.FontBaker.Bake),
         ("interface art", Ui.UiBaker.Bake),

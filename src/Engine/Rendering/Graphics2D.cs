@@ -153,7 +153,12 @@ public static class Graphics2D
 
     internal static void MarkOverlaysDirty() => overlaysDirty = true;
     internal static void RemoveOverlay(OverlayHandle h) { overlays.Remove(h); }
-    internal static void ClearOverlays() { overlays.Clear(); }
+    internal static void ClearOverlays()
+    {
+        // Handles must know they are gone, or their owners would never register again.
+        foreach (var o in overlays) o.MarkRemoved();
+        overlays.Clear();
+    }
     internal static bool HasOverlays => overlays.Count > 0;
 
     static readonly Comparison<OverlayHandle> overlayOrder = (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.sequence.CompareTo(b.sequence);
@@ -339,6 +344,8 @@ public sealed class OverlayHandle : IDisposable
         get => order;
         set { if (order == value) return; order = value; Graphics2D.MarkOverlaysDirty(); }
     }
+
+    internal void MarkRemoved() => registered = false;
 
     public void Dispose()
     {

@@ -11,6 +11,7 @@ public abstract class UiWorld : IDisposable
     internal static Font TestFont => font ??= Font.LoadFromFile(FontFile);
 
     protected readonly List<string> warnings = new();
+    readonly bool echoBefore = Debug.ConsoleEcho;
 
     protected UiWorld()
     {
@@ -27,6 +28,7 @@ public abstract class UiWorld : IDisposable
     public virtual void Dispose()
     {
         Debug.logMessageReceived -= OnLog;
+        Debug.ConsoleEcho = echoBefore;
         InputState.Current.Reset();
         EngineLoop.ResetWorld();
         Screen.SetSize(1280, 720);

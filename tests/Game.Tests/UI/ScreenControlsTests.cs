@@ -1,0 +1,290 @@
+using DollAtelier.Game.Colouring;
+using DollAtelier.Game.Persistence;
+using DollAtelier.Game.Tests.Colouring;
+using DollAtelier.Game.Tests.Persistence;
+using DollAtelier.Game.UI;
+using DollAtelier.TestSupport;
+using static DollAtelier.Game.Tests.Colouring.ColouringKit;
+
+namespace DollAtelier.Game.Tests.UI;
+
+/// <summary>A part's colouring input that records the taps it gets.</summary>
+internal sealed class TapRecorder : MonoBehaviour, IColoringInput
+{
+    public readonly List<Vector2> taps = new();
+    public void OnClick(Vector2 pointerPosition) => taps.Add(pointerPosition);
+}
+
+/// <summary>The edit screen's camera, border box and input surface, with parts to tap, in a 640x360 screen.</summary>
+internal sealed class ControlsRig : IDisposable
+{
+    public readonly TempStore store = new();
+    public readonly Camera cam;
+    public readonly ScreenControls controls;
+    public readonly GameObject blocking;
+
+    public ControlsRig(bool tutorialDone = true)
+    {
+        EngineLoop.ResetWorld();
+        InputState.Current.Reset();
+        DollAtelier.Engine.Screen.SetSize(GraphicsFixture.Width, GraphicsFixture.Height);
+        PrefSaving.FirstHalfTutorial = tutorialDone;
+        PrefSaving.SecondHalfTutorial = tutorialDone;
+        PrefSaving.HangerTutorial = tutorialDone;
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        camGo.transform.position = new Vector3(0, 0, -10);
+        cam = camGo.AddComponent<Camera>();
+        cam.orthographicSize = 5f;
+        cam.enabled = false;
+        var border = new GameObject("Borders") { layer = LayerMask.NameToLayer(ScreenControls.BorderCollisionLayerName) };
+        var box = border.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(4, 2);
+        blocking = new GameObject("BlockingZone");
+        var surface = new GameObject("Surface");
+        controls = surface.AddComponent<ScreenControls>();
+        controls.mainCamera = cam;
+        controls.cameraBorders = box;
+        controls.blockingZone = blocking;
+        controls.defaultOrthoSize = 5f;
+        controls.minOrthoSize = 2f;
+        controls.maxOrthoSize = 6f;
+        EngineLoop.Step(); // Start: the blocking zone hides
+    }
+
+    public (SpriteRenderer sr, TapRecorder taps) Part(Vector2 at, int order, string name)
+    {
+        var sr = PartRenderer(ColouringKit.Part(), position: at, name: name);
+        sr.sortingOrder = order;
+        sr.gameObject.AddComponent<BoxCollider2D>().size = new Vector2(4, 4);
+        return (sr, sr.gameObject.AddComponent<TapRecorder>());
+    }
+
+    public Vector2 Screen(float x, float y) { var s = cam.WorldToScreenPoint(new Vector3(x, y, 0)); return new Vector2(s.x, s.y); }
+
+    public void Tap(Vector2 screen) { controls.Press(screen); controls.Release(screen); }
+
+    public void Wheel(float dy, Vector2 mouse)
+    {
+        InputState.Current.SetMousePosition(mouse);
+        InputState.Current.AddScroll(new Vector2(0, dy));
+        EngineLoop.Step();
+        InputState.Current.BeginFrame();
+    }
+
+    public void Dispose()
+    {
+        EngineLoop.ResetWorld();
+        InputState.Current.Reset();
+        store.Dispose();
+    }
+}
+
+public sealed class ScreenControlsTests
+{
+    [Fact]
+    public void ATapOnATransparentCornerColoursThePartBelowAndTheBorderBoxIsNeverHit()
+    {
+        using var rig = new ControlsRig();
+        var (_, top) = rig.Part(Vector2.zero, 5, "top");
+        var (_, below) = rig.Part(new Vector2(-2, -2), 1, "below");
+        var (_, hidden) = rig.Part(Vector2.zero, -11, "under the doll"); // below -10: never coloured
+        var corner = rig.Screen(-1.95f, -1.95f); // the top part's transparent corner
+        rig.Tap(corner);
+        Assert.Equal(new[] { corner }, below.taps);
+        Assert.Empty(top.taps);
+        var inside = rig.Screen(-1.5f, -1.5f);
+        rig.Tap(inside);
+        Assert.Equal(new[] { inside }, top.taps);
+        Assert.Single(below.taps);
+        Assert.Empty(hidden.taps);
+        Assert.Empty(rig.store.Errors); // the border box (no renderer) was left out of the ray
+    }
+
+    [Fact]
+    public void AmongOpaqueHitsTheHighestOrderWinsAndInterfaceLayersDoNotCount()
+    {
+        using var rig = new ControlsRig();
+        var (low, lowTaps) = rig.Part(Vector2.zero, 2, "low");
+        var (_, highTaps) = rig.Part(new Vector2(0.5f, 0), 7, "high");
+        var (ui, uiTaps) = rig.Part(new Vector2(-0.5f, 0), 9, "interface");
+        ui.gameObject.layer = LayerMask.NameToLayer("UI");
+        rig.Tap(rig.Screen(0, 0));
+        Assert.Single(highTaps.taps);
+        Assert.Empty(lowTaps.taps);
+        Assert.Empty(uiTaps.taps);
+        Assert.True(ScreenControls.IsLayerInMask(7, 5));
+        Assert.False(ScreenControls.IsLayerInMask(4, 5));
+        _ = low;
+    }
+
+    [Fact]
+    public void ATapThatTurnsIntoADragPansAndColoursNothing()
+    {
+        using var rig = new ControlsRig();
+        var (_, part) = rig.Part(Vector2.zero, 1, "part");
+        var press = rig.Screen(0.2f, 0.1f);
+        rig.controls.Press(press);
+        Assert.Equal(ScreenControls.ETouchMode.Single, rig.controls.touchMode);
+        rig.controls.Drag(press + new Vector2(36, 0)); // 36 px = 1 unit at size 5 in 360 px
+        Assert.True(rig.blocking.activeSelf);
+        Assert.Equal(-1f, rig.cam.transform.position.x, 3); // the content follows the finger one to one
+        rig.controls.Release(press);
+        Assert.Empty(part.taps);
+        Assert.False(rig.blocking.activeSelf);
+        Assert.Equal(ScreenControls.ETouchMode.None, rig.controls.touchMode);
+        Assert.Equal(0, rig.controls.touchCount);
+        // The next short press taps again, with the position where it began.
+        rig.Tap(press);
+        Assert.Equal(new[] { press }, part.taps);
+    }
+
+    [Theory]
+    [InlineData(10000f, 0f, -2f, 0f)]
+    [InlineData(-10000f, 0f, 2f, 0f)]
+    [InlineData(0f, -10000f, 0f, 1f)]
+    [InlineData(-30f, 20f, 30f / 36f, -20f / 36f)]
+    public void PanningStopsTheCameraCentreAtTheBorderBox(float dx, float dy, float camX, float camY)
+    {
+        using var rig = new ControlsRig();
+        var press = new Vector2(320, 180);
+        rig.controls.Press(press);
+        rig.controls.Drag(press + new Vector2(dx, dy));
+        Assert.Equal(camX, rig.cam.transform.position.x, 3);
+        Assert.Equal(camY, rig.cam.transform.position.y, 3);
+        Assert.Equal(-10f, rig.cam.transform.position.z);
+        Assert.Equal(new Vector3(2, -1, 7), rig.controls.ClampPointsByCameraBounds(new Vector3(9, -9, 7)));
+    }
+
+    static void Fingers(ControlsRig rig, float distance, TouchPhase phase)
+    {
+        InputState.Current.SetTouch(0, new Vector2(300, 180), phase);
+        InputState.Current.SetTouch(1, new Vector2(300 + distance, 180), phase);
+    }
+
+    [Theory]
+    [InlineData(10f, 6f)]     // fingers together: zoom out, stopped at the maximum
+    [InlineData(1000f, 2f)]   // fingers apart: zoom in, stopped at the minimum
+    [InlineData(125f, 4f)]    // within the limits: the size follows the distance ratio
+    public void PinchingStopsAtTheSizeLimits(float endDistance, float size)
+    {
+        using var rig = new ControlsRig();
+        Fingers(rig, 100, TouchPhase.Began);
+        rig.controls.Press(new Vector2(300, 180));
+        rig.controls.Press(new Vector2(400, 180)); // the second finger switches to pinch
+        Assert.Equal(ScreenControls.ETouchMode.Multiple, rig.controls.touchMode);
+        Assert.Equal(100f, rig.controls.beginMultiMag);
+        Fingers(rig, endDistance, TouchPhase.Moved);
+        rig.controls.Drag(new Vector2(300 + endDistance, 180));
+        Assert.Equal(size, rig.cam.orthographicSize, 4);
+        // Lifting either finger ends the gesture.
+        rig.controls.Release(new Vector2(400, 180));
+        Assert.Equal(ScreenControls.ETouchMode.None, rig.controls.touchMode);
+        Assert.Equal(1, rig.controls.touchCount);
+    }
+
+    [Fact]
+    public void TheWheelAtTheMinimumZoomsNoFurtherInButOutTowardsThePointer()
+    {
+        using var rig = new ControlsRig();
+        rig.controls.isPointerOver = true;
+        rig.cam.orthographicSize = 2f;
+        var mouse = rig.Screen(1f, 0.5f);
+        rig.Wheel(1f, mouse);
+        Assert.Equal(2f, rig.cam.orthographicSize);
+        Assert.Equal(Vector3.zero.x, rig.cam.transform.position.x);
+        rig.Wheel(-3f, mouse); // one turn changes the size by at most 0.1
+        Assert.Equal(2.1f, rig.cam.orthographicSize, 4);
+        // The point under the mouse stays under the mouse.
+        var under = rig.cam.ScreenToWorldPoint(new Vector3(mouse.x, mouse.y, 0));
+        Assert.Equal(1f, under.x, 3);
+        Assert.Equal(0.5f, under.y, 3);
+        rig.Wheel(1f, mouse);
+        Assert.Equal(2f, rig.cam.orthographicSize, 4);
+        // Not over the surface, or while movement is blocked: nothing.
+        rig.controls.isPointerOver = false;
+        rig.Wheel(-1f, mouse);
+        Assert.Equal(2f, rig.cam.orthographicSize, 4);
+        rig.controls.isPointerOver = true;
+        rig.controls.blockCamMovement = true;
+        rig.Wheel(-1f, mouse);
+        Assert.Equal(2f, rig.cam.orthographicSize, 4);
+    }
+
+    [Fact]
+    public void BeforeTheTutorialsFirstHalfZoomGesturesStartTheScriptedZoomIn()
+    {
+        using var rig = new ControlsRig(tutorialDone: false);
+        int reached = 0;
+        rig.controls.onZoomInReached = () => reached++;
+        rig.controls.isPointerOver = true;
+        rig.Wheel(1f, new Vector2(320, 180));
+        Assert.True(rig.controls.blockCamMovement);
+        EngineLoop.Step(20, 1f / 60f);
+        Assert.Equal(2.7f, rig.cam.orthographicSize, 2);
+        Assert.Equal(0f, rig.cam.transform.position.x);
+        Assert.InRange(rig.cam.transform.position.y, 1.5f, 2.75f);
+        Assert.Equal(1, reached);
+        // And the scripted zoom-out: ten steps of 0.125, unclamped.
+        rig.controls.startZoomingOut();
+        EngineLoop.Step(12, 1f / 60f);
+        Assert.Equal(2.7f + 1.25f, rig.cam.orthographicSize, 3);
+    }
+
+    [Fact]
+    public void LosingFocusEndsTheGestureWithoutATapOnceTheTutorialIsDone()
+    {
+        using var rig = new ControlsRig();
+        var (_, part) = rig.Part(Vector2.zero, 1, "part");
+        rig.controls.Press(rig.Screen(0, 0));
+        Assert.NotNull(rig.controls.coloringObject);
+        EngineLoop.SendApplicationFocus(false);
+        Assert.Null(rig.controls.coloringObject);
+        Assert.Equal(0, rig.controls.touchCount);
+        Assert.Equal(ScreenControls.ETouchMode.None, rig.controls.touchMode);
+        Assert.Empty(part.taps);
+
+        // While the tutorial runs, focus changes leave the press alone.
+        PrefSaving.HangerTutorial = false;
+        rig.controls.Press(rig.Screen(0, 0));
+        EngineLoop.SendApplicationPause(true);
+        Assert.NotNull(rig.controls.coloringObject);
+        Assert.Equal(1, rig.controls.touchCount);
+    }
+
+    [Fact]
+    public void RestorePutsTheCameraBackAndTheControlIsFoundByType()
+    {
+        using var rig = new ControlsRig();
+        rig.cam.transform.position = new Vector3(1, 2, -10);
+        rig.cam.orthographicSize = 3;
+        Assert.Same(rig.controls, ScreenControls.inst);
+        ScreenControls.inst!.Restore();
+        Assert.Equal(new Vector3(0, 0, -10), rig.cam.transform.position);
+        Assert.Equal(5f, rig.cam.orthographicSize);
+    }
+}
+
+/// <summary>The hit test through the real pixel reader, in the window.</summary>
+[Collection("Graphics")]
+public sealed class ScreenControlsPixelTests
+{
+    readonly GraphicsFixture gfx;
+    public ScreenControlsPixelTests(GraphicsFixture gfx) { this.gfx = gfx; }
+
+    [Fact]
+    public void TheRenderedPixelDecidesTheTappedPart()
+    {
+        gfx.Run(() =>
+        {
+            using var rig = new ControlsRig();
+            SpritePixelReader.Create();
+            var (_, top) = rig.Part(Vector2.zero, 5, "top");
+            var (_, below) = rig.Part(new Vector2(-2, -2), 1, "below");
+            rig.Tap(rig.Screen(-1.95f, -1.95f));
+            rig.Tap(rig.Screen(-1.5f, -1.5f));
+            rig.Tap(rig.Screen(1.9f, 1.9f)); // the top part's far corner: nothing below it there
+            Assert.Single(below.taps);
+            Assert.Single(top.taps);
+        });
+    }
+}
