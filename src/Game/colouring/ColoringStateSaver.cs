@@ -42,6 +42,27 @@ public sealed class ColoringStateSaver
         }
     }
 
+    /// <summary>
+    /// False when <paramref name="objectToSave"/> is the part last remembered, still with the same tint and
+    /// material name; otherwise remembers it and answers true.
+    /// </summary>
+    public bool LastSave(SpriteRenderer objectToSave)
+    {
+        var material = objectToSave.sharedMaterial;
+        if (lastSpriteRenderer != null && lastSpriteRenderer.name == objectToSave.name
+            && SpriteColoringInputHandler.ColorsEqual(lastColor, objectToSave.color)
+            && (lastMaterial?.name ?? "") == (material?.name ?? ""))
+            return false;
+        lastSpriteRenderer = objectToSave;
+        lastColor = objectToSave.color;
+        lastMaterial = material;
+        return true;
+    }
+
+    public Color lastColor;
+    public Material? lastMaterial;
+    public SpriteRenderer? lastSpriteRenderer;
+
     public void Clear()
     {
         _savedStates.Clear();
@@ -150,4 +171,47 @@ public sealed class ItemUnequipStateDiff : BaseStateDiff
         _itemId = (savedObject as Object)?.name ?? throw new ArgumentException("ItemUnequipStateDiff needs an item");
 
     public override void PerformUndoActions() => Dressup.GameDressUp.inst?.GetDoll()?.UnequipItem(_itemId, false);
+}
+
+/// <summary>A part's tint and material before a paint; undo finds the part again by names under the current doll.</summary>
+public sealed class ColorStateDiff : BaseStateDiff
+{
+    public Color _color;
+    public Material? _material;
+    public string _objectToRestoreName = "";
+    public string _mainObjectName = "";
+
+    public override void FillDiff(object? savedObject)
+    {
+        var part = savedObject as GameObject ?? (savedObject as Component)?.gameObject
+            ?? throw new ArgumentException("ColorStateDiff needs a part object");
+        var r = part.GetComponent<SpriteRenderer>();
+        _color = r != null ? r.color : Color.white;
+        _material = r?.sharedMaterial != null ? new Material(r.sharedMaterial) : null;
+        _objectToRestoreName = part.name;
+        _mainObjectName = part.transform.parent?.parent?.name ?? "";
+    }
+
+    public override void PerformUndoActions()
+    {
+        var doll = Dressup.GameDressUp.inst?.GetDoll();
+        if (doll == null) return;
+        var item = doll.transform.Find(_mainObjectName) ?? FindDeep(doll.transform, _mainObjectName);
+        var part = item?.Find("parts")?.Find(_objectToRestoreName);
+        var handler = part?.GetComponent<SpriteColoringInputHandler>();
+        if (handler == null) { Debug.LogWarning("Undo: the part " + _mainObjectName + "/" + _objectToRestoreName + " is no longer on the doll"); return; }
+        handler.UpdateRenderer(_color, _material);
+    }
+
+    static Transform? FindDeep(Transform root, string name)
+    {
+        for (int i = 0; i < root.childCount; i++)
+        {
+            var c = root.GetChild(i);
+            if (c.name == name) return c;
+            var deeper = FindDeep(c, name);
+            if (deeper != null) return deeper;
+        }
+        return null;
+    }
 }

@@ -15,8 +15,23 @@ namespace DollAtelier.Game.Persistence;
 /// </remarks>
 public sealed class FloatSerializator : PropertySerializator
 {
-    public override void SetPropertyData(string property, Material material, object? data) => material.SetFloat(property, (float)data!);
-    public override object? GetPropertyData(string property, Material material) => material.GetFloat(property);
+    // A number row whose shader uniform is a vector ("_Offset" of patterns and glitter is written as a vector by
+    // the builders) is stored as the vector's x and read back into x, keeping the template's other components.
+    public override void SetPropertyData(string property, Material material, object? data)
+    {
+        float v = (float)data!;
+        if (IsVector(property, material)) { var old = material.GetVector(property); material.SetVector(property, new Vector4(v, old.y, old.z, old.w)); }
+        else material.SetFloat(property, v);
+    }
+
+    public override object? GetPropertyData(string property, Material material) =>
+        IsVector(property, material) ? material.GetVector(property).x : material.GetFloat(property);
+
+    static bool IsVector(string property, Material material)
+    {
+        int i = material.shader.FindPropertyIndex(property);
+        return i >= 0 && material.shader.GetPropertyType(i) is ShaderPropertyType.Vector or ShaderPropertyType.Color;
+    }
     public override string Serialize(object? data) => ToText((float)data!);
     public override object? Deserialize(string data) => PrefSaving.ReadNumber(data);
 

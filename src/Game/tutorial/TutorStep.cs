@@ -29,4 +29,12 @@ public sealed class TutorStep : MonoBehaviour
 
     public void StartSecondHalf() { }
     public void StartPartTwo() { }
+
+    // Colouring reactions: the scenario's steps hook in here; without steps there is nothing to react to.
+    public void OnPartPainting(Colouring.SpriteColoringInputHandler part, Palettes.ColorButton button) { }
+    public void OnGradientFilled(Colouring.SpriteColoringInputHandler part) { }
+    public void OnPipettePicked(Colouring.SpriteColoringInputHandler part) { }
+    public void OnColorButtonClicked(Palettes.ColorButton button) { }
+    public void NextItemToPaint(int num, string animName) { }
+    public void SwitchAnims(string animName) { }
 }
