@@ -12,7 +12,7 @@ namespace DollAtelier.Game.Scenes;
 /// colour modes and palettes, and on the right the group list that swaps to the item list of the open group.
 /// Also the hanger window and the remove-all window.
 /// </summary>
-public static class EditScreenBuilder
+public static partial class EditScreenBuilder
 {
     public sealed class Result
     {
@@ -23,6 +23,7 @@ public static class EditScreenBuilder
         public GameObject itemPanel = null!;
         public GameObject hangerWindow = null!;
         public List<Window> windows = new();
+        public GameObject colouring = null!;
     }
 
     public const float PanelWidth = 452;
@@ -81,7 +82,8 @@ public static class EditScreenBuilder
 
         var undo = RoundButton("UndoButton", root, "btn_undo", new Vector2(92, 92));
         Place(undo.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(26, -140), new Vector2(92, 92));
-        undo.onClick.AddListener(() => ColoringStateSaver.Inst.Undo());
+        var buttonUndo = undo.gameObject.AddComponent<ButtonUndo>();
+        undo.onClick.AddListener(buttonUndo.OnClick);
 
         var hangerBtn = RoundButton("HangerButton", root, "btn_hanger", new Vector2(92, 92));
         Place(hangerBtn.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(26, -250), new Vector2(92, 92));
@@ -105,10 +107,12 @@ public static class EditScreenBuilder
         colourArea.SetAsFirstSibling();
         var bottom = Panel("DressingBottomPanel", colourArea, new Color(1, 1, 1, 0.5f));
         bottom.raycastTarget = false;
-        bottom.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(0, 560));
-        var colourModes = Rect("ColourModes", bottom.transform);
-        colourModes.Stretch(12, 12, 12, 12);
+        bottom.sprite = PanelArt();
+        bottom.type = Image.Type.Sliced;
+        bottom.color = new Color(1, 1, 1, 0.92f);
+        bottom.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(0, 684));
         r.bottomPanel = bottom.rectTransform;
+        r.colouring = BuildColouring(root, bottom.rectTransform, root, r);
 
         // ---- windows ---------------------------------------------------------------------------------
         var removeWindow = RemoveAllWindow(root);

@@ -38,7 +38,7 @@ public static class MainSceneBuilder
         cam.orthographicSize = EditOrthoSize;
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = new Color(0.99f, 0.93f, 0.96f, 1);
-        cam.cullingMask = ~((1 << PortraitScreenshoter.PortraitLayer) | (1 << IconItemScreenshoter.IconLayer));
+        cam.cullingMask = ~((1 << PortraitScreenshoter.PortraitLayer) | (1 << IconItemScreenshoter.IconLayer) | (1 << SpritePixelReader.ReaderLayer));
         camGo.transform.position = new Vector3(0, 0, -10);
         var backdrop = new GameObject("Backdrop");
         var br = backdrop.AddComponent<SpriteRenderer>();
@@ -74,8 +74,9 @@ public static class MainSceneBuilder
         modesGo.AddComponent<DollComposition>();
         modesGo.AddComponent<PortraitCache>();
         modesGo.AddComponent<TutorStep>();
-        modesGo.AddComponent<ColoringModeManager>();
-        modesGo.AddComponent<GlitterStarController>();
+        modesGo.AddComponent<GlitterStarController>().RefreshPatterns();
+        SpritePixelReader.Create();
+        AsyncPixelReader.Create();
         if (DynamicUnload.inst == null) new GameObject("DynamicUnload").AddComponent<DynamicUnload>();
 
         // ---- screens ----------------------------------------------------------------------------------
