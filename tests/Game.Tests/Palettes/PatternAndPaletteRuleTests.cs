@@ -1,0 +1,34 @@
+using DollAtelier.Game.Palettes;
+
+namespace DollAtelier.Game.Tests.Palettes;
+
+public sealed class PatternSliderTests
+{
+    [Theory]
+    [InlineData(0f, 1.5f, 0.5f)]
+    [InlineData(1f, 0.5f, 2f)]
+    [InlineData(0.5f, 1f, 1.25f)]
+    public void SliderMapsToInterfaceAndModelScales(float t, float ui, float model)
+    {
+        Assert.Equal(ui, WindowPatternConfigurator.SliderScaleToUI(t), 4);
+        Assert.Equal(model, WindowPatternConfigurator.InterfaceToModelScale(WindowPatternConfigurator.SliderScaleToUI(t)), 4);
+        Assert.Equal(t, WindowPatternConfigurator.UIScaleToSlider(ui), 4);
+        Assert.Equal(ui, WindowPatternConfigurator.ModelToInterfaceScale(model), 4);
+    }
+
+    [Theory]
+    [InlineData(3f, 0f)]
+    [InlineData(-1f, 1f)]
+    public void InterfaceScaleOutsideTheRangeClamps(float v, float t) =>
+        Assert.Equal(t, WindowPatternConfigurator.UIScaleToSlider(v), 4);
+}
+
+public sealed class PaletteColourCompareTests
+{
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.5f, 1f, 0.5f, 0.5f, 0.5f, 0f, true)]      // alpha ignored
+    [InlineData(0.5f, 0.5f, 0.5f, 1f, 0.509f, 0.491f, 0.5f, 1f, true)]  // under 0.01 per channel
+    [InlineData(0.5f, 0.5f, 0.5f, 1f, 0.52f, 0.5f, 0.5f, 1f, false)]
+    public void CompareColorsWithPrecision(float r1, float g1, float b1, float a1, float r2, float g2, float b2, float a2, bool same) =>
+        Assert.Equal(same, PaletteController.CompareColorsWithPrecision(new Color(r1, g1, b1, a1), new Color(r2, g2, b2, a2)));
+}
