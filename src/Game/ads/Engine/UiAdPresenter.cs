@@ -121,7 +121,7 @@ public sealed class UiAdPresenter : IAdPresenter, IScreenCover
 
     private GameObject BuildFullscreen(Transform parent, AdsType type, string network, HouseAd ad, out Button[] closeButtons)
     {
-        var layer = UiKit.Stretch("Fullscreen " + network + " " + type, parent);
+        var layer = UiKit.Stretch("Fullscreen_" + network + "_" + type, parent);
         // The backdrop takes every press that is not on a close button.
         var backdrop = layer.gameObject.AddComponent<RawImage>();
         backdrop.texture = _gradient ??= ProceduralSprites.VerticalGradient(BottomTint, TopTint);
@@ -161,7 +161,7 @@ public sealed class UiAdPresenter : IAdPresenter, IScreenCover
 
     private static RectTransform BuildBanner(Transform parent, string network, HouseAd ad)
     {
-        var strip = UiKit.Panel("Banner " + network, parent, UiKit.Cream);
+        var strip = UiKit.Panel("Banner_" + network, parent, UiKit.Cream);
         // A banner eats its own taps (it opens nothing) so they do not fall through to the game.
         strip.raycastTarget = true;
         var rt = strip.rectTransform;
