@@ -51,6 +51,7 @@ public class DressUpEndToEndTests
     static string SecondRun(string shots) => $"""
         waitfor ScrnComposition/Shelf/Variants/Viewport/Content/Variant_Bride_1 20
         wait 0.3
+        click AdsCanvas/Fullscreen_CrossPromo_Interstitial/CloseBar
         log reopening
         click ScrnComposition/Shelf/Variants/Viewport/Content/Variant_Bride_1
         waitfor {Items}0 10
