@@ -10,7 +10,7 @@ namespace DollAtelier.Game.Scenes;
 public static partial class EditScreenBuilder
 {
     public const float SwatchSize = 58, SwatchGap = 8;
-    public const int SwatchColumns = 4;
+    public const int SwatchColumns = 4, PaletteRows = 3;
     public const string CustomModeButtonName = "ModeCustom";
 
     sealed class ModeSpec
@@ -45,23 +45,33 @@ public static partial class EditScreenBuilder
         var recent = holder.AddComponent<LastUsedColorsController>();
         var label = holder.AddComponent<PaletteLabelController>();
         palette.customColorButtonName = CustomModeButtonName;
+        var opening = holder.AddComponent<OpeningColourMode>();
 
         // ---- mode tabs -------------------------------------------------------------------------------
         var tabs = Rect("ColorModes", panel);
-        tabs.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(-24, 176));
+        // Below the banner strip that the top of the screen may carry.
+        tabs.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(-24, 156));
         var grid = tabs.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(82, 82);
-        grid.spacing = new Vector2(10, 10);
+        grid.cellSize = new Vector2(74, 74);
+        grid.spacing = new Vector2(14, 8);
         grid.childAlignment = TextAnchor.UpperCenter;
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 3;
 
         // ---- page label with arrows --------------------------------------------------------------------
         var labelBar = Panel("PaletteLabelBar", panel, Blush);
-        labelBar.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -196), new Vector2(-24, 44));
+        labelBar.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -222), new Vector2(-24, 44));
         var labelText = Label(labelBar.transform, "", 24, Rose);
         labelText.rectTransform.Stretch(48, 2, 48, 2);
         label.label = labelText;
+        // Arrows turn the open mode's pages, for players who do not know that pages can be swiped.
+        var previous = RoundButton("PreviousPage", labelBar.transform, "btn_next", new Vector2(40, 40));
+        Place(previous.rectTransform, new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(24, 0), new Vector2(40, 40));
+        previous.transform.localRotation = Quaternion.Euler(0, 0, 180);
+        previous.onClick.AddListener(() => TurnPage(-1));
+        var next = RoundButton("NextPage", labelBar.transform, "btn_next", new Vector2(40, 40));
+        Place(next.rectTransform, new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-24, 0), new Vector2(40, 40));
+        next.onClick.AddListener(() => TurnPage(1));
 
         // ---- templates ---------------------------------------------------------------------------------
         var templates = Rect("ColourTemplates", root);
@@ -88,7 +98,7 @@ public static partial class EditScreenBuilder
         var views = new Dictionary<string, (ScrollSnap snap, RectTransform content)>();
         foreach (var key in new[] { "Colors", "Gradients", "Custom" })
         {
-            var (snap, content) = PagedView("Palette" + key, panel, new Vector2(0, -246), new Vector2(-24, 4 * SwatchSize + 3 * SwatchGap + 12), label);
+            var (snap, content) = PagedView("Palette" + key, panel, new Vector2(0, -272), new Vector2(-24, PaletteRows * SwatchSize + (PaletteRows - 1) * SwatchGap + 12), label);
             snap.gameObject.SetActive(false);
             views[key] = (snap, content);
         }
@@ -105,10 +115,11 @@ public static partial class EditScreenBuilder
         foreach (var spec in Modes)
         {
             var b = RoundButton(spec.name, tabs, spec.art, new Vector2(82, 82));
-            var mark = Picture("Selected", b.transform, Round("round_pink"), Rose);
-            mark.rectTransform.Stretch(-7, -7, -7, -7);
+            // A ring around the open tab: drawn over the button (children draw above their parent), so it
+            // must leave the tab's picture visible.
+            var mark = Picture("Selected", b.transform, ProceduralSprites.Circle(new Color(1, 1, 1, 0), Rose, 96, 7), Color.white);
+            mark.rectTransform.Stretch(-6, -6, -6, -6);
             mark.raycastTarget = false;
-            mark.transform.SetAsFirstSibling();
             mark.gameObject.SetActive(false);
             var mb = b.gameObject.AddComponent<ColorModeButton>();
             mb.shadingType = spec.type;
@@ -117,11 +128,12 @@ public static partial class EditScreenBuilder
             mb.selectedMark = mark.gameObject;
             b.onClick.AddListener(mb.OnClick);
             modes.modeButtonTypeList.Add(new ModeButtonTypeData { type = spec.type, button = mb });
+            opening.modeButton ??= mb;
         }
 
         // ---- recent colours --------------------------------------------------------------------------------
         var strip = Panel("RecentColors", panel, Cream);
-        strip.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -520), new Vector2(-24, 70));
+        strip.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -484), new Vector2(-24, 70));
         var stripLayout = strip.gameObject.AddComponent<HorizontalLayoutGroup>();
         stripLayout.spacing = SwatchGap;
         stripLayout.padding = new RectOffset(10, 10, 6, 6);
@@ -137,7 +149,7 @@ public static partial class EditScreenBuilder
 
         // ---- patterns ---------------------------------------------------------------------------------------
         var patternPanel = Panel("PatternPanel", panel, Blush);
-        patternPanel.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -598), new Vector2(-24, 76));
+        patternPanel.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -562), new Vector2(-24, 76));
         modes.PatternPanel = patternPanel.gameObject;
         var current = Picture("CurrentPattern", patternPanel.transform, null, Color.white, false);
         Place(current.rectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(64, 64));
@@ -199,6 +211,13 @@ public static partial class EditScreenBuilder
 
         holder.SetActive(true);
         return holder;
+    }
+
+    static void TurnPage(int by)
+    {
+        if (ColoringModeManager.inst?.currentModeButton is not ColorModeButton { snap: { } snap }) return;
+        int page = Mathf.Clamp(snap.TargetPage + by, 0, Math.Max(0, snap.PageCount - 1));
+        if (page != snap.TargetPage) snap.GoToPage(page);
     }
 
     static void OpenWindow(Window w)

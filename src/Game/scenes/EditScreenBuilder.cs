@@ -140,6 +140,13 @@ public static partial class EditScreenBuilder
 
         savePanel.SetAsLastSibling();
 
+        // ---- the doll area: presses that no panel takes go to the screen controls -----------------------
+        var surface = Stretch("TouchSurface", root);
+        var clear = surface.gameObject.AddComponent<Image>();
+        clear.color = new Color(1, 1, 1, 0);
+        surface.gameObject.AddComponent<ScreenControlsSurface>();
+        surface.SetAsFirstSibling();
+
         // ---- icons of coloured items -------------------------------------------------------------------
         var shooter = iconCamera.gameObject.AddComponent<IconItemScreenshoter>();
         shooter.cam = iconCamera;

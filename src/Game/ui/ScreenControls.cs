@@ -201,8 +201,9 @@ public sealed partial class ScreenControls : MonoBehaviour,
         var hits = Physics2D.GetRayIntersectionAll(ray, float.PositiveInfinity, mask).ToList();
         try
         {
-            // Stable: among equal orders the ray's own order is kept.
-            hits = hits.OrderByDescending(h => h.collider!.GetComponent<SpriteRenderer>()!.sortingOrder).ToList();
+            // Stable: among equal orders the ray's own order is kept. Colliders that draw nothing (the model's
+            // bounds) go last: they are never coloured, and every tap over the doll hits them.
+            hits = hits.OrderByDescending(h => h.collider!.GetComponent<SpriteRenderer>() is { } sr ? sr.sortingOrder : int.MinValue).ToList();
         }
         catch (Exception e)
         {
