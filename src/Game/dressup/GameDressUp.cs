@@ -1,6 +1,7 @@
 using System.Collections;
 using DollAtelier.Engine.UI;
 using DollAtelier.Game.Colouring;
+using DollAtelier.Game.Palettes;
 using DollAtelier.Game.Persistence;
 using DollAtelier.Game.UI;
 
@@ -167,7 +168,7 @@ public sealed partial class GameDressUp : MonoBehaviour, IItemGroupLookup
         if (lightweight)
         {
             ColoringStateSaver.Inst.Clear();
-            // The recent-colours strip of the palettes resets here once it exists.
+            LastUsedColorsController.inst?.Reset();
         }
         StartCoroutine(waitForEquip());
     }

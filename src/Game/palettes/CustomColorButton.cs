@@ -26,7 +26,11 @@ public sealed class CustomColorButton : ColorButton
     {
         if (finish != ColorPicker.FinishType.PressedOk) return;
         int page = transform.parent != null ? transform.parent.GetSiblingIndex() : 0;
-        PaletteController.inst?.SetCustomColor((Color32)color, page, transform.GetSiblingIndex());
+        var palette = PaletteController.inst;
+        if (palette == null) return;
+        palette.SetCustomColor((Color32)color, page, transform.GetSiblingIndex());
+        // The colour just made is the one the player means to paint with next.
+        if (!IsEmpty) palette.SelectColor(this);
     }
 
     public override void SetData(EShadingType type, Material? material, ColorData colorData)

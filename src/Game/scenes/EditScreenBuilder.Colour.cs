@@ -151,8 +151,13 @@ public static partial class EditScreenBuilder
         var patternPanel = Panel("PatternPanel", panel, Blush);
         patternPanel.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -562), new Vector2(-24, 76));
         modes.PatternPanel = patternPanel.gameObject;
-        var current = Picture("CurrentPattern", patternPanel.transform, null, Color.white, false);
-        Place(current.rectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(64, 64));
+        // The chosen pattern sits on a white disc so pale pictures still read as "the pattern".
+        var currentBack = Picture("CurrentPatternBack", patternPanel.transform, Round("round_white"), Color.white);
+        Place(currentBack.rectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(70, 70));
+        currentBack.raycastTarget = false;
+        var current = Picture("CurrentPattern", patternPanel.transform, null, Ink, false);
+        Place(current.rectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(15, 0), new Vector2(48, 48));
+        current.raycastTarget = false;
         patterns.patternSelectionImage = current;
         var settings = RoundButton("PatternSettings", current.transform, "btn_settings", new Vector2(34, 34));
         Place(settings.rectTransform, new Vector2(1, 0), new Vector2(0.5f, 0.5f), new Vector2(-4, 4), new Vector2(34, 34));
@@ -291,7 +296,7 @@ public static partial class EditScreenBuilder
         shade.color = new Color(0.25f, 0.12f, 0.28f, 0.45f);
         var w = rt.gameObject.AddComponent<WindowPatternConfigurator>();
         var frame = Panel("Frame", rt, Color.white);
-        Place(frame.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(640, 520));
+        Place(frame.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(640, 580));
         var t = Label(frame.transform, "Pattern", 34, Rose);
         t.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(-40, 50));
         var previewTemplate = db.GetColoringSettings(EShadingType.Pattern, EShadingPurpose.UiPreview)?.material;
@@ -311,7 +316,7 @@ public static partial class EditScreenBuilder
         slider.onValueChanged.AddListener(w.OnSliderValueChanged);
         var colourTitle = Label(frame.transform, "Figure colour", 22, Ink);
         colourTitle.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -228), new Vector2(-40, 32));
-        var (_, content) = PagedViewPlain("PatternColors", frame.transform, new Vector2(0, -262), new Vector2(-60, 150));
+        var (_, content) = PagedViewPlain("PatternColors", frame.transform, new Vector2(0, -262), new Vector2(-60, PaletteRows * SwatchSize + (PaletteRows - 1) * SwatchGap + 12));
         container = content;
         var apply = RoundButton("Apply", frame.transform, "btn_done", new Vector2(92, 92));
         Place(apply.rectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(92, 92));
@@ -354,6 +359,7 @@ public static partial class EditScreenBuilder
         handle.sizeDelta = new Vector2(44, 44);
         var hi = handle.gameObject.AddComponent<Image>();
         hi.sprite = Round("round_white");
+        hi.preserveAspect = true;
         var s = rt.gameObject.AddComponent<Slider>();
         s.handleRect = handle;
         s.targetGraphic = hi;
