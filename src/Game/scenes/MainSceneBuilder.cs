@@ -34,6 +34,8 @@ public static class MainSceneBuilder
 
         // ---- cameras --------------------------------------------------------------------------------------
         var camGo = new GameObject("Main Camera");
+        // Parts turn taps into world points through the tagged camera (gradient centres and directions).
+        camGo.tag = "MainCamera";
         var cam = camGo.AddComponent<Camera>();
         cam.orthographicSize = EditOrthoSize;
         cam.clearFlags = CameraClearFlags.SolidColor;
