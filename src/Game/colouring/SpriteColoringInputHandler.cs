@@ -234,11 +234,16 @@ public sealed class SpriteColoringInputHandler : MonoBehaviour, IColoringInput
     public void UpdateMaterial(Material material)
     {
         var r = Renderer;
+        var db = ColoringDatabase.inst;
+        // The sprite's place in its atlas is the part's, not the paint's: a stored radial gradient keeps it to a
+        // few digits only, which would move the gradient's centre after a restart.
+        if (r != null && r.sprite is { } sprite && material.HasProperty(ShaderProperties.UvPartId)
+            && db != null && db.GetTypeByMaterial(material) == EShadingType.GradientRadial)
+            material.SetVector(ShaderProperties.UvPartId, GetSpriteUVs(sprite));
         if (r != null) r.sharedMaterial = material;
         Hang();
         var stars = GlitterStarController.inst;
         if (stars == null) return;
-        var db = ColoringDatabase.inst;
         if (GameDressUp.gameStarted && db != null && db.GetTypeByMaterial(material) == EShadingType.Glitter)
         {
             stars.AddStarsObject(gameObject);

@@ -1,0 +1,197 @@
+namespace DollAtelier.EndToEnd.Tests;
+
+/// <summary>
+/// The real game in a window: a new bride in a dress has her face, skirt, hair, bodice and sleeve painted with a
+/// plain colour, a linear and a radial gradient, a pattern and glitter; the pipette picks the skirt's gradient
+/// for the other sleeve; three undos (button, Ctrl+Z, button) take back the last three paints. After a restart
+/// the store holds the colouring texts and the reopened bride shows the very same colours.
+/// </summary>
+public class ColouringEndToEndTests
+{
+    const string Modes = "ScrnEdit/ColourArea/DressingBottomPanel/ColorModes";
+    const string Items = "ScrnEdit/ItemChangingPanel/Items/Viewport/Content/ButtonItem";
+
+    // Screen points, y up from the bottom, at 1280 x 720: swatches of the open page (row 1 at y 395, row 2 at
+    // 330, row 3 at 263; columns at x 192, 257, 322, 388), the second pattern button, and parts of the doll.
+    static readonly (int x, int y) Face = (600, 470), Skirt = (640, 200), HairTop = (600, 600), Bodice = (640, 370),
+        HairSide = (535, 470), LeftSleeve = (588, 375), RightSleeve = (690, 375), Belt = (620, 330);
+
+    static string FirstRun(string shots) => $"""
+        waitfor ScrnComposition/NewDolls/New_Bride 20
+        click ScrnComposition/NewDolls/New_Bride
+        waitfor {Items}0 10
+        wait 0.5
+        click ScrnEdit/ItemChangingPanel/ButtonScrollBack
+        click ScrnEdit/ItemChangingPanel/Groups/Viewport/Content/ButtonItemGroup8
+        wait 0.3
+        click {Items}1
+        wait 0.5
+        screenshot {shots}/0-white.png
+        # plain colour (the mode open on entry): peach on the face
+        click 192 263
+        click {Face.x} {Face.y}
+        wait 0.2
+        screenshot {shots}/1-solid-body.png
+        click {Modes}/ModeLinear
+        wait 0.2
+        click 257 395
+        click {Skirt.x} {Skirt.y}
+        wait 0.2
+        screenshot {shots}/2-linear-skirt.png
+        click {Modes}/ModeRadial
+        wait 0.2
+        click 388 395
+        click {HairTop.x} {HairTop.y}
+        wait 0.2
+        screenshot {shots}/3-radial-hair.png
+        click {Modes}/ModePattern
+        wait 0.2
+        click 330 105
+        click 257 330
+        click {Bodice.x} {Bodice.y}
+        wait 0.2
+        screenshot {shots}/4-pattern-bodice.png
+        click {Modes}/ModeGlitter
+        wait 0.2
+        click 322 330
+        click {HairSide.x} {HairSide.y}
+        wait 0.5
+        screenshot {shots}/5-glitter-hair.png
+        click {Modes}/ModeColor
+        wait 0.2
+        click 322 395
+        click {LeftSleeve.x} {LeftSleeve.y}
+        wait 0.2
+        # two paints and a pipette paint that the undos take back
+        click 257 395
+        click {Belt.x} {Belt.y}
+        wait 0.2
+        click 388 330
+        click 640 88
+        wait 0.2
+        click ScrnEdit/PipetteButton
+        wait 0.2
+        click {Skirt.x} {Skirt.y}
+        wait 0.3
+        click {RightSleeve.x} {RightSleeve.y}
+        wait 0.3
+        screenshot {shots}/6-pipette.png
+        click ScrnEdit/UndoButton
+        wait 0.2
+        keydown LeftControl
+        key Z
+        keyup LeftControl
+        wait 0.2
+        click ScrnEdit/UndoButton
+        wait 0.3
+        screenshot {shots}/7-undone.png
+        click ScrnEdit/BackButton
+        waitfor ScrnComposition/Shelf/Variants/Viewport/Content/Variant_Bride_1 10
+        wait 0.3
+        quit
+        """;
+
+    static string SecondRun(string shots) => $"""
+        waitfor ScrnComposition/Shelf/Variants/Viewport/Content/Variant_Bride_1 20
+        wait 0.3
+        click AdsCanvas/Fullscreen_CrossPromo_Interstitial/CloseBar
+        click ScrnComposition/Shelf/Variants/Viewport/Content/Variant_Bride_1
+        waitfor {Items}0 10
+        wait 0.8
+        screenshot {shots}/8-reopened.png
+        quit
+        """;
+
+    [Fact]
+    public void Every_kind_of_paint_survives_a_restart_and_undo_takes_back_exactly_the_last_paints()
+    {
+        string? app = GameRun.FindApp();
+        if (app == null)
+        {
+            Assert.Fail("Skipped in spirit: the game is not built (src/App/bin/<Config>/net10.0/DollAtelier.dll); build the solution first.");
+            return;
+        }
+        string root = Path.Combine(Path.GetTempPath(), "dollatelier-e2e-colour-" + Guid.NewGuid().ToString("N")[..8]);
+        string data = Path.Combine(root, "data"), shots = Path.Combine(root, "shots");
+        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(shots);
+        try
+        {
+            var first = GameRun.Play(app, data, FirstRun(shots), TimeSpan.FromMinutes(3));
+            Assert.True(first.ExitCode == 0, "first run failed: " + first.Output);
+            Assert.DoesNotContain("[ERROR] Sorting of raycast", first.Output);
+
+            var prefs = GameRun.DumpPrefs(app, data);
+            string body = Line(prefs, "Bride%1#body#body#0#EQ"), dress = Line(prefs, "Bride%1#dresses#dresses_01#0#EQ"),
+                hair = Line(prefs, "Bride%1#hair#hair_00#0#EQ");
+            Assert.Contains("C|face|32~246~205~174~255|", body);            // peach tint
+            Assert.Contains("M|skirt|2!", dress);                           // linear gradient
+            Assert.Contains("M|bodice|1!", dress);                          // pattern
+            Assert.Contains("pat_", dress);
+            Assert.Contains("C|p02|32~232~74~95~255|", dress);              // red sleeve
+            Assert.Contains("M|p08|3!", hair);                              // radial gradient
+            Assert.Contains("!Glitter!", hair);                             // glitter
+            // The belt, the hem and the pipette-painted sleeve were undone: three parts of the dress only.
+            Assert.Equal(3, Count(dress, "C|"));
+
+            var white = Load(shots, "0-white.png");
+            var painted = Load(shots, "6-pipette.png");
+            var undone = Load(shots, "7-undone.png");
+            foreach (var p in new[] { Face, Skirt, HairTop, LeftSleeve, HairSide })
+                Assert.False(Near(white.GetPixel(p.x, p.y), undone.GetPixel(p.x, p.y)), $"{p} was not painted");
+            foreach (var p in new[] { Belt, RightSleeve })
+            {
+                Assert.False(Near(white.GetPixel(p.x, p.y), painted.GetPixel(p.x, p.y)), $"{p} was not painted before the undo");
+                Assert.True(Near(white.GetPixel(p.x, p.y), undone.GetPixel(p.x, p.y)), $"{p} was not restored by the undo");
+            }
+            // The pipette took the skirt's gradient: the right sleeve showed orange, like the skirt's colours.
+            var sleeve = painted.GetPixel(RightSleeve.x, RightSleeve.y);
+            Assert.True(sleeve.r > sleeve.b + 0.2f, "the pipette-painted sleeve is not orange: " + sleeve);
+            var glitter = undone.GetPixel(HairSide.x, HairSide.y);
+            Assert.True(glitter.b > glitter.r + 0.2f, "the glitter hair is not blue: " + glitter);
+
+            var second = GameRun.Play(app, data, SecondRun(shots), TimeSpan.FromMinutes(3));
+            Assert.True(second.ExitCode == 0, "second run failed: " + second.Output);
+            var reopened = Load(shots, "8-reopened.png");
+            // Glitter sparkles move, so its part is checked for its colour only; so is the pattern, whose stored
+            // scale keeps four characters (0.4166 is read back as 0.41), which moves its figures a little.
+            foreach (var p in new[] { Face, Skirt, HairTop, LeftSleeve, RightSleeve, Belt })
+                Assert.True(Near(undone.GetPixel(p.x, p.y), reopened.GetPixel(p.x, p.y)),
+                    $"{p} shows {reopened.GetPixel(p.x, p.y)} after the restart, {undone.GetPixel(p.x, p.y)} before");
+            var bodice = reopened.GetPixel(Bodice.x, Bodice.y);
+            Assert.True(bodice.g > bodice.r + 0.15f && bodice.g > bodice.b + 0.15f, "the pattern lost its green: " + bodice);
+            var glitterAgain = reopened.GetPixel(HairSide.x, HairSide.y);
+            Assert.True(glitterAgain.b > glitterAgain.r + 0.2f, "the glitter hair lost its colour: " + glitterAgain);
+        }
+        finally
+        {
+            if (Environment.GetEnvironmentVariable("DOLLATELIER_KEEP_E2E") == null)
+                try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
+    static string Line(string prefs, string key)
+    {
+        var line = prefs.Split('\n').FirstOrDefault(l => l.StartsWith(key + "\t", StringComparison.Ordinal));
+        Assert.True(line != null, $"no stored record {key} in:\n{prefs}");
+        return line!;
+    }
+
+    static int Count(string text, string what)
+    {
+        int n = 0;
+        for (int i = text.IndexOf(what, StringComparison.Ordinal); i >= 0; i = text.IndexOf(what, i + 1, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    static Texture2D Load(string shots, string file)
+    {
+        var t = new Texture2D(2, 2);
+        Assert.True(t.LoadImage(File.ReadAllBytes(Path.Combine(shots, file))), file + " is no picture");
+        Assert.Equal((1280, 720), (t.width, t.height));
+        return t;
+    }
+
+    /// <summary>Two screen colours that a player cannot tell apart.</summary>
+    static bool Near(Color a, Color b) => Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) < 0.06f;
+}
