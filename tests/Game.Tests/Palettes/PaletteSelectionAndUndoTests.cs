@@ -1,0 +1,253 @@
+using DollAtelier.ContentBaker.Colouring;
+using DollAtelier.Engine.UI;
+using DollAtelier.Game.Colouring;
+using DollAtelier.Game.Palettes;
+using DollAtelier.Game.Persistence;
+using DollAtelier.Game.Tests.Colouring;
+using DollAtelier.Game.Tests.Content;
+using DollAtelier.Game.Tests.DressUp;
+using DollAtelier.Game.UI;
+
+namespace DollAtelier.Game.Tests.Palettes;
+
+/// <summary>
+/// The palette controller on the real palette files with swatches, three recent-colour slots, the custom pages
+/// and a picker, and a part that is painted through its colouring input.
+/// </summary>
+[Collection(BakedContentCollection.Name)]
+public sealed class PaletteSelectionAndUndoTests : IDisposable
+{
+    readonly DressUpWorld world;
+    readonly ColoringModeManager modes;
+    readonly PaletteController palette;
+    readonly LastUsedColorsController recent;
+    readonly Dictionary<EShadingType, ColorModeButton> modeButtons = new();
+    readonly SpriteColoringInputHandler part;
+
+    public PaletteSelectionAndUndoTests(BakedContentFixture baked)
+    {
+        world = new DressUpWorld(baked);
+        PrefSaving.FirstHalfTutorial = true;
+        var holder = new GameObject("Colouring");
+        holder.SetActive(false);
+        holder.AddComponent<ColoringDatabase>().Configure(ColoringConfigBaker.Build());
+        holder.AddComponent<FixedPatternSource>();
+        modes = holder.AddComponent<ColoringModeManager>();
+        palette = holder.AddComponent<PaletteController>();
+        recent = holder.AddComponent<LastUsedColorsController>();
+        var templates = new GameObject("Templates");
+        templates.SetActive(false);
+        palette.gridPaletteSample = new GameObject("Page");
+        palette.gridPaletteSample.transform.SetParent(templates.transform, false);
+        palette.colorButtonSample = Swatch<ColorButton>("ColorButton", templates.transform);
+        palette.customColorButtonSample = Swatch<CustomColorButton>("CustomColorButton", templates.transform);
+        palette.patternColorButtonSample = Swatch<PatternColoringColorButton>("PatternColorButton", templates.transform);
+        palette.customColorButtonName = "ModeCustom";
+        palette.colorScrollContainer = View(EShadingType.Color, "ModeColor");
+        palette.gradientScrollContainer = View(EShadingType.GradientLinear, "ModeLinear");
+        palette.customColorScrollContainer = View(EShadingType.CustomColor, "ModeCustom");
+        palette.patternColoringScrollContainer = new GameObject("PatternColours").transform;
+        var strip = new GameObject("Recent");
+        for (int i = 0; i < 3; i++) recent.usedColors.Add(Swatch<ColorButton>("RecentColor", strip.transform));
+        var picker = new GameObject("Picker");
+        var window = picker.AddComponent<ColorPicker>();
+        window.assetPicker = ColorPickerControl.Create(picker.transform, new Vector2(200, 200), ProceduralSprites.Circle(Color.white, Color.black));
+        palette.colorPicker = window;
+        holder.SetActive(true);
+        palette.Build();
+
+        // A part of the real bride: undo finds its part again through the doll.
+        var doll = world.Build();
+        part = doll.GetComponentsInChildren<SpriteColoringInputHandler>(true).First(h => h.GetComponent<SpriteRenderer>()!.color == Color.white);
+        ColoringStateSaver.Inst.Clear();
+        EngineLoop.Step();
+    }
+
+    public void Dispose()
+    {
+        ColoringStateSaver.Inst.Clear();
+        world.Dispose();
+    }
+
+    static T Swatch<T>(string name, Transform parent) where T : ColorButton
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        var sel = new GameObject("Selected");
+        sel.transform.SetParent(go.transform, false);
+        sel.SetActive(false);
+        var disc = new GameObject("Color");
+        disc.transform.SetParent(go.transform, false);
+        var b = go.AddComponent<T>();
+        b.selImage = sel;
+        b.colImage = disc.AddComponent<Image>();
+        return b;
+    }
+
+    Transform View(EShadingType type, string buttonName)
+    {
+        var view = new GameObject("View" + type);
+        var content = new GameObject("Content");
+        content.transform.SetParent(view.transform, false);
+        var button = new GameObject(buttonName).AddComponent<ColorModeButton>();
+        button.shadingType = type;
+        button.panel = view;
+        modeButtons[type] = button;
+        modes.modeButtonTypeList.Add(new ModeButtonTypeData { type = type, button = button });
+        return content.transform;
+    }
+
+    ColorButton SwatchAt(Transform container, int page, int index) => container.GetChild(page).GetChild(index).GetComponent<ColorButton>()!;
+
+    void Paint(ColorButton swatch, Vector2 at)
+    {
+        palette.SelectColor(swatch);
+        part.ColoringClick(at, false);
+    }
+
+    // ---- selection -------------------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(EShadingType.Color)]
+    [InlineData(EShadingType.GradientLinear)]
+    public void OpeningAModeSelectsTheFirstSwatchOfItsFirstPageAndShowsTheModeInThePreviews(EShadingType type)
+    {
+        modes.SetModeForced(modeButtons[type]);
+        var container = type == EShadingType.Color ? palette.colorScrollContainer! : palette.gradientScrollContainer!;
+        var first = SwatchAt(container, 0, 0);
+        Assert.Same(first, palette.GetActiveButton());
+        Assert.True(first.IsSelected);
+        Assert.Equal(type, first.shadingType);
+        Assert.Equal(type, SwatchAt(container, container.childCount - 1, 0).shadingType);
+    }
+
+    [Fact]
+    public void CustomModeSelectsNothingWhileAllSlotsAreEmptyAndTheFirstFilledSlotOnceThereIsOne()
+    {
+        modes.SetModeForced(modeButtons[EShadingType.Color]);
+        modes.SetModeForced(modeButtons[EShadingType.CustomColor]);
+        Assert.False(palette.IsColorSelected());
+        var before = part.GetComponent<SpriteRenderer>()!.color;
+        part.ColoringClick(new Vector2(1, 1), false);
+        Assert.Equal(0, ColoringStateSaver.Inst.PendingRecords);
+        Assert.Equal(before, part.GetComponent<SpriteRenderer>()!.color);
+
+        palette.SetCustomColor(new Color32(10, 200, 30, 255), 1, 3);
+        Assert.Equal(new Color32(10, 200, 30, 255), (Color32)PrefSaving.LoadCustomColor(1, 3));
+        modes.SetModeForced(modeButtons[EShadingType.Color]);
+        modes.SetModeForced(modeButtons[EShadingType.CustomColor]);
+        Assert.Same(SwatchAt(palette.customColorScrollContainer!, 1, 3), palette.GetActiveButton());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ThePickerStoresAndSelectsOnOkOnlyAndCancelChangesNothing(bool ok)
+    {
+        modes.SetModeForced(modeButtons[EShadingType.CustomColor]);
+        var slot = (CustomColorButton)SwatchAt(palette.customColorScrollContainer!, 2, 5);
+        slot.OnClick();
+        var picker = palette.colorPicker!;
+        picker.assetPicker!.CurrentColor = new Color(0.2f, 0.4f, 0.8f, 1);
+        if (ok) picker.OnClick_Ok(); else picker.OnClick_Cancel();
+        if (ok)
+        {
+            Assert.Equal(new Color32(51, 102, 204, 255), (Color32)slot.ColorValue.colorA);
+            Assert.Equal(new Color32(51, 102, 204, 255), (Color32)PrefSaving.LoadCustomColor(2, 5));
+            Assert.Same(slot, palette.GetActiveButton());
+            Assert.False(slot.IsEmpty);
+        }
+        else
+        {
+            Assert.True(slot.IsEmpty);
+            Assert.Equal(0, ((Color32)PrefSaving.LoadCustomColor(2, 5)).a + ((Color32)PrefSaving.LoadCustomColor(2, 5)).b);
+            Assert.False(palette.IsColorSelected());
+        }
+    }
+
+    [Fact]
+    public void ShowColorInPaletteSwitchesModeAndFindsTheSwatchWithinPrecision()
+    {
+        modes.SetModeForced(modeButtons[EShadingType.CustomColor]);
+        var target = SwatchAt(palette.gradientScrollContainer!, 1, 2);
+        var a = target.ColorValue.colorA; var b = target.ColorValue.colorB;
+        var found = palette.ShowColorInPalette(EShadingType.GradientLinear, new Color(a.r + 0.004f, a.g, a.b, 0.3f), b);
+        Assert.Same(target, found);
+        Assert.Same(modeButtons[EShadingType.GradientLinear], modes.currentModeButton);
+        Assert.Same(target, palette.GetActiveButton());
+        Assert.Null(palette.ShowColorInPalette(EShadingType.Color, new Color(0.123f, 0.456f, 0.789f), new Color(0.123f, 0.456f, 0.789f)));
+    }
+
+    // ---- recent colours -----------------------------------------------------------------------------------------
+
+    [Fact]
+    public void RecentColoursStartWithTheLastPaintMoveARepeatToTheFrontAndDropTheOldest()
+    {
+        modes.SetModeForced(modeButtons[EShadingType.Color]);
+        Assert.All(recent.usedColors, b => Assert.False(b.Pressable));
+        var colours = palette.colorScrollContainer!;
+        ColorButton s0 = SwatchAt(colours, 0, 2), s1 = SwatchAt(colours, 0, 3), s2 = SwatchAt(colours, 0, 4), s3 = SwatchAt(colours, 0, 5);
+        Paint(s0, Vector2.zero);
+        Paint(s1, Vector2.zero);
+        Paint(s2, Vector2.zero);
+        Color Front(int i) => recent.usedColors[i].ColorValue.colorA;
+        Assert.Equal(new[] { s2.ColorValue.colorA, s1.ColorValue.colorA, s0.ColorValue.colorA }, new[] { Front(0), Front(1), Front(2) });
+
+        Paint(s0, Vector2.zero);                        // already in the strip: moves to the front
+        Assert.Equal(new[] { s0.ColorValue.colorA, s2.ColorValue.colorA, s1.ColorValue.colorA }, new[] { Front(0), Front(1), Front(2) });
+        Paint(s3, Vector2.zero);                        // the strip is full: the oldest (s1) goes
+        Assert.Equal(new[] { s3.ColorValue.colorA, s0.ColorValue.colorA, s2.ColorValue.colorA }, new[] { Front(0), Front(1), Front(2) });
+        Assert.All(recent.usedColors, b => Assert.True(b.Pressable));
+        // Screen order follows the list.
+        for (int i = 0; i < 3; i++) Assert.Equal(i, recent.usedColors[i].transform.GetSiblingIndex());
+
+        recent.Reset();
+        Assert.All(recent.usedColors, b => { Assert.False(b.Pressable); Assert.Equal(Color.white, b.ColorValue.colorA); });
+    }
+
+    // ---- undo groups ------------------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(EShadingType.Color, 1)]
+    [InlineData(EShadingType.GradientLinear, 2)]
+    [InlineData(EShadingType.GradientRadial, 2)]
+    public void PaintingTwiceWithTheSameSwatchTakesOneGroupForPlainColoursAndTwoForGradients(EShadingType type, int groups)
+    {
+        modes.SetModeForced(modeButtons[type == EShadingType.Color ? EShadingType.Color : EShadingType.GradientLinear]);
+        if (type != EShadingType.Color) modes.SetModeForced(ModeFor(type));
+        var container = type == EShadingType.Color ? palette.colorScrollContainer! : palette.gradientScrollContainer!;
+        var swatch = SwatchAt(container, 0, 2);
+        var sp = part.transform.position;
+        Paint(swatch, new Vector2(sp.x + 0.3f, sp.y + 0.2f));
+        var firstLook = part.GetComponent<SpriteRenderer>()!.sharedMaterial!.GetVector(ShaderProperties.PointOffsetId);
+        Paint(swatch, new Vector2(sp.x - 0.3f, sp.y - 0.2f));
+        Assert.Equal(groups, ColoringStateSaver.Inst.PendingRecords);
+
+        // Every group brings back exactly what was there before it.
+        var sr = part.GetComponent<SpriteRenderer>()!;
+        ColoringStateSaver.Inst.Undo();
+        if (groups == 2)
+        {
+            // The first gradient is back, with its own centre or direction.
+            Assert.Equal(swatch.ColorValue.colorA, sr.color);
+            Assert.Equal(type, ColoringDatabase.inst!.GetTypeByMaterial(sr.sharedMaterial!));
+            Assert.Equal(firstLook, sr.sharedMaterial!.GetVector(ShaderProperties.PointOffsetId));
+            ColoringStateSaver.Inst.Undo();
+        }
+        Assert.Equal(Color.white, sr.color);
+        Assert.Equal(EShadingType.Color, ColoringDatabase.inst!.GetTypeByMaterial(sr.sharedMaterial!));
+        ColoringStateSaver.Inst.Undo();
+        Assert.Equal(Color.white, sr.color);
+    }
+
+    ColorModeButton ModeFor(EShadingType type)
+    {
+        if (modeButtons.TryGetValue(type, out var b)) return b;
+        var go = new GameObject("Mode" + type);
+        var button = go.AddComponent<ColorModeButton>();
+        button.shadingType = type;
+        button.panel = modeButtons[EShadingType.GradientLinear].panel;
+        modeButtons[type] = button;
+        return button;
+    }
+}
