@@ -112,9 +112,9 @@ public static partial class EditScreenBuilder
             [EShadingType.GradientLinear] = views["Gradients"].snap, [EShadingType.GradientRadial] = views["Gradients"].snap,
             [EShadingType.CustomColor] = views["Custom"].snap,
         };
-        foreach (var spec in Modes)
+        foreach (var mode in Modes)
         {
-            var b = RoundButton(spec.name, tabs, spec.art, new Vector2(82, 82));
+            var b = RoundButton(mode.name, tabs, mode.art, new Vector2(82, 82));
             // A ring around the open tab: drawn over the button (children draw above their parent), so it
             // must leave the tab's picture visible.
             var mark = Picture("Selected", b.transform, ProceduralSprites.Circle(new Color(1, 1, 1, 0), Rose, 96, 7), Color.white);
@@ -122,12 +122,12 @@ public static partial class EditScreenBuilder
             mark.raycastTarget = false;
             mark.gameObject.SetActive(false);
             var mb = b.gameObject.AddComponent<ColorModeButton>();
-            mb.shadingType = spec.type;
-            mb.snap = viewOf[spec.type];
+            mb.shadingType = mode.type;
+            mb.snap = viewOf[mode.type];
             mb.panel = mb.snap.gameObject;
             mb.selectedMark = mark.gameObject;
             b.onClick.AddListener(mb.OnClick);
-            modes.modeButtonTypeList.Add(new ModeButtonTypeData { type = spec.type, button = mb });
+            modes.modeButtonTypeList.Add(new ModeButtonTypeData { type = mode.type, button = mb });
             opening.modeButton ??= mb;
         }
 
