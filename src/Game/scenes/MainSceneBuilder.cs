@@ -72,7 +72,8 @@ public static class MainSceneBuilder
         var selection = modesGo.AddComponent<CompositionSelection>();
         selection.modes = new List<ACompositionMode?> { dollMode, bgMode };
         modesGo.AddComponent<DollComposition>();
-        modesGo.AddComponent<PortraitCache>();
+        PortraitCache.Register();
+        PortraitScreenshoter.Create(ScreenshotCameraSettings.LoadAll());
         modesGo.AddComponent<TutorStep>();
         modesGo.AddComponent<ColoringModeManager>();
         modesGo.AddComponent<GlitterStarController>();
