@@ -37,6 +37,12 @@ public sealed class DollComposition : MonoBehaviour
     public override void Awake()
     {
         inst = this;
+        Wire();
+    }
+
+    /// <summary>Hides the blocking zones, adds the drag and delete zones and gives the frame's handle its handlers.</summary>
+    public void Wire()
+    {
         SetBlocking(false);
         if (drag != null) { dragZone = drag.GetComponent<DragZoneForItems>() ?? drag.AddComponent<DragZoneForItems>(); dragZone.composition = this; }
         if (delete != null) deleteZone = delete.GetComponent<DeleteZone>() ?? delete.AddComponent<DeleteZone>();
