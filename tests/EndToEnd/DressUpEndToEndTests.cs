@@ -53,6 +53,7 @@ public class DressUpEndToEndTests
     static string SecondRun(string shots) => $"""
         waitfor ScrnComposition/BottomPanel/Strip/Items/Viewport/Content/Item_Bride_1 20
         wait 0.3
+        click AdsCanvas/Fullscreen_CrossPromo_Interstitial/CloseBar
         log reopening
         click ScrnComposition/BottomPanel/Strip/Items/Viewport/Content/Item_Bride_1/Actions/Edit
         waitfor {Items}0 10

@@ -133,7 +133,7 @@ public static class MainSceneBuilder
     }
 
     /// <summary>The ads service, built once per run when the main scene first starts.</summary>
-    static IAdsService Ads() => ads ??= AdsServiceRegistry.Build(new AdsServiceOptions()).GetRequiredService<IAdsService>();
+    static IAdsService Ads() => ads ??= AdsServiceRegistry.Build(new AdsServiceOptions { Presenter = new UiAdPresenter() }).GetRequiredService<IAdsService>();
 
     static Doll? LoadDoll(string name)
     {

@@ -13,13 +13,13 @@ public sealed class DrawOrderTests
     /// sorting group of that order (no renderer); "path:order@Layer" puts the renderer on a sorting layer;
     /// a trailing "-" disables the renderer, a trailing "!" makes the object inactive.
     /// </summary>
-    static void Build(string specs)
+    static void Build(string layout)
     {
         var tex = Draw.Solid(new Color32(255, 255, 255, 255));
         var made = new Dictionary<string, GameObject>();
-        foreach (var spec in specs.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var entry in layout.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            var (path, rest) = (spec[..spec.IndexOf(':')], spec[(spec.IndexOf(':') + 1)..]);
+            var (path, rest) = (entry[..entry.IndexOf(':')], entry[(entry.IndexOf(':') + 1)..]);
             bool inactive = rest.EndsWith('!'), disabled = rest.EndsWith('-');
             rest = rest.TrimEnd('!', '-');
             string? layer = null;

@@ -1,3 +1,5 @@
+using QueltaSubmodules.QueltaCommon.Implementations;
+
 namespace QueltaSubmodules.QueltaCommon.EngineBinding;
 
 /// <summary>
@@ -6,7 +8,13 @@ namespace QueltaSubmodules.QueltaCommon.EngineBinding;
 /// </summary>
 public sealed class EngineAdsPlatform : IAdsPlatform
 {
+    private readonly IScreenCover? _cover;
     private bool _audioPaused;
+
+    public EngineAdsPlatform() { }
+
+    /// <summary>With a presenter that draws in the window, presses on its full-screen advert are not taps on the game.</summary>
+    public EngineAdsPlatform(IAdPresenter presenter) => _cover = presenter as IScreenCover;
 
     /// <summary>Applies the global audio pause; bound by the audio system at start.</summary>
     public static Action<bool>? AudioPauseSetter { get; set; }
@@ -15,6 +23,7 @@ public sealed class EngineAdsPlatform : IAdsPlatform
     {
         get
         {
+            if (_cover is { CoversScreen: true }) return false;
             if (Input.GetMouseButtonDown(0)) return true;
             for (int i = 0; i < Input.touchCount; i++)
                 if (Input.GetTouch(i).phase == TouchPhase.Began) return true;

@@ -13,10 +13,10 @@ public sealed class HouseAdCatalog
 
     public static readonly IReadOnlyList<HouseAd> Default = new[]
     {
-        new HouseAd("New veils!", "Colour a veil with glitter and stars.", "Icons/veil"),
-        new HouseAd("Make a wedding scene", "Put your dolls together and add stickers.", "Icons/stickers"),
-        new HouseAd("Try a rainbow dress", "Gradients make every dress shine.", "Icons/dress"),
-        new HouseAd("Save your picture", "Export your scene and show it to your family.", "Icons/gallery"),
+        new HouseAd("A dress for every bride", "Pick a gown and colour it part by part.", "Sticker_Dress"),
+        new HouseAd("Make a wedding scene", "Put your dolls together and add stickers.", "Sticker_Rings"),
+        new HouseAd("Sparkle and shine", "Glitter, gradients and patterns for every veil.", "Sticker_Tiara"),
+        new HouseAd("Save your picture", "Keep your scene and show it to your family.", "Sticker_Bouquet"),
     };
 
     public IReadOnlyList<HouseAd> All => _ads;
