@@ -55,6 +55,13 @@ public sealed class CompositionSelection : MonoBehaviour
         if (first != null) SelectMode(first);
     }
 
+    /// <summary>Back from the editor the player finds the tab she left (her new groom among the grooms).</summary>
+    public void SelectCurrentOrFirst()
+    {
+        if (currMode != null && modes.Contains(currMode)) SelectMode(currMode);
+        else SelectFirst();
+    }
+
     public void SelectMode(ACompositionMode mode)
     {
         if (currMode != null) currMode.IsSelected = false;

@@ -93,7 +93,7 @@ public sealed class DollComposition : MonoBehaviour
                 if (selection.GetModeById(info.idMode) is DollMode dm) dm.RequestInstancedDoll(info.idItem);
             PortraitCache.CreateForComposition_ByRequests(() =>
             {
-                selection.SelectFirst();
+                selection.SelectCurrentOrFirst();
                 foreach (var info in saved)
                 {
                     var mode = selection.GetModeById(info.idMode);

@@ -33,7 +33,8 @@ public sealed class DragZoneForItems : MonoBehaviour, IPointerDownHandler, IDrag
         if (comp == null || finger != NoFinger) return;
         downPoint = screen;
         wasDrag = false;
-        pressCam = pressCamera ?? Camera.main;
+        // An overlay canvas reports no camera: the scene's own camera turns the press into a world point.
+        pressCam = pressCamera ?? comp.cam ?? Camera.main;
         var compCam = comp.cam ?? pressCam;
         if (pressCam == null || compCam == null) return;
         var ray = pressCam.ScreenPointToRay(new Vector3(screen.x, screen.y, 0));

@@ -12,6 +12,8 @@ public sealed class FlagAnim : MonoBehaviour
     public bool slides;
     public float slideSeconds = 0.25f;
     public float readyScale = 1.25f;
+    /// <summary>Shown only while the "flipHint" flag is set (the handle's tip).</summary>
+    public GameObject? hintObject;
 
     readonly Dictionary<string, bool> flags = new();
     float shake;
@@ -19,7 +21,11 @@ public sealed class FlagAnim : MonoBehaviour
 
     RectTransform? Rt => target != null ? target : GetComponent<RectTransform>();
 
-    public void SetBool(string name, bool value) => flags[name] = value;
+    public void SetBool(string name, bool value)
+    {
+        flags[name] = value;
+        if (name == "flipHint" && hintObject != null) hintObject.SetActive(value);
+    }
     public bool GetBool(string name) => flags.TryGetValue(name, out var v) && v;
     public void SetTrigger(string name) => shake = 0.4f;
     public bool IsShaking => shake > 0;

@@ -15,6 +15,9 @@ public sealed class TransformingFrame : MonoBehaviour
     public CompositionItem? isAttachedTo;
     public float maxScale = 0.7f, minScale = 0.2f;
 
+    /// <summary>Interface units between the picture's edge and the frame's line.</summary>
+    public const float Margin = 8;
+
     /// <summary>The camera that shows the composition; the controller's when not set.</summary>
     public Camera? cam;
 
@@ -70,7 +73,7 @@ public sealed class TransformingFrame : MonoBehaviour
         if (size.y <= 0) return;
         var top = DollComposition.WorldToCanvasPosition(parent, cam, item.TrTransformPoint(new Vector3(0, size.y, 0)));
         float d = Vector2.Distance(a, top);
-        frameRt.sizeDelta = new Vector2(size.x * d / size.y, d);
+        frameRt.sizeDelta = new Vector2(size.x * d / size.y + 2 * Margin, d + 2 * Margin);
     }
 
     /// <summary>The corner handle: drag to scale and turn around the item's centre, tap to mirror.</summary>

@@ -203,6 +203,8 @@ public static class PortraitCache
         int at = 4;
         // Every path needs at least its own count.
         if (count < 0 || count > (bytes.Length - at) / 4) { problem = "impossible path count " + count; return null; }
+        // A doll always has an outline; an empty one would leave her impossible to pick up.
+        if (count == 0) { problem = "no paths"; return null; }
         var paths = new List<Vector2[]>(count);
         for (int i = 0; i < count; i++)
         {

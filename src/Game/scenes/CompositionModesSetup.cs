@@ -12,8 +12,8 @@ public static class CompositionModesSetup
     {
         foreach (var m in new[] { brides, grooms })
         {
-            m.creationPos = m == brides ? new Vector2(-2.5f, -1.2f) : new Vector2(1.5f, -1.2f);
-            m.creationScale = 0.5f;
+            m.creationPos = m == brides ? new Vector2(-2.5f, 0.4f) : new Vector2(1.5f, 0.4f);
+            m.creationScale = 0.4f;
             m.maxScale = 1.2f;
             m.minScale = 0.2f;
             m.usedItemLimit = DollLimit;

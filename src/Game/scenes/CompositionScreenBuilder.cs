@@ -15,13 +15,19 @@ namespace DollAtelier.Game.Scenes;
 public static class CompositionScreenBuilder
 {
     public const float StripHeight = 230;
-    public const float TopHeight = 110;
+    public const float TopHeight = 100;
+    public const float TabWidth = 170;
     public static readonly Vector2 ItemButtonSize = new(150, 170);
+
+    /// <summary>A mode's tab object name: its caption, else its save id (all modes may share one game object).</summary>
+    public static string TabName(ACompositionMode m) =>
+        !string.IsNullOrEmpty(m.title) ? m.title : m.saveId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public sealed class Result
     {
         public GameObject canvas = null!;
         public Transform sceneRoot = null!;
+        public RectTransform topHolder = null!;
         public List<GameObject> windows = new();
     }
 
@@ -64,8 +70,13 @@ public static class CompositionScreenBuilder
         hrt.anchorMin = hrt.anchorMax = new Vector2(1, 1);
         hrt.anchoredPosition = Vector2.zero;
         var hintAnim = handle.gameObject.AddComponent<FlagAnim>();
-        var flipTip = Label(hrt, "tap: flip", 18, Ink);
-        flipTip.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(140, 26));
+        // A small pill beside the handle, clear of the frame's lines.
+        var tipBg = Picture("FlipTip", hrt, ProceduralSprites.RoundedPanel(Color.white, Pink, 12, 3, false), Color.white, false);
+        tipBg.type = Image.Type.Sliced;
+        tipBg.rectTransform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(150, 34));
+        tipBg.raycastTarget = false;
+        var flipTip = Label(tipBg.transform, "drag: size, tap: flip", 15, Ink);
+        flipTip.rectTransform.Stretch();
         flipTip.raycastTarget = false;
         var frame = frameRt.gameObject.AddComponent<TransformingFrame>();
         frame.gm = frameRt.gameObject;
@@ -73,16 +84,22 @@ public static class CompositionScreenBuilder
         frame.gmBtn = handle.gameObject;
         frame.cam = cam;
         composition.frame = frame;
-        _ = hintAnim;
+        hintAnim.hintObject = tipBg.gameObject;
         frameRt.gameObject.SetActive(false);
 
         // ---- top panel: clear, sound, hide ----------------------------------------------------------------
-        var top = Panel("TopPanel", root, new Color(1, 1, 1, 0.92f));
+        // The holder keeps the panel (which slides inside it) and the show button clear of the banner strip.
+        var topHolder = Rect("TopHolder", root);
+        topHolder.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.zero, new Vector2(0, TopHeight));
+        var safe = topHolder.gameObject.AddComponent<QueltaSubmodules.QueltaCommon.EngineBinding.UiSaveAreaAnchor>();
+        safe._align = QueltaSubmodules.QueltaCommon.Align.Top;
+        r.topHolder = topHolder;
+        var top = Panel("TopPanel", topHolder, new Color(1, 1, 1, 0.92f));
         top.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.zero, new Vector2(-24, TopHeight));
         var topAnim = top.gameObject.AddComponent<FlagAnim>();
         topAnim.slides = true;
         topAnim.shownPos = new Vector2(0, -8);
-        topAnim.hiddenPos = new Vector2(0, TopHeight + 20);
+        topAnim.hiddenPos = new Vector2(0, TopHeight + 240);
         topAnim.SetBool("showned", true);
         composition.topPanelAnim = topAnim;
         var title = Label(top.transform, "My wedding picture", 34, Rose);
@@ -103,10 +120,10 @@ public static class CompositionScreenBuilder
         hide.onClick.AddListener(composition.OnClickHide);
 
         // Shown while the panels are hidden: one tap brings them back.
-        var show = RoundButton("ShowPanels", root, "btn_settings", new Vector2(84, 84));
+        var show = RoundButton("ShowPanels", topHolder, "btn_settings", new Vector2(84, 84));
         Place(show.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -24), new Vector2(84, 84));
         show.onClick.AddListener(composition.OnClickShow);
-        show.transform.SetSiblingIndex(1);
+        show.transform.SetSiblingIndex(0);
 
         // ---- bottom panel: tabs and the strip -------------------------------------------------------------
         var bottom = Panel("BottomPanel", root, new Color(1, 1, 1, 0.95f));
@@ -118,35 +135,41 @@ public static class CompositionScreenBuilder
         bottomAnim.SetBool("showned", true);
         composition.bottomPanelAnim = bottomAnim;
 
+        // Tabs are pills stacked at the strip's left: the icon says what the mode holds, the caption sits beside it.
         var tabs = Rect("Tabs", bottom.transform);
-        tabs.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(110, -16));
+        tabs.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(TabWidth, -20));
         var v = tabs.gameObject.AddComponent<VerticalLayoutGroup>();
-        v.spacing = 6; v.childAlignment = TextAnchor.MiddleCenter; v.childControlHeight = false; v.childControlWidth = false; v.childForceExpandHeight = false;
+        v.spacing = 8; v.childAlignment = TextAnchor.MiddleCenter; v.childControlHeight = false; v.childControlWidth = false; v.childForceExpandHeight = false;
         foreach (var mode in selection.modes)
         {
             if (mode == null) continue;
             var m = mode;
-            var tab = Rect("Tab_" + m.name, tabs);
-            tab.sizeDelta = new Vector2(104, 66);
+            var tab = Rect("Tab_" + TabName(m), tabs);
+            tab.sizeDelta = new Vector2(TabWidth, 60);
             var tabImg = tab.gameObject.AddComponent<Image>();
-            tabImg.sprite = Art("Ui/Buttons/" + TabArt(m), () => ProceduralSprites.Circle(Lilac, Ink, 64));
-            tabImg.preserveAspect = true;
+            tabImg.sprite = PanelArt();
+            tabImg.type = Image.Type.Sliced;
+            tabImg.color = new Color(0.95f, 0.92f, 1f, 1);
             var b = tab.gameObject.AddComponent<Button>();
             b.colors = Tints();
             b.onClick.AddListener(m.OnClick);
-            var label = Label(tab, m.title, 16, Ink);
-            label.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, 2), new Vector2(0, 20));
-            label.raycastTarget = false;
-            var sel = Picture("Selected", tab, ProceduralSprites.RoundedPanel(new Color(1, 1, 1, 0), Rose, 16, 5), Color.white, false);
-            sel.rectTransform.Stretch(-4, -4, -4, -4);
+            var sel = Picture("Selected", tab, ProceduralSprites.RoundedPanel(new Color(1f, 0.86f, 0.92f, 1), Rose, 16, 5), Color.white, false);
+            sel.type = Image.Type.Sliced;
+            sel.rectTransform.Stretch(-3, -3, -3, -3);
             sel.raycastTarget = false;
+            var icon = Picture("Icon", tab, Art("Ui/Buttons/" + TabArt(m), () => ProceduralSprites.Circle(Lilac, Ink, 64)), Color.white);
+            icon.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(50, 50));
+            icon.raycastTarget = false;
+            var label = Label(tab, m.title, 22, Ink, TextAnchor.MiddleLeft);
+            label.rectTransform.Stretch(62, 0, 6, 0);
+            label.raycastTarget = false;
             m.Selected = sel.gameObject;
             m.UnSelected = null;
             sel.gameObject.SetActive(false);
         }
 
         var stripBg = Panel("Strip", bottom.transform, Blush);
-        stripBg.rectTransform.Stretch(132, 12, 12, 12);
+        stripBg.rectTransform.Stretch(TabWidth + 24, 12, 12, 12);
         var strip = GridScroll("Items", stripBg.transform, ItemButtonSize, new Vector2(12, 12), 1, true, out var content);
         strip.GetComponent<RectTransform>()!.Stretch(8, 8, 8, 8);
         selection.buttonsRoot = content;
@@ -193,6 +216,9 @@ public static class CompositionScreenBuilder
         var dz = del.gameObject.AddComponent<DeleteZone>();
         dz.anim = delAnim;
 
+        // The frame and its handle stay above the panels so the handle can be reached near the edges.
+        frameRt.SetSiblingIndex(del.transform.GetSiblingIndex());
+
         // ---- windows ----------------------------------------------------------------------------------
         composition.wndAskClearScreen = AskWindow(root, "AskClear", "Clear the whole picture?", r.windows);
         var askDelete = AskWindow(root, "AskDeleteDoll", "Delete this doll for good?", r.windows);
@@ -229,12 +255,17 @@ public static class CompositionScreenBuilder
         raw.raycastTarget = false;
         raw.gameObject.AddComponent<AspectKeeper>().raw = raw;
         btn.rawImage = raw;
+        raw.gameObject.SetActive(false);
         var img = Picture("Picture", rt, null, Color.white, false);
         img.rectTransform.Stretch(10, 10, 10, 10);
         img.raycastTarget = false;
+        img.preserveAspect = true;
         btn.image = img;
+        // An image without a sprite would draw a white block over the portrait.
+        img.gameObject.SetActive(false);
 
-        var selFrame = Picture("SelectFrame", rt, ProceduralSprites.RoundedPanel(new Color(1, 1, 1, 0), Rose, 18, 6), Color.white, false);
+        var selFrame = Picture("SelectFrame", rt, ProceduralSprites.RoundedPanel(new Color(1, 1, 1, 0), Rose, 18, 6, false), Color.white, false);
+        selFrame.type = Image.Type.Sliced;
         selFrame.rectTransform.Stretch(-4, -4, -4, -4);
         selFrame.raycastTarget = false;
         btn.selectFrame = selFrame.gameObject;

@@ -35,6 +35,7 @@ public static class MainSceneBuilder
 
         // ---- cameras --------------------------------------------------------------------------------------
         var camGo = new GameObject("Main Camera");
+        camGo.tag = "MainCamera";
         var cam = camGo.AddComponent<Camera>();
         cam.orthographicSize = EditOrthoSize;
         cam.clearFlags = CameraClearFlags.SolidColor;
