@@ -100,11 +100,13 @@ public static class Program
                 return 0;
             case "dressup":
                 return Game.Scenes.DressUpBench.Run(Console.Out);
+            case "portraits":
+                return Game.Scenes.PortraitsBench.Run(Console.Out);
             case "ui":
                 Engine.UI.UiBench.Run(Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine($"DollAtelier: unknown bench '{o.bench}' (render, prefs, physics, ui, dressup)");
+                Console.Error.WriteLine($"DollAtelier: unknown bench '{o.bench}' (render, prefs, physics, ui, dressup, portraits)");
                 return 2;
         }
     }
