@@ -12,7 +12,7 @@ namespace DollAtelier.App;
 /// --width W --height H  window size (default 1280x720)
 /// --hidden            an invisible window (scripted runs, CI)
 /// --fixed-step SECONDS  advance time by exactly this much per frame (deterministic runs)
-/// --bench NAME        run a benchmark and print its figures: render, prefs, physics, ui, dressup
+/// --bench NAME        run a benchmark and print its figures: render, prefs, physics, ui, dressup, colouring, portraits
 /// --demo              show the engine demo instead of the game
 /// --gallery           show the widget gallery (DOLLATELIER_GALLERY_PAGE picks the page)
 /// --dump-prefs        print the preference store as key, kind, value lines and exit (also: prefs dump)
@@ -102,16 +102,18 @@ public static class Program
                 return Game.Scenes.DressUpBench.Run(Console.Out);
             case "colouring":
                 return Game.Scenes.ColouringBench.Run(Console.Out);
+            case "portraits":
+                return Game.Scenes.PortraitsBench.Run(Console.Out);
             case "ui":
                 Engine.UI.UiBench.Run(Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine($"DollAtelier: unknown bench '{o.bench}' (render, prefs, physics, ui, dressup, colouring)");
+                Console.Error.WriteLine($"DollAtelier: unknown bench '{o.bench}' (render, prefs, physics, ui, dressup, colouring, portraits)");
                 return 2;
         }
     }
 
-    const string Usage = "usage: DollAtelier [--script FILE] [--data-dir DIR] [--frames N] [--screenshot PATH] [--width W] [--height H] [--hidden] [--fixed-step SECONDS] [--bench render|prefs|physics|ui|dressup] [--demo] [--gallery] [--dump-prefs]";
+    const string Usage = "usage: DollAtelier [--script FILE] [--data-dir DIR] [--frames N] [--screenshot PATH] [--width W] [--height H] [--hidden] [--fixed-step SECONDS] [--bench render|prefs|physics|ui|dressup|colouring|portraits] [--demo] [--gallery] [--dump-prefs]";
 
     static Options Parse(string[] args)
     {

@@ -12,10 +12,12 @@ public class DressUpEndToEndTests
 
     // The bride's groups in order: hair 0, veils 1, ... dresses 8, ... boots 12.
     static string FirstRun(string shots) => $"""
-        waitfor ScrnComposition/NewDolls/New_Bride 20
+        waitfor ScrnComposition/BottomPanel/Strip/Items/Viewport/Content/AddNew 20
         wait 0.3
         screenshot {shots}/0-composition.png
-        click ScrnComposition/NewDolls/New_Bride
+        click ScrnComposition/BottomPanel/Strip/Items/Viewport/Content/AddNew
+        waitfor ScrnComposition/ChooseDoll/Box/Dolls/Choose_Bride 5
+        click ScrnComposition/ChooseDoll/Box/Dolls/Choose_Bride
         waitfor {Items}0 10
         wait 0.5
         screenshot {shots}/1-new-bride.png
@@ -42,22 +44,23 @@ public class DressUpEndToEndTests
         screenshot {shots}/5-veil-off.png
         wait 0.3
         click ScrnEdit/BackButton
-        waitfor ScrnComposition/Shelf/Variants/Viewport/Content/Variant_Bride_1 10
+        waitfor ScrnComposition/BottomPanel/Strip/Items/Viewport/Content/Item_Bride_1 10
         wait 0.3
         screenshot {shots}/6-back.png
         quit
         """;
 
     static string SecondRun(string shots) => $"""
-        waitfor ScrnComposition/Shelf/Variants/Viewport/Content/Variant_Bride_1 20
+        waitfor ScrnComposition/BottomPanel/Strip/Items/Viewport/Content/Item_Bride_1 20
         wait 0.3
         click AdsCanvas/Fullscreen_CrossPromo_Interstitial/CloseBar
         log reopening
-        click ScrnComposition/Shelf/Variants/Viewport/Content/Variant_Bride_1
+        click ScrnComposition/BottomPanel/Strip/Items/Viewport/Content/Item_Bride_1/Actions/Edit
         waitfor {Items}0 10
         wait 0.5
         screenshot {shots}/7-reopened.png
         wait 0.3
+        log leaving
         key Escape
         wait 0.5
         quit
@@ -89,7 +92,9 @@ public class DressUpEndToEndTests
 
             var second = GameRun.Play(app, data, SecondRun(shots), TimeSpan.FromMinutes(3));
             Assert.True(second.ExitCode == 0, "second run failed: " + second.Output);
-            string reopened = second.Output[second.Output.IndexOf("reopening", StringComparison.Ordinal)..];
+            // Only the editor's own build counts: leaving renders the stale variant's portrait, which loads it again.
+            int from = second.Output.IndexOf("reopening", StringComparison.Ordinal);
+            string reopened = second.Output[from..second.Output.IndexOf("leaving", from, StringComparison.Ordinal)];
             Assert.Contains("EquipItem(dresses_01)", reopened);
             Assert.Contains("EquipItem(boots_02)", reopened);
             Assert.DoesNotContain("EquipItem(veils_", reopened);

@@ -2,71 +2,355 @@ using DollAtelier.Engine.UI;
 using DollAtelier.Game.Composition;
 using DollAtelier.Game.Dressup;
 using DollAtelier.Game.Persistence;
-using DollAtelier.Game.Shell;
+using DollAtelier.Game.UI;
 using static DollAtelier.Game.Scenes.UiKit;
 
 namespace DollAtelier.Game.Scenes;
 
 /// <summary>
-/// A temporary composition screen until the scene composer is built: one big button per supported doll that
-/// starts a new variant, and one button per existing variant that reopens it.
+/// The composition screen: the scene under the main camera, the touch surface that drags items, the frame,
+/// the top tool panel (clear, sound, hide) and the bottom strip (mode tabs, item buttons with add-new, edit and
+/// delete), the delete zone and the confirmation windows, wired to the composer and its selection.
 /// </summary>
 public static class CompositionScreenBuilder
 {
-    public const string NewPrefix = "New_";
-    public const string VariantPrefix = "Variant_";
+    public const float StripHeight = 230;
+    public const float TopHeight = 100;
+    public const float TabWidth = 170;
+    public static readonly Vector2 ItemButtonSize = new(150, 170);
 
-    public static GameObject Build(IReadOnlyList<DollMode> modes)
+    /// <summary>A mode's tab object name: its caption, else its save id (all modes may share one game object).</summary>
+    public static string TabName(ACompositionMode m) =>
+        !string.IsNullOrEmpty(m.title) ? m.title : m.saveId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public sealed class Result
     {
+        public GameObject canvas = null!;
+        public Transform sceneRoot = null!;
+        public RectTransform topHolder = null!;
+        public List<GameObject> windows = new();
+    }
+
+    /// <summary>The tab art per mode kind; decoration modes of later issues add theirs here.</summary>
+    static string TabArt(ACompositionMode m) => m switch
+    {
+        BackgroundMode => "btn_tab_backgrounds",
+        _ => "btn_tab_dolls",
+    };
+
+    public static Result Build(DollComposition composition, CompositionSelection selection, Camera cam)
+    {
+        var r = new Result();
         var canvas = UiKit.Canvas("ScrnComposition", 10);
+        r.canvas = canvas;
         var root = canvas.transform;
-        var grad = ProceduralSprites.VerticalGradient(new Color(0.9f, 0.88f, 1f, 1), new Color(1f, 0.92f, 0.96f, 1));
-        var bg = Picture("Background", root, Sprite.Create(grad, new Rect(0, 0, grad.width, grad.height), new Vector2(0.5f, 0.5f)), Color.white, false);
-        bg.rectTransform.Stretch();
-        bg.raycastTarget = true;
-        var logo = Picture("Logo", root, Art("Ui/Loader/logo", () => ProceduralSprites.Circle(Pink, Ink, 64)), Color.white);
-        logo.rectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -10), new Vector2(200, 80));
 
-        var title = Label(root, "Who shall we dress up?", 40, Rose);
-        title.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(0, 60));
+        // ---- the scene: items live under this world root ---------------------------------------------
+        var sceneRoot = new GameObject("CompositionRoot").transform;
+        r.sceneRoot = sceneRoot;
+        composition.root = sceneRoot;
+        composition.cam = cam;
 
-        var newRow = Rect("NewDolls", root);
-        newRow.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(-80, 270));
-        var h = newRow.gameObject.AddComponent<HorizontalLayoutGroup>();
-        h.spacing = 18; h.childAlignment = TextAnchor.MiddleCenter; h.childForceExpandWidth = false; h.childControlWidth = false; h.childControlHeight = false;
+        // ---- the touch surface behind everything ----------------------------------------------------------
+        var drag = Picture("DragZone", root, null, new Color(1, 1, 1, 0), false);
+        drag.rectTransform.Stretch();
+        drag.raycastTarget = true;
+        composition.drag = drag.gameObject;
 
-        foreach (var mode in modes)
-            foreach (var doll in mode.supportedDolls)
-            {
-                if (doll == null) continue;
-                var d = doll;
-                bool isBg = mode is BackgroundMode;
-                var b = BigDollButton(newRow, NewPrefix + d.name, Portrait(d), isBg ? Nice(d.name) : "New " + Nice(d.name), isBg ? new Vector2(190, 250) : new Vector2(170, 250));
-                b.onClick.AddListener(() =>
-                {
-                    var enabler = GameDressupEnabler.inst;
-                    if (enabler == null) return;
-                    string index = isBg ? BackgroundMode.BackgroundIndex : mode.AddNewVariant(d);
-                    enabler.EditDoll(d, index, isBg);
-                });
-            }
+        // ---- the frame --------------------------------------------------------------------------------
+        var frameRt = Rect("TransformingFrame", root);
+        frameRt.anchorMin = frameRt.anchorMax = new Vector2(0.5f, 0.5f);
+        frameRt.pivot = new Vector2(0.5f, 0.5f);
+        var frameImg = frameRt.gameObject.AddComponent<Image>();
+        frameImg.sprite = Art("Ui/Frame/frame", () => ProceduralSprites.RoundedPanel(new Color(1, 1, 1, 0), Rose, 16, 4));
+        frameImg.type = Image.Type.Sliced;
+        frameImg.raycastTarget = false;
+        var handle = RoundButton("Handle", frameRt, "btn_transform", new Vector2(72, 72));
+        var hrt = handle.GetComponent<RectTransform>()!;
+        hrt.anchorMin = hrt.anchorMax = new Vector2(1, 1);
+        hrt.anchoredPosition = Vector2.zero;
+        var hintAnim = handle.gameObject.AddComponent<FlagAnim>();
+        // A small pill beside the handle, clear of the frame's lines.
+        var tipBg = Picture("FlipTip", hrt, ProceduralSprites.RoundedPanel(Color.white, Pink, 12, 3, false), Color.white, false);
+        tipBg.type = Image.Type.Sliced;
+        tipBg.rectTransform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(150, 34));
+        tipBg.raycastTarget = false;
+        var flipTip = Label(tipBg.transform, "drag: size, tap: flip", 15, Ink);
+        flipTip.rectTransform.Stretch();
+        flipTip.raycastTarget = false;
+        var frame = frameRt.gameObject.AddComponent<TransformingFrame>();
+        frame.gm = frameRt.gameObject;
+        frame.rt = frameRt;
+        frame.gmBtn = handle.gameObject;
+        frame.cam = cam;
+        composition.frame = frame;
+        hintAnim.hintObject = tipBg.gameObject;
+        frameRt.gameObject.SetActive(false);
 
-        var shelfTitle = Label(root, "My dolls", 30, Ink);
-        shelfTitle.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(0, 44));
+        // ---- top panel: clear, sound, hide ----------------------------------------------------------------
+        // The holder keeps the panel (which slides inside it) and the show button clear of the banner strip.
+        var topHolder = Rect("TopHolder", root);
+        topHolder.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.zero, new Vector2(0, TopHeight));
+        var safe = topHolder.gameObject.AddComponent<QueltaSubmodules.QueltaCommon.EngineBinding.UiSaveAreaAnchor>();
+        safe._align = QueltaSubmodules.QueltaCommon.Align.Top;
+        r.topHolder = topHolder;
+        var top = Panel("TopPanel", topHolder, new Color(1, 1, 1, 0.92f));
+        top.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.zero, new Vector2(-24, TopHeight));
+        var topAnim = top.gameObject.AddComponent<FlagAnim>();
+        topAnim.slides = true;
+        topAnim.shownPos = new Vector2(0, -8);
+        topAnim.hiddenPos = new Vector2(0, TopHeight + 240);
+        topAnim.SetBool("showned", true);
+        composition.topPanelAnim = topAnim;
+        var title = Label(top.transform, "My wedding picture", 34, Rose);
+        title.rectTransform.Stretch(140, 0, 300, 0);
 
-        var shelf = Panel("Shelf", root, Color.white);
-        shelf.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(-80, 270));
-        var strip = GridScroll("Variants", shelf.transform, new Vector2(150, 220), new Vector2(14, 14), 1, true, out var content);
-        strip.GetComponent<RectTransform>()!.Stretch(12, 12, 12, 12);
-        var empty = Label(shelf.transform, "Dress a doll and she waits for you here!", 26, new Color(Ink.r, Ink.g, Ink.b, 0.6f), TextAnchor.MiddleCenter, false);
-        empty.rectTransform.Stretch(20, 20, 20, 20);
+        var clearBtn = RoundButton("ClearButton", top.transform, "btn_clear", new Vector2(84, 84));
+        Place(clearBtn.GetComponent<RectTransform>()!, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(84, 84));
+        clearBtn.onClick.AddListener(composition.OnClick_ClearComposition);
 
-        var list = canvas.AddComponent<VariantShelf>();
-        list.modes = modes.Where(m => m is not BackgroundMode).ToList();
-        list.content = content;
-        list.emptyNote = empty.gameObject;
+        var sound = RoundButton("SoundButton", top.transform, PrefSaving.SoundEnabled ? "btn_sound_on" : "btn_sound_off", new Vector2(84, 84));
+        Place(sound.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-124, 0), new Vector2(84, 84));
+        var soundSwitch = sound.gameObject.AddComponent<SoundSwitch>();
+        soundSwitch.image = sound.GetComponent<Image>();
+        sound.onClick.AddListener(soundSwitch.Toggle);
+
+        var hide = RoundButton("HidePanels", top.transform, "btn_close", new Vector2(84, 84));
+        Place(hide.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(84, 84));
+        hide.onClick.AddListener(composition.OnClickHide);
+
+        // Shown while the panels are hidden: one tap brings them back.
+        var show = RoundButton("ShowPanels", topHolder, "btn_settings", new Vector2(84, 84));
+        Place(show.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -24), new Vector2(84, 84));
+        show.onClick.AddListener(composition.OnClickShow);
+        show.transform.SetSiblingIndex(0);
+
+        // ---- bottom panel: tabs and the strip -------------------------------------------------------------
+        var bottom = Panel("BottomPanel", root, new Color(1, 1, 1, 0.95f));
+        bottom.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.zero, new Vector2(-24, StripHeight));
+        var bottomAnim = bottom.gameObject.AddComponent<FlagAnim>();
+        bottomAnim.slides = true;
+        bottomAnim.shownPos = new Vector2(0, 8);
+        bottomAnim.hiddenPos = new Vector2(0, -StripHeight - 20);
+        bottomAnim.SetBool("showned", true);
+        composition.bottomPanelAnim = bottomAnim;
+
+        // Tabs are pills stacked at the strip's left: the icon says what the mode holds, the caption sits beside it.
+        var tabs = Rect("Tabs", bottom.transform);
+        tabs.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(TabWidth, -20));
+        var v = tabs.gameObject.AddComponent<VerticalLayoutGroup>();
+        v.spacing = 8; v.childAlignment = TextAnchor.MiddleCenter; v.childControlHeight = false; v.childControlWidth = false; v.childForceExpandHeight = false;
+        foreach (var mode in selection.modes)
+        {
+            if (mode == null) continue;
+            var m = mode;
+            var tab = Rect("Tab_" + TabName(m), tabs);
+            tab.sizeDelta = new Vector2(TabWidth, 60);
+            var tabImg = tab.gameObject.AddComponent<Image>();
+            tabImg.sprite = PanelArt();
+            tabImg.type = Image.Type.Sliced;
+            tabImg.color = new Color(0.95f, 0.92f, 1f, 1);
+            var b = tab.gameObject.AddComponent<Button>();
+            b.colors = Tints();
+            b.onClick.AddListener(m.OnClick);
+            var sel = Picture("Selected", tab, ProceduralSprites.RoundedPanel(new Color(1f, 0.86f, 0.92f, 1), Rose, 16, 5), Color.white, false);
+            sel.type = Image.Type.Sliced;
+            sel.rectTransform.Stretch(-3, -3, -3, -3);
+            sel.raycastTarget = false;
+            var icon = Picture("Icon", tab, Art("Ui/Buttons/" + TabArt(m), () => ProceduralSprites.Circle(Lilac, Ink, 64)), Color.white);
+            icon.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(50, 50));
+            icon.raycastTarget = false;
+            var label = Label(tab, m.title, 22, Ink, TextAnchor.MiddleLeft);
+            label.rectTransform.Stretch(62, 0, 6, 0);
+            label.raycastTarget = false;
+            m.Selected = sel.gameObject;
+            m.UnSelected = null;
+            sel.gameObject.SetActive(false);
+        }
+
+        var stripBg = Panel("Strip", bottom.transform, Blush);
+        stripBg.rectTransform.Stretch(TabWidth + 24, 12, 12, 12);
+        var strip = GridScroll("Items", stripBg.transform, ItemButtonSize, new Vector2(12, 12), 1, true, out var content);
+        strip.GetComponent<RectTransform>()!.Stretch(8, 8, 8, 8);
+        selection.buttonsRoot = content;
+        selection.dollsHolder = content.gameObject;
+
+        var addNew = Rect("AddNew", content);
+        addNew.sizeDelta = ItemButtonSize;
+        var addImg = addNew.gameObject.AddComponent<Image>();
+        addImg.sprite = PanelArt();
+        addImg.type = Image.Type.Sliced;
+        addImg.color = new Color(1f, 0.95f, 0.98f, 1);
+        var addBtn = addNew.gameObject.AddComponent<Button>();
+        addBtn.colors = Tints();
+        addNew.gameObject.AddComponent<HoverGrow>();
+        addBtn.onClick.AddListener(selection.OnClick_AddNew);
+        var plus = Picture("Plus", addNew, Art("Ui/Buttons/btn_add", () => ProceduralSprites.Circle(Mint, Ink, 64)), Color.white);
+        plus.rectTransform.Stretch(30, 50, 30, 20);
+        plus.raycastTarget = false;
+        var addLabel = Label(addNew, "New doll", 20, Ink);
+        addLabel.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(0, 30));
+        addLabel.raycastTarget = false;
+        var addAnim = addNew.gameObject.AddComponent<FlagAnim>();
+        selection.addNewButton = addNew.gameObject;
+        foreach (var m in selection.modes.OfType<DollMode>()) m.animAddButton = addAnim;
+
+        selection.sampleButton = SampleButton(content);
+
+        // ---- delete zone ----------------------------------------------------------------------------------
+        var del = Panel("DeleteZone", root, new Color(1f, 0.85f, 0.88f, 0.96f));
+        del.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(260, 150));
+        del.raycastTarget = true;
+        var bin = Picture("Bin", del.transform, Art("Ui/Buttons/btn_trash", () => ProceduralSprites.Circle(Pink, Ink, 64)), Color.white);
+        bin.rectTransform.Stretch(70, 40, 70, 10);
+        bin.raycastTarget = false;
+        var binText = Label(del.transform, "Drop here to remove", 20, Ink);
+        binText.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(0, 28));
+        binText.raycastTarget = false;
+        var delAnim = del.gameObject.AddComponent<FlagAnim>();
+        delAnim.slides = true;
+        delAnim.shownPos = new Vector2(0, 24);
+        delAnim.hiddenPos = new Vector2(0, -400);
+        delAnim.Snap();
+        composition.delete = del.gameObject;
+        var dz = del.gameObject.AddComponent<DeleteZone>();
+        dz.anim = delAnim;
+
+        // The frame and its handle stay above the panels so the handle can be reached near the edges.
+        frameRt.SetSiblingIndex(del.transform.GetSiblingIndex());
+
+        // ---- windows ----------------------------------------------------------------------------------
+        composition.wndAskClearScreen = AskWindow(root, "AskClear", "Clear the whole picture?", r.windows);
+        var askDelete = AskWindow(root, "AskDeleteDoll", "Delete this doll for good?", r.windows);
+        var choice = ChoiceWindow(root, r.windows);
+        foreach (var m in selection.modes.OfType<DollMode>())
+        {
+            m.wndAskDeleteDoll = askDelete;
+            m.wndSelectDoll = choice;
+        }
+        DollMode_SelectionItem.pictureFor = DollPicture;
+
+        // Components that look for these in Awake are added once everything exists.
+        composition.blockingZone.Clear();
         canvas.SetActive(false);
-        return canvas;
+        return r;
+    }
+
+    static CompositionItemButton SampleButton(Transform parent)
+    {
+        var rt = Rect("SampleItemButton", parent);
+        rt.sizeDelta = ItemButtonSize;
+        var bg = rt.gameObject.AddComponent<Image>();
+        bg.sprite = PanelArt();
+        bg.type = Image.Type.Sliced;
+        var b = rt.gameObject.AddComponent<Button>();
+        b.colors = Tints();
+        rt.gameObject.AddComponent<HoverGrow>();
+        var btn = rt.gameObject.AddComponent<CompositionItemButton>();
+        b.onClick.AddListener(btn.OnClick);
+
+        var raw = new GameObject("Portrait").AddComponent<RawImage>();
+        raw.rectTransform.SetParent(rt, false);
+        raw.rectTransform.Stretch(10, 10, 10, 10);
+        raw.raycastTarget = false;
+        raw.gameObject.AddComponent<AspectKeeper>().raw = raw;
+        btn.rawImage = raw;
+        raw.gameObject.SetActive(false);
+        var img = Picture("Picture", rt, null, Color.white, false);
+        img.rectTransform.Stretch(10, 10, 10, 10);
+        img.raycastTarget = false;
+        img.preserveAspect = true;
+        btn.image = img;
+        // An image without a sprite would draw a white block over the portrait.
+        img.gameObject.SetActive(false);
+
+        var selFrame = Picture("SelectFrame", rt, ProceduralSprites.RoundedPanel(new Color(1, 1, 1, 0), Rose, 18, 6, false), Color.white, false);
+        selFrame.type = Image.Type.Sliced;
+        selFrame.rectTransform.Stretch(-4, -4, -4, -4);
+        selFrame.raycastTarget = false;
+        btn.selectFrame = selFrame.gameObject;
+
+        var actions = Rect("Actions", rt);
+        actions.Stretch();
+        btn.actionButtons = actions.gameObject;
+        var edit = RoundButton("Edit", actions, "btn_edit", new Vector2(52, 52));
+        Place(edit.GetComponent<RectTransform>()!, new Vector2(0, 1), new Vector2(0, 1), new Vector2(-6, 6), new Vector2(52, 52));
+        edit.onClick.AddListener(btn.OnClick_Edit);
+        btn.editButton = edit.gameObject;
+        var delete = RoundButton("Delete", actions, "btn_delete", new Vector2(52, 52));
+        Place(delete.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(1, 1), new Vector2(6, 6), new Vector2(52, 52));
+        delete.onClick.AddListener(btn.OnClick_Delete);
+        btn.deleteButton = delete.gameObject;
+        rt.gameObject.SetActive(false);
+        return btn;
+    }
+
+    static WindowAskYN AskWindow(Transform root, string name, string question, List<GameObject> windows)
+    {
+        var shade = Picture(name, root, null, new Color(0.2f, 0.1f, 0.25f, 0.45f), false);
+        shade.rectTransform.Stretch();
+        shade.raycastTarget = true;
+        var box = Panel("Box", shade.transform, Color.white);
+        box.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(560, 300));
+        var q = Label(box.transform, question, 32, Ink);
+        q.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(-40, 110));
+        var w = shade.gameObject.AddComponent<WindowAskYN>();
+        w.gm = shade.gameObject;
+        var yes = PillButton("Yes", box.transform, "Yes", "pill_pink", 30);
+        Place(yes.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-120, 36), new Vector2(200, 80));
+        yes.onClick.AddListener(w.OnClick_Yes);
+        var no = PillButton("No", box.transform, "No", "pill_mint", 30);
+        Place(no.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(120, 36), new Vector2(200, 80));
+        no.onClick.AddListener(w.OnClick_No);
+        shade.gameObject.SetActive(false);
+        windows.Add(shade.gameObject);
+        return w;
+    }
+
+    static DollMode_Selection ChoiceWindow(Transform root, List<GameObject> windows)
+    {
+        var shade = Picture("ChooseDoll", root, null, new Color(0.2f, 0.1f, 0.25f, 0.45f), false);
+        shade.rectTransform.Stretch();
+        shade.raycastTarget = true;
+        var box = Panel("Box", shade.transform, Color.white);
+        box.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(760, 440));
+        var q = Label(box.transform, "Who shall we dress up?", 32, Rose);
+        q.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(-40, 60));
+        var row = Rect("Dolls", box.transform);
+        row.Stretch(30, 90, 30, 70);
+        var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        h.spacing = 20; h.childAlignment = TextAnchor.MiddleCenter; h.childForceExpandWidth = false; h.childControlWidth = false; h.childControlHeight = false;
+        var win = shade.gameObject.AddComponent<DollMode_Selection>();
+        win.gm = shade.gameObject;
+        win.content = row;
+
+        var sample = Rect("ChooseSample", row);
+        sample.sizeDelta = new Vector2(190, 260);
+        var bg = sample.gameObject.AddComponent<Image>();
+        bg.sprite = PanelArt();
+        bg.type = Image.Type.Sliced;
+        var b = sample.gameObject.AddComponent<Button>();
+        b.colors = Tints();
+        sample.gameObject.AddComponent<HoverGrow>();
+        var item = sample.gameObject.AddComponent<DollMode_SelectionItem>();
+        b.onClick.AddListener(item.OnClick);
+        var pic = Picture("Picture", sample, null, Color.white);
+        pic.rectTransform.Stretch(12, 48, 12, 12);
+        pic.raycastTarget = false;
+        item.image = pic;
+        var cap = Label(sample, "", 22, Ink);
+        cap.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(0, 36));
+        cap.raycastTarget = false;
+        item.caption = cap;
+        item.myAnim = sample.gameObject.AddComponent<FlagAnim>();
+        win.sampleButton = item;
+
+        var cancel = RoundButton("Cancel", box.transform, "btn_close", new Vector2(64, 64));
+        Place(cancel.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(1, 1), new Vector2(16, 16), new Vector2(64, 64));
+        cancel.onClick.AddListener(win.OnClick_Cancel);
+        shade.gameObject.SetActive(false);
+        windows.Add(shade.gameObject);
+        return win;
     }
 
     internal static string Nice(string name) => name switch
@@ -78,68 +362,44 @@ public static class CompositionScreenBuilder
         _ => name,
     };
 
-    /// <summary>The doll's own figure: the icon of its body group, else of its first group.</summary>
-    internal static Sprite? Portrait(Doll doll)
+    /// <summary>The doll's own figure for the choice window: the icon of its body group, else of its first group.</summary>
+    internal static Sprite? DollPicture(Doll doll)
     {
         var body = doll.itemGroups.FirstOrDefault(g => g.name == "body") ?? doll.itemGroups.FirstOrDefault();
-        if (doll.isBackgr && doll.defaultDollSpecificItems.Length > 0)
-        {
-            var g = doll.itemGroups.FirstOrDefault();
-            var icon = g?.icons.FirstOrDefault(i => i.name == doll.defaultDollSpecificItems[0]);
-            if (icon != null) return icon;
-        }
         return body?.icons.FirstOrDefault() ?? body?.icon;
-    }
-
-    internal static Button BigDollButton(Transform parent, string name, Sprite? picture, string caption, Vector2 size)
-    {
-        var rt = Rect(name, parent);
-        rt.sizeDelta = size;
-        var img = rt.gameObject.AddComponent<Image>();
-        img.sprite = PanelArt();
-        img.type = Image.Type.Sliced;
-        var b = rt.gameObject.AddComponent<Button>();
-        b.colors = Tints();
-        rt.gameObject.AddComponent<HoverGrow>();
-        var pic = Picture("Picture", rt, picture, Color.white);
-        pic.rectTransform.Stretch(14, 54, 14, 12);
-        var t = Label(rt, caption, 22, Ink);
-        t.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(-12, 40));
-        return b;
     }
 }
 
-/// <summary>Lists the stored variants of the doll modes, newest first; each button reopens its variant.</summary>
-public sealed class VariantShelf : MonoBehaviour
+/// <summary>Keeps a portrait's proportions inside its button.</summary>
+public sealed class AspectKeeper : MonoBehaviour
 {
-    public List<DollMode> modes = new();
-    public RectTransform? content;
-    public GameObject? emptyNote;
+    public RawImage? raw;
+    Texture? laid;
 
-    public override void OnEnable() => Rebuild();
-
-    public void Rebuild()
+    public override void LateUpdate()
     {
-        if (content == null) return;
-        for (int i = content.childCount - 1; i >= 0; i--)
-        {
-            var c = content.GetChild(i).gameObject;
-            c.transform.SetParent(null, false);
-            Destroy(c);
-        }
-        int n = 0;
-        foreach (var mode in modes)
-        {
-            var variants = mode.Variants();
-            for (int i = variants.Count - 1; i >= 0; i--)
-            {
-                var (doll, index) = variants[i];
-                var b = CompositionScreenBuilder.BigDollButton(content, CompositionScreenBuilder.VariantPrefix + PrefSaving.GetDollKey(doll, index).Replace('%', '_'),
-                    CompositionScreenBuilder.Portrait(doll), CompositionScreenBuilder.Nice(doll.name) + " " + index, new Vector2(150, 220));
-                b.onClick.AddListener(() => GameDressupEnabler.inst?.EditDoll(doll, index, false));
-                n++;
-            }
-        }
-        if (emptyNote != null) emptyNote.SetActive(n == 0);
+        if (raw == null || raw.texture == laid) return;
+        laid = raw.texture;
+        var parent = raw.rectTransform.parent as RectTransform;
+        if (laid == null || parent == null) return;
+        var box = parent.rect.size - new Vector2(20, 20);
+        float k = MathF.Min(box.x / laid.width, box.y / laid.height);
+        raw.rectTransform.anchorMin = raw.rectTransform.anchorMax = new Vector2(0.5f, 0.5f);
+        raw.rectTransform.sizeDelta = new Vector2(laid.width * k, laid.height * k);
+        raw.rectTransform.anchoredPosition = Vector2.zero;
+    }
+}
+
+/// <summary>The sound switch: stores the choice, mutes or unmutes every audio source, swaps its art.</summary>
+public sealed class SoundSwitch : MonoBehaviour
+{
+    public Image? image;
+
+    public void Toggle()
+    {
+        bool on = !PrefSaving.SoundEnabled;
+        PrefSaving.SoundEnabled = on;
+        foreach (var s in FindObjectsOfType<AudioSource>(true)) s.mute = !on;
+        if (image != null) image.sprite = Art("Ui/Buttons/" + (on ? "btn_sound_on" : "btn_sound_off"), () => image.sprite!);
     }
 }

@@ -23,6 +23,7 @@ public static class MainSceneBuilder
     public const float EditOrthoSize = 6.3f;
     public const int DollModeSaveId = 1;
     public const int BackgroundModeSaveId = 2;
+    public const int GroomModeSaveId = 3;
     /// <summary>Pixels of a rendered item icon (a little more than an item button shows).</summary>
     public const int IconSize = 160;
 
@@ -34,7 +35,7 @@ public static class MainSceneBuilder
 
         // ---- cameras --------------------------------------------------------------------------------------
         var camGo = new GameObject("Main Camera");
-        // Parts turn taps into world points through the tagged camera (gradient centres and directions).
+        // Taps become world points through the tagged camera (gradient centres, presses on the scene).
         camGo.tag = "MainCamera";
         var cam = camGo.AddComponent<Camera>();
         cam.orthographicSize = EditOrthoSize;
@@ -67,14 +68,23 @@ public static class MainSceneBuilder
         var modesGo = new GameObject("CompositionModes");
         var dollMode = modesGo.AddComponent<DollMode>();
         dollMode.saveId = DollModeSaveId;
-        dollMode.supportedDolls = new List<Doll?> { LoadDoll("Bride"), LoadDoll("Bride2"), LoadDoll("Groom") };
+        dollMode.title = "Brides";
+        dollMode.supportedDolls = new List<Doll?> { LoadDoll("Bride"), LoadDoll("Bride2") };
+        var groomMode = modesGo.AddComponent<DollMode>();
+        groomMode.saveId = GroomModeSaveId;
+        groomMode.title = "Grooms";
+        groomMode.supportedDolls = new List<Doll?> { LoadDoll("Groom") };
         var bgMode = modesGo.AddComponent<BackgroundMode>();
         bgMode.saveId = BackgroundModeSaveId;
+        bgMode.title = "Places";
         bgMode.supportedDolls = new List<Doll?> { LoadDoll("Background1"), LoadDoll("Background2"), LoadDoll("Background3") };
+        CompositionModesSetup.Configure(dollMode, groomMode, bgMode);
         var selection = modesGo.AddComponent<CompositionSelection>();
-        selection.modes = new List<ACompositionMode?> { dollMode, bgMode };
-        modesGo.AddComponent<DollComposition>();
-        modesGo.AddComponent<PortraitCache>();
+        selection.modes = new List<ACompositionMode?> { dollMode, groomMode, bgMode };
+        var composer = modesGo.AddComponent<DollComposition>();
+        composer.limits.Add(new Limit { name = CompositionModesSetup.DollLimit, max = CompositionModesSetup.DollLimitMax });
+        PortraitCache.Register();
+        PortraitScreenshoter.Create(ScreenshotCameraSettings.LoadAll());
         modesGo.AddComponent<TutorStep>();
         modesGo.AddComponent<GlitterStarController>().RefreshPatterns();
         SpritePixelReader.Create();
@@ -82,7 +92,9 @@ public static class MainSceneBuilder
         if (DynamicUnload.inst == null) new GameObject("DynamicUnload").AddComponent<DynamicUnload>();
 
         // ---- screens ----------------------------------------------------------------------------------
-        var composition = CompositionScreenBuilder.Build(new DollMode[] { dollMode, bgMode });
+        var compositionScreen = CompositionScreenBuilder.Build(composer, selection, cam);
+        composer.Wire();
+        var composition = compositionScreen.canvas;
         var edit = EditScreenBuilder.Build(null, iconCam);
 
         var handlerGo = new GameObject("GameDressupHandler");

@@ -101,7 +101,7 @@ public sealed class GameDressupEnabler : MonoBehaviour
         {
             var backgrounds = GetSupportedDolls(m => m is BackgroundMode);
             var dolls = GetSupportedDolls(m => m is not BackgroundMode);
-            PortraitCache.Inst.CheckFileCache(dolls, backgrounds, () =>
+            PortraitCache.CheckFileCache(dolls, backgrounds, () =>
             {
                 var composition = DollComposition.Inst;
                 if (composition == null) CompositionLoaded(nextAction);
@@ -146,7 +146,7 @@ public sealed class GameDressupEnabler : MonoBehaviour
     public void ScrnComposition_Exit()
     {
         DollComposition.Inst?.UnloadCompostion();
-        PortraitCache.Inst.FreeForComposition();
+        PortraitCache.FreeForComposition();
         if (thirdScreenCanvas != null) thirdScreenCanvas.SetActive(false);
     }
 
@@ -192,8 +192,8 @@ public sealed class GameDressupEnabler : MonoBehaviour
         {
             if (musicWearing != null) musicWearing.SetActive(true);
             if (musicMarch != null) musicMarch.SetActive(false);
-            PortraitCache.Inst.FreeForSelectionIcons();
-            PortraitCache.Inst.FreeForComposition();
+            PortraitCache.FreeForSelectionIcons();
+            PortraitCache.FreeForComposition();
             var controller = Controller;
             controller?.SetActive_BorderMovers(true);
             if (dressingBottomPanel != null) dressingBottomPanel.anchoredPosition = new Vector2(0, background ? bottPanLowH : bottPanNormalH);
@@ -253,11 +253,17 @@ public sealed class GameDressupEnabler : MonoBehaviour
             if (secondScreenCanvas != null) secondScreenCanvas.SetActive(false);
             if (liveDoll == null) { FinishRenderExit(null, index, nextAction); return; }
             PortraitScreenshoter.SetObjectLayer(liveDoll.gameObject);
-            void Render() => PortraitCache.Inst.MakeTextureCache_ForOneDoll(liveDoll, index, true, true, true, () =>
+            void Render() => PortraitCache.MakeTextureCache_ForOneDoll(liveDoll, index, true, true, true, (_, small, big) =>
             {
-                if (liveDoll.makeColliderCacheAfterEdit)
-                    PortraitCache.Inst.MakeColliderCache("cins_" + PrefSaving.GetDollKeyString(liveDoll.name, index), () => FinishRenderExit(liveDoll, index, nextAction));
-                else FinishRenderExit(liveDoll, index, nextAction);
+                if (small != null) Destroy(small);
+                if (big != null)
+                {
+                    // The outline file follows the new picture; the trace consumes the image.
+                    if (liveDoll.makeColliderCacheAfterEdit)
+                        PortraitCache.MakeColliderCache(PortraitCache.strCompIns + PortraitCache.GetDollFileKey(liveDoll.name, index), big);
+                    else Destroy(big);
+                }
+                FinishRenderExit(liveDoll, index, nextAction);
             });
             if (GlitterStarController.inst != null) GlitterStarController.inst.WaitEndOfWork(Render);
             else Render();

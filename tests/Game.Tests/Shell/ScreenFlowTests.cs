@@ -45,7 +45,7 @@ public class ScreenFlowTests(BakedContentFixture baked)
         public readonly CountingAds Ads = new();
         public readonly DollMode Dolls;
         public readonly BackgroundMode Backgrounds;
-        public readonly PortraitCache Portraits;
+        public readonly Portraits.FakePortraitRenderer Portraits = new();
         public readonly GameObject Edit, Composition;
 
         public Flow(BakedContentFixture baked, int startsBefore = 0, bool tutorialHalfDone = false)
@@ -69,7 +69,6 @@ public class ScreenFlowTests(BakedContentFixture baked)
             modes.AddComponent<CompositionSelection>().modes = new List<ACompositionMode?> { Dolls, Backgrounds };
             modes.AddComponent<DollComposition>();
             modes.AddComponent<TutorStep>();
-            Portraits = modes.AddComponent<PortraitCache>();
             new GameObject("Handler").AddComponent<GameDressupHandler>().gameDressUp = World.Controller;
             Edit.SetActive(false);
             Composition.SetActive(false);
@@ -98,7 +97,12 @@ public class ScreenFlowTests(BakedContentFixture baked)
             EngineLoop.Step(3, 1f / 60f);
         }
 
-        public void Dispose() => World.Dispose();
+        public void Dispose() { Portraits.Dispose(); World.Dispose(); }
+
+        /// <summary>Renders of the editor's own doll on leaving the edit screen (the composition entry renders missing pictures of its own).</summary>
+        public int Renders => Portraits.served.Count(t => t.doll is not null && !Dolls.supportedDolls.Contains(t.doll) && !Backgrounds.supportedDolls.Contains(t.doll) && t.scrnType == t.doll.forCompInstance);
+
+        public int Outlines => Directory.Exists(PortraitCache.PortraitsDir) ? Directory.GetFiles(PortraitCache.PortraitsDir, "*.cd").Length : 0;
     }
 
     static List<string> Stale() => PrefSaving.LoadDollList_ForCacheProcessing();
@@ -150,7 +154,7 @@ public class ScreenFlowTests(BakedContentFixture baked)
         f.Back();
         Assert.DoesNotContain(key, PrefSaving.LoadOrderedDKsForMode("1"));
         Assert.DoesNotContain(key, Stale());
-        Assert.Equal(0, f.Portraits.renderRequests);
+        Assert.Equal(0, f.Renders);
         Assert.Null(f.World.Controller.GetDoll());
         Assert.Empty(f.World.Store.Errors);
         Assert.False(f.Edit.activeSelf);
@@ -158,7 +162,7 @@ public class ScreenFlowTests(BakedContentFixture baked)
     }
 
     [Fact]
-    public void Leaving_a_dressed_variant_that_is_not_placed_keeps_it_stale_and_renders_nothing()
+    public void Leaving_a_dressed_variant_that_is_not_placed_renders_nothing_on_exit_and_its_small_portrait_on_entry()
     {
         using var f = new Flow(baked);
         string index = f.NewVariant();
@@ -166,9 +170,14 @@ public class ScreenFlowTests(BakedContentFixture baked)
         f.Back();
         string key = "Bride%" + index;
         Assert.Contains(key, PrefSaving.LoadOrderedDKsForMode("1"));
-        Assert.Contains(key, Stale());
-        Assert.Equal(0, f.Portraits.renderRequests);
+        Assert.Equal(0, f.Renders);
         Assert.True(PlayerPrefs.HasKey(key + "#dresses#dresses_01#0#EQ"));
+        // The composition entry that follows renders the stale variant's small picture only (it is not placed) and empties the list.
+        var entry = f.Portraits.served.Where(t => t.saveIndex == index).Select(t => t.scrnType).ToList();
+        Assert.Equal(new[] { EScreenshotType.DollPortraitSmall }, entry);
+        Assert.Empty(Stale());
+        Assert.True(File.Exists(PortraitCache.PathForTexture("csel_Bride-" + index)));
+        Assert.False(File.Exists(PortraitCache.PathForTexture("cins_Bride-" + index)));
     }
 
     [Fact]
@@ -179,8 +188,8 @@ public class ScreenFlowTests(BakedContentFixture baked)
         f.World.Controller.ToggleItemEquippedState(f.World.Entry("dresses_01"));
         PrefSaving.SaveCompositionInfos(new List<CompositionItem.SavingInfo> { new() { idMode = 1, idItem = "Bride%" + index } });
         f.Back();
-        Assert.Equal(1, f.Portraits.renderRequests);
-        Assert.Equal(1, f.Portraits.colliderRequests);
+        Assert.Equal(1, f.Renders);
+        Assert.Equal(1, f.Outlines);
         Assert.DoesNotContain("Bride%" + index, Stale());
     }
 
@@ -199,8 +208,8 @@ public class ScreenFlowTests(BakedContentFixture baked)
             EngineLoop.Step(2, 1f / 60f);
             Assert.True(f.Enabler.isBackgroundNow);
             f.Back();
-            Assert.Equal(1, f.Portraits.renderRequests);
-            Assert.Equal(outlines, f.Portraits.colliderRequests);
+            Assert.Equal(1, f.Renders);
+            Assert.Equal(outlines, f.Outlines);
             Assert.False(f.Enabler.isBackgroundNow);
         }
         finally { bg.makeColliderCacheAfterEdit = saved; }

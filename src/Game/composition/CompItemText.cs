@@ -1,0 +1,49 @@
+using DollAtelier.Engine.UI;
+using DollAtelier.Game.Persistence;
+
+namespace DollAtelier.Game.Composition;
+
+/// <summary>The editable text of a text cloud: stored under its own id, readable in a mirrored cloud, drawn above it.</summary>
+public sealed class CompItemText : MonoBehaviour, CompositionItem.IListenerComponent
+{
+    public string saveTextId = "";
+    public Canvas? canvas;
+    public InputField? inputField;
+    public GameObject? hideTargetingPlane;
+
+    public override void Start()
+    {
+        if (hideTargetingPlane != null) hideTargetingPlane.SetActive(false);
+    }
+
+    public void OnClick(CompositionItem item) => inputField?.ActivateInputField();
+
+    public void OnRemove(CompositionItem item) => PrefSaving.DeleteCompTextById(saveTextId);
+
+    public void OnSetScale(CompositionItem item)
+    {
+        if (canvas == null) return;
+        var s = canvas.transform.localScale;
+        float sign = item.TrLocalScale.x < 0 ? -1 : 1;
+        canvas.transform.localScale = new Vector3(MathF.Abs(s.x) * sign, s.y, s.z);
+    }
+
+    public void OnSetOrder(CompositionItem item)
+    {
+        if (canvas != null) canvas.sortingOrder = item.SortingGroupOrder + 1;
+    }
+
+    public void LoadSavedText()
+    {
+        if (inputField != null) inputField.text = PrefSaving.GetCompTextById(saveTextId);
+    }
+
+    public void OnEnd_Editing(string text) => SaveWrittenText();
+
+    public void SaveWrittenText()
+    {
+        string text = inputField?.text ?? "";
+        PrefSaving.SetCompTextById(saveTextId, text);
+        Debug.Log(saveTextId + " / " + text);
+    }
+}
