@@ -17,8 +17,11 @@ public class ColouringEndToEndTests
         HairSide = (535, 470), LeftSleeve = (588, 375), RightSleeve = (690, 375), Belt = (620, 330);
 
     static string FirstRun(string shots) => $"""
-        waitfor ScrnComposition/NewDolls/New_Bride 20
-        click ScrnComposition/NewDolls/New_Bride
+        waitfor ScrnComposition/BottomPanel/Strip/Items/Viewport/Content/AddNew 20
+        wait 0.3
+        click ScrnComposition/BottomPanel/Strip/Items/Viewport/Content/AddNew
+        waitfor ScrnComposition/ChooseDoll/Box/Dolls/Choose_Bride 5
+        click ScrnComposition/ChooseDoll/Box/Dolls/Choose_Bride
         waitfor {Items}0 10
         wait 0.5
         click ScrnEdit/ItemChangingPanel/ButtonScrollBack
@@ -86,16 +89,16 @@ public class ColouringEndToEndTests
         wait 0.3
         screenshot {shots}/7-undone.png
         click ScrnEdit/BackButton
-        waitfor ScrnComposition/Shelf/Variants/Viewport/Content/Variant_Bride_1 10
+        waitfor ScrnComposition/BottomPanel/Strip/Items/Viewport/Content/Item_Bride_1 10
         wait 0.3
         quit
         """;
 
     static string SecondRun(string shots) => $"""
-        waitfor ScrnComposition/Shelf/Variants/Viewport/Content/Variant_Bride_1 20
+        waitfor ScrnComposition/BottomPanel/Strip/Items/Viewport/Content/Item_Bride_1 20
         wait 0.3
         click AdsCanvas/Fullscreen_CrossPromo_Interstitial/CloseBar
-        click ScrnComposition/Shelf/Variants/Viewport/Content/Variant_Bride_1
+        click ScrnComposition/BottomPanel/Strip/Items/Viewport/Content/Item_Bride_1/Actions/Edit
         waitfor {Items}0 10
         wait 0.8
         screenshot {shots}/8-reopened.png
