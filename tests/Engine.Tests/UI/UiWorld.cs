@@ -6,7 +6,7 @@ namespace DollAtelier.Engine.Tests.UI;
 /// <summary>A clean world with a screen size, the shipped face as default font, and helpers to build and poke interfaces.</summary>
 public abstract class UiWorld : IDisposable
 {
-    internal const string FontFile = "/usr/share/fonts/truetype/comfortaa/Comfortaa-Regular.ttf";
+    internal static readonly string FontFile = DollAtelier.TestSupport.RepoFiles.ShippedFont;
     static Font? font;
     internal static Font TestFont => font ??= Font.LoadFromFile(FontFile);
 

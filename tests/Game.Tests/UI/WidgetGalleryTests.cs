@@ -8,7 +8,7 @@ public class WidgetGalleryTests : UiScene
     [Fact]
     public void EveryPageBuildsShowsAloneAndSwitchesByItsTab()
     {
-        Font.SetDefault(Font.LoadFromFile("/usr/share/fonts/truetype/comfortaa/Comfortaa-Regular.ttf"));
+        Font.SetDefault(Font.LoadFromFile(DollAtelier.TestSupport.RepoFiles.ShippedFont));
         try
         {
             var root = WidgetGallery.Build();
