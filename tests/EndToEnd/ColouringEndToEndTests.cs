@@ -108,69 +108,54 @@ public class ColouringEndToEndTests
     [Fact]
     public void Every_kind_of_paint_survives_a_restart_and_undo_takes_back_exactly_the_last_paints()
     {
-        string? app = GameRun.FindApp();
-        if (app == null)
-        {
-            Assert.Fail("Skipped in spirit: the game is not built (src/App/bin/<Config>/net10.0/DollAtelier.dll); build the solution first.");
-            return;
-        }
-        string root = Path.Combine(Path.GetTempPath(), "dollatelier-e2e-colour-" + Guid.NewGuid().ToString("N")[..8]);
-        string data = Path.Combine(root, "data"), shots = Path.Combine(root, "shots");
-        Directory.CreateDirectory(data);
-        Directory.CreateDirectory(shots);
-        try
-        {
-            var first = GameRun.Play(app, data, FirstRun(shots), TimeSpan.FromMinutes(3));
-            Assert.True(first.ExitCode == 0, "first run failed: " + first.Output);
-            Assert.DoesNotContain("[ERROR] Sorting of raycast", first.Output);
+        string app = GameRun.RequireApp();
+        using var folders = new GameRun.Folders("dollatelier-e2e-colour-");
+        string data = folders.Data, shots = folders.Shots;
+        var first = GameRun.Play(app, data, FirstRun(shots), TimeSpan.FromMinutes(3));
+        Assert.True(first.ExitCode == 0, "first run failed: " + first.Output);
+        Assert.DoesNotContain("[ERROR] Sorting of raycast", first.Output);
 
-            var prefs = GameRun.DumpPrefs(app, data);
-            string body = Line(prefs, "Bride%1#body#body#0#EQ"), dress = Line(prefs, "Bride%1#dresses#dresses_01#0#EQ"),
-                hair = Line(prefs, "Bride%1#hair#hair_00#0#EQ");
-            Assert.Contains("C|face|32~246~205~174~255|", body);            // peach tint
-            Assert.Contains("M|skirt|2!", dress);                           // linear gradient
-            Assert.Contains("M|bodice|1!", dress);                          // pattern
-            Assert.Contains("pat_", dress);
-            Assert.Contains("C|p02|32~232~74~95~255|", dress);              // red sleeve
-            Assert.Contains("M|p08|3!", hair);                              // radial gradient
-            Assert.Contains("!Glitter!", hair);                             // glitter
-            // The belt, the hem and the pipette-painted sleeve were undone: three parts of the dress only.
-            Assert.Equal(3, Count(dress, "C|"));
+        var prefs = GameRun.DumpPrefs(app, data);
+        string body = Line(prefs, "Bride%1#body#body#0#EQ"), dress = Line(prefs, "Bride%1#dresses#dresses_01#0#EQ"),
+            hair = Line(prefs, "Bride%1#hair#hair_00#0#EQ");
+        Assert.Contains("C|face|32~246~205~174~255|", body);            // peach tint
+        Assert.Contains("M|skirt|2!", dress);                           // linear gradient
+        Assert.Contains("M|bodice|1!", dress);                          // pattern
+        Assert.Contains("pat_", dress);
+        Assert.Contains("C|p02|32~232~74~95~255|", dress);              // red sleeve
+        Assert.Contains("M|p08|3!", hair);                              // radial gradient
+        Assert.Contains("!Glitter!", hair);                             // glitter
+        // The belt, the hem and the pipette-painted sleeve were undone: three parts of the dress only.
+        Assert.Equal(3, Count(dress, "C|"));
 
-            var white = Load(shots, "0-white.png");
-            var painted = Load(shots, "6-pipette.png");
-            var undone = Load(shots, "7-undone.png");
-            foreach (var p in new[] { Face, Skirt, HairTop, LeftSleeve, HairSide })
-                Assert.False(Near(white.GetPixel(p.x, p.y), undone.GetPixel(p.x, p.y)), $"{p} was not painted");
-            foreach (var p in new[] { Belt, RightSleeve })
-            {
-                Assert.False(Near(white.GetPixel(p.x, p.y), painted.GetPixel(p.x, p.y)), $"{p} was not painted before the undo");
-                Assert.True(Near(white.GetPixel(p.x, p.y), undone.GetPixel(p.x, p.y)), $"{p} was not restored by the undo");
-            }
-            // The pipette took the skirt's gradient: the right sleeve showed orange, like the skirt's colours.
-            var sleeve = painted.GetPixel(RightSleeve.x, RightSleeve.y);
-            Assert.True(sleeve.r > sleeve.b + 0.2f, "the pipette-painted sleeve is not orange: " + sleeve);
-            var glitter = undone.GetPixel(HairSide.x, HairSide.y);
-            Assert.True(glitter.b > glitter.r + 0.2f, "the glitter hair is not blue: " + glitter);
-
-            var second = GameRun.Play(app, data, SecondRun(shots), TimeSpan.FromMinutes(3));
-            Assert.True(second.ExitCode == 0, "second run failed: " + second.Output);
-            var reopened = Load(shots, "8-reopened.png");
-            // Glitter sparkles move, so its part is checked for its colour only; so is the pattern, whose stored
-            // scale keeps four characters (0.4166 is read back as 0.41), which moves its figures a little.
-            foreach (var p in new[] { Face, Skirt, HairTop, LeftSleeve, RightSleeve, Belt })
-                Assert.True(Near(undone.GetPixel(p.x, p.y), reopened.GetPixel(p.x, p.y)),
-                    $"{p} shows {reopened.GetPixel(p.x, p.y)} after the restart, {undone.GetPixel(p.x, p.y)} before");
-            var bodice = reopened.GetPixel(Bodice.x, Bodice.y);
-            Assert.True(bodice.g > bodice.r + 0.15f && bodice.g > bodice.b + 0.15f, "the pattern lost its green: " + bodice);
-            var glitterAgain = reopened.GetPixel(HairSide.x, HairSide.y);
-            Assert.True(glitterAgain.b > glitterAgain.r + 0.2f, "the glitter hair lost its colour: " + glitterAgain);
-        }
-        finally
+        var white = Load(shots, "0-white.png");
+        var painted = Load(shots, "6-pipette.png");
+        var undone = Load(shots, "7-undone.png");
+        foreach (var p in new[] { Face, Skirt, HairTop, LeftSleeve, HairSide })
+            Assert.False(Near(white.GetPixel(p.x, p.y), undone.GetPixel(p.x, p.y)), $"{p} was not painted");
+        foreach (var p in new[] { Belt, RightSleeve })
         {
-            if (Environment.GetEnvironmentVariable("DOLLATELIER_KEEP_E2E") == null)
-                try { Directory.Delete(root, true); } catch (IOException) { }
+            Assert.False(Near(white.GetPixel(p.x, p.y), painted.GetPixel(p.x, p.y)), $"{p} was not painted before the undo");
+            Assert.True(Near(white.GetPixel(p.x, p.y), undone.GetPixel(p.x, p.y)), $"{p} was not restored by the undo");
         }
+        // The pipette took the skirt's gradient: the right sleeve showed orange, like the skirt's colours.
+        var sleeve = painted.GetPixel(RightSleeve.x, RightSleeve.y);
+        Assert.True(sleeve.r > sleeve.b + 0.2f, "the pipette-painted sleeve is not orange: " + sleeve);
+        var glitter = undone.GetPixel(HairSide.x, HairSide.y);
+        Assert.True(glitter.b > glitter.r + 0.2f, "the glitter hair is not blue: " + glitter);
+
+        var second = GameRun.Play(app, data, SecondRun(shots), TimeSpan.FromMinutes(3));
+        Assert.True(second.ExitCode == 0, "second run failed: " + second.Output);
+        var reopened = Load(shots, "8-reopened.png");
+        // Glitter sparkles move, so its part is checked for its colour only; so is the pattern, whose stored
+        // scale keeps four characters (0.4166 is read back as 0.41), which moves its figures a little.
+        foreach (var p in new[] { Face, Skirt, HairTop, LeftSleeve, RightSleeve, Belt })
+            Assert.True(Near(undone.GetPixel(p.x, p.y), reopened.GetPixel(p.x, p.y)),
+                $"{p} shows {reopened.GetPixel(p.x, p.y)} after the restart, {undone.GetPixel(p.x, p.y)} before");
+        var bodice = reopened.GetPixel(Bodice.x, Bodice.y);
+        Assert.True(bodice.g > bodice.r + 0.15f && bodice.g > bodice.b + 0.15f, "the pattern lost its green: " + bodice);
+        var glitterAgain = reopened.GetPixel(HairSide.x, HairSide.y);
+        Assert.True(glitterAgain.b > glitterAgain.r + 0.2f, "the glitter hair lost its colour: " + glitterAgain);
     }
 
     static string Line(string prefs, string key)

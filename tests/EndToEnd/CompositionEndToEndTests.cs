@@ -98,47 +98,32 @@ public class CompositionEndToEndTests
     [Fact]
     public void A_placed_scene_comes_back_in_the_same_order_and_poses_without_rendering_portraits()
     {
-        string? app = GameRun.FindApp();
-        if (app == null)
-        {
-            Assert.Fail("Skipped in spirit: the game is not built (src/App/bin/<Config>/net10.0/DollAtelier.dll); build the solution first.");
-            return;
-        }
-        string root = Path.Combine(Path.GetTempPath(), "dollatelier-e2e-" + Guid.NewGuid().ToString("N")[..8]);
-        string data = Path.Combine(root, "data"), shots = Path.Combine(root, "shots");
-        Directory.CreateDirectory(data);
-        Directory.CreateDirectory(shots);
-        try
-        {
-            var first = GameRun.Play(app, data, FirstRun(), TimeSpan.FromMinutes(3));
-            Assert.True(first.ExitCode == 0, "first run failed: " + first.Output);
-            var second = GameRun.Play(app, data, SecondRun(shots), TimeSpan.FromMinutes(3));
-            Assert.True(second.ExitCode == 0, "second run failed: " + second.Output);
+        string app = GameRun.RequireApp();
+        using var folders = new GameRun.Folders("dollatelier-e2e-");
+        string data = folders.Data, shots = folders.Shots;
+        var first = GameRun.Play(app, data, FirstRun(), TimeSpan.FromMinutes(3));
+        Assert.True(first.ExitCode == 0, "first run failed: " + first.Output);
+        var second = GameRun.Play(app, data, SecondRun(shots), TimeSpan.FromMinutes(3));
+        Assert.True(second.ExitCode == 0, "second run failed: " + second.Output);
 
-            var scene = Composition(GameRun.DumpPrefs(app, data));
-            // Bride 1 (moved right), the groom (moved, scaled, turned, mirrored), the background; bride 2 was deleted.
-            Assert.Equal(["Bride%1", "Groom%3", "Background1%0"], Ids(scene));
-            Assert.True(Value(scene, 0, "pos.x") > 2.3f, "the first bride was not moved");
-            Assert.True(Value(scene, 1, "scl.x") < 0, "the groom was not mirrored");
-            Assert.True(Value(scene, 1, "scl.y") > 0.45f, "the groom was not scaled up");
-            Assert.True(MathF.Abs(Value(scene, 1, "rot.z")) > 0.01f, "the groom was not turned");
-            Assert.Equal(-Value(scene, 1, "scl.y"), Value(scene, 1, "scl.x"), 3);
-            Assert.Contains("Deleting 'cins_Bride-2.*'", second.Output);
+        var scene = Composition(GameRun.DumpPrefs(app, data));
+        // Bride 1 (moved right), the groom (moved, scaled, turned, mirrored), the background; bride 2 was deleted.
+        Assert.Equal(["Bride%1", "Groom%3", "Background1%0"], Ids(scene));
+        Assert.True(Value(scene, 0, "pos.x") > 2.3f, "the first bride was not moved");
+        Assert.True(Value(scene, 1, "scl.x") < 0, "the groom was not mirrored");
+        Assert.True(Value(scene, 1, "scl.y") > 0.45f, "the groom was not scaled up");
+        Assert.True(MathF.Abs(Value(scene, 1, "rot.z")) > 0.01f, "the groom was not turned");
+        Assert.Equal(-Value(scene, 1, "scl.y"), Value(scene, 1, "scl.x"), 3);
+        Assert.Contains("Deleting 'cins_Bride-2.*'", second.Output);
 
-            var third = GameRun.Play(app, data, ThirdRun(shots), TimeSpan.FromMinutes(3));
-            Assert.True(third.ExitCode == 0, "third run failed: " + third.Output);
-            Assert.Equal(scene, Composition(GameRun.DumpPrefs(app, data)));
-            // Every portrait came from its file: no doll was built for the renderer.
-            Assert.DoesNotContain("was created 'c", third.Output);
-            Assert.DoesNotContain("Initgame start", third.Output);
-            Assert.True(new FileInfo(Path.Combine(shots, "scene-after.png")).Length > 20_000);
-            Assert.True(SameScene(Path.Combine(shots, "scene-before.png"), Path.Combine(shots, "scene-after.png")), "the scene looks different after the restart");
-        }
-        finally
-        {
-            if (Environment.GetEnvironmentVariable("DOLLATELIER_KEEP_E2E") == null)
-                try { Directory.Delete(root, true); } catch (IOException) { }
-        }
+        var third = GameRun.Play(app, data, ThirdRun(shots), TimeSpan.FromMinutes(3));
+        Assert.True(third.ExitCode == 0, "third run failed: " + third.Output);
+        Assert.Equal(scene, Composition(GameRun.DumpPrefs(app, data)));
+        // Every portrait came from its file: no doll was built for the renderer.
+        Assert.DoesNotContain("was created 'c", third.Output);
+        Assert.DoesNotContain("Initgame start", third.Output);
+        Assert.True(new FileInfo(Path.Combine(shots, "scene-after.png")).Length > 20_000);
+        Assert.True(SameScene(Path.Combine(shots, "scene-before.png"), Path.Combine(shots, "scene-after.png")), "the scene looks different after the restart");
     }
 
     static List<string> Composition(string prefs) =>

@@ -69,52 +69,37 @@ public class DressUpEndToEndTests
     [Fact]
     public void A_dressed_bride_keeps_exactly_her_dress_and_boots_across_a_restart()
     {
-        string? app = GameRun.FindApp();
-        if (app == null)
-        {
-            Assert.Fail("Skipped in spirit: the game is not built (src/App/bin/<Config>/net10.0/DollAtelier.dll); build the solution first.");
-            return;
-        }
-        string root = Path.Combine(Path.GetTempPath(), "dollatelier-e2e-" + Guid.NewGuid().ToString("N")[..8]);
-        string data = Path.Combine(root, "data"), shots = Path.Combine(root, "shots");
-        Directory.CreateDirectory(data);
-        Directory.CreateDirectory(shots);
-        try
-        {
-            var first = GameRun.Play(app, data, FirstRun(shots), TimeSpan.FromMinutes(3));
-            Assert.True(first.ExitCode == 0, "first run failed: " + first.Output);
-            var prefs = GameRun.DumpPrefs(app, data);
-            Assert.Contains("Bride%1#dresses#dresses_01#0#EQ", prefs);
-            Assert.Contains("Bride%1#boots#boots_02#0#EQ", prefs);
-            Assert.DoesNotContain("veils_", prefs);
-            Assert.Contains("GameStartNumber\tint\t1", prefs);
-            Assert.Contains("alst_mode_ordered_ids_1_0\tstring\tBride%1", prefs);
+        string app = GameRun.RequireApp();
+        using var folders = new GameRun.Folders("dollatelier-e2e-");
+        string data = folders.Data, shots = folders.Shots;
+        var first = GameRun.Play(app, data, FirstRun(shots), TimeSpan.FromMinutes(3));
+        Assert.True(first.ExitCode == 0, "first run failed: " + first.Output);
+        var prefs = GameRun.DumpPrefs(app, data);
+        Assert.Contains("Bride%1#dresses#dresses_01#0#EQ", prefs);
+        Assert.Contains("Bride%1#boots#boots_02#0#EQ", prefs);
+        Assert.DoesNotContain("veils_", prefs);
+        Assert.Contains("GameStartNumber\tint\t1", prefs);
+        Assert.Contains("alst_mode_ordered_ids_1_0\tstring\tBride%1", prefs);
 
-            var second = GameRun.Play(app, data, SecondRun(shots), TimeSpan.FromMinutes(3));
-            Assert.True(second.ExitCode == 0, "second run failed: " + second.Output);
-            // Only the editor's own build counts: leaving renders the stale variant's portrait, which loads it again.
-            int from = second.Output.IndexOf("reopening", StringComparison.Ordinal);
-            string reopened = second.Output[from..second.Output.IndexOf("leaving", from, StringComparison.Ordinal)];
-            Assert.Contains("EquipItem(dresses_01)", reopened);
-            Assert.Contains("EquipItem(boots_02)", reopened);
-            Assert.DoesNotContain("EquipItem(veils_", reopened);
-            Assert.DoesNotContain("EquipItem(blouse_00)\n", reopened[reopened.IndexOf("EquipItem(dresses_01)", StringComparison.Ordinal)..]);
-            Assert.Contains("GameStartNumber\tint\t2", GameRun.DumpPrefs(app, data));
+        var second = GameRun.Play(app, data, SecondRun(shots), TimeSpan.FromMinutes(3));
+        Assert.True(second.ExitCode == 0, "second run failed: " + second.Output);
+        // Only the editor's own build counts: leaving renders the stale variant's portrait, which loads it again.
+        int from = second.Output.IndexOf("reopening", StringComparison.Ordinal);
+        string reopened = second.Output[from..second.Output.IndexOf("leaving", from, StringComparison.Ordinal)];
+        Assert.Contains("EquipItem(dresses_01)", reopened);
+        Assert.Contains("EquipItem(boots_02)", reopened);
+        Assert.DoesNotContain("EquipItem(veils_", reopened);
+        Assert.DoesNotContain("EquipItem(blouse_00)\n", reopened[reopened.IndexOf("EquipItem(dresses_01)", StringComparison.Ordinal)..]);
+        Assert.Contains("GameStartNumber\tint\t2", GameRun.DumpPrefs(app, data));
 
-            // Every step drew a frame, and each change of clothes changed the picture.
-            var files = Directory.GetFiles(shots, "*.png").OrderBy(f => f, StringComparer.Ordinal).ToArray();
-            Assert.Equal(8, files.Length);
-            Assert.All(files, f => Assert.True(new FileInfo(f).Length > 20_000, f + " looks empty"));
-            var bytes = files.Select(File.ReadAllBytes).ToArray();
-            for (int i = 1; i <= 4; i++) Assert.False(bytes[i].AsSpan().SequenceEqual(bytes[i + 1]), $"{Path.GetFileName(files[i + 1])} shows no change");
-            // The reopened variant looks as the variant did when it was left (the veil off).
-            Assert.True(Similar(files[5], files[7]), "the reopened bride does not look like the one that was left");
-        }
-        finally
-        {
-            if (Environment.GetEnvironmentVariable("DOLLATELIER_KEEP_E2E") == null)
-                try { Directory.Delete(root, true); } catch (IOException) { }
-        }
+        // Every step drew a frame, and each change of clothes changed the picture.
+        var files = Directory.GetFiles(shots, "*.png").OrderBy(f => f, StringComparer.Ordinal).ToArray();
+        Assert.Equal(8, files.Length);
+        Assert.All(files, f => Assert.True(new FileInfo(f).Length > 20_000, f + " looks empty"));
+        var bytes = files.Select(File.ReadAllBytes).ToArray();
+        for (int i = 1; i <= 4; i++) Assert.False(bytes[i].AsSpan().SequenceEqual(bytes[i + 1]), $"{Path.GetFileName(files[i + 1])} shows no change");
+        // The reopened variant looks as the variant did when it was left (the veil off).
+        Assert.True(Similar(files[5], files[7]), "the reopened bride does not look like the one that was left");
     }
 
     /// <summary>The doll area (the middle of the screen) of two screenshots holds the same pixels.</summary>

@@ -24,6 +24,34 @@ public static class GameRun
 
     public sealed record Result(int ExitCode, string Output);
 
+    /// <summary>
+    /// A fresh temporary data folder and screenshot folder for one test; removed on Dispose unless
+    /// DOLLATELIER_KEEP_E2E is set (to look at the screenshots afterwards).
+    /// </summary>
+    public sealed class Folders : IDisposable
+    {
+        public string Root { get; }
+        public string Data => Path.Combine(Root, "data");
+        public string Shots => Path.Combine(Root, "shots");
+
+        public Folders(string prefix)
+        {
+            Root = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N")[..8]);
+            Directory.CreateDirectory(Data);
+            Directory.CreateDirectory(Shots);
+        }
+
+        public void Dispose()
+        {
+            if (Environment.GetEnvironmentVariable("DOLLATELIER_KEEP_E2E") == null)
+                try { Directory.Delete(Root, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The built game; fails the test with a clear reason when the solution was not built.</summary>
+    public static string RequireApp() =>
+        FindApp() ?? throw new Xunit.Sdk.XunitException("The game is not built (src/App/bin/<Config>/net10.0/DollAtelier.dll); build the solution first.");
+
     /// <summary>Plays <paramref name="script"/> with the data folder <paramref name="dataDir"/>; kills the game after <paramref name="timeout"/>.</summary>
     public static Result Play(string app, string dataDir, string script, TimeSpan timeout, params string[] extra)
     {
