@@ -230,6 +230,8 @@ public static class CompositionScreenBuilder
         }
         DollMode_SelectionItem.pictureFor = DollPicture;
 
+        DollListScreenBuilder.Build(root, top.transform, selection);
+
         // Components that look for these in Awake are added once everything exists.
         composition.blockingZone.Clear();
         canvas.SetActive(false);
