@@ -452,7 +452,7 @@ public sealed class GridLayoutGroup : LayoutGroup
         int perMain, actualX, actualY;
         if (startAxis == Axis.Horizontal)
         {
-            perMain = cx; actualX = Math.Clamp(cx, 1, Math.Max(1, n)); actualY = Math.Clamp(cy, 1, (n + perMain - 1) / Math.Max(1, perMain));
+            perMain = cx; actualX = Math.Clamp(cx, 1, Math.Max(1, n)); actualY = Math.Clamp(cy, 1, Math.Max(1, (n + perMain - 1) / Math.Max(1, perMain)));
             if (constraint != Constraint.FixedRowCount) actualY = Math.Max(1, (n + perMain - 1) / perMain);
         }
         else

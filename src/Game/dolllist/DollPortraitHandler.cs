@@ -13,7 +13,7 @@ public sealed class DollPortraitHandler : BasePortraitHandler
     public const float OverLimitSeconds = 0.5f;
 
     public bool colored;
-    public Color activeColor = new(1f, 0.84f, 0.91f, 1);
+    public Color activeColor = new(1f, 0.88f, 0.93f, 1);
     public Color inactiveColor = Color.white;
     public GameObject? removeButton;
     public GameObject? saveButton;

@@ -18,6 +18,11 @@ public static class DollListScreenBuilder
     /// <summary>How far the doll column travels: the arrows' rules expect the top end at -175 and the bottom at 0.</summary>
     public const float ColumnTravel = 175;
     public static readonly Vector2 PlaceSize = new(200, 112);
+    const float BoxTop = 86;
+    const float HeaderHeight = 66;
+    const float PlacesHeight = 160;
+    const float ColumnTop = 92;
+    const float ArrowSize = 44;
 
     public static DollSelectionListController Build(Transform screenRoot, Transform topPanel, CompositionSelection selection)
     {
@@ -34,12 +39,13 @@ public static class DollListScreenBuilder
         list.backgrounds = places;
 
         var box = Panel("Box", shade.transform, Cream);
-        box.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(1180, 650));
+        // Below the banner strip at the top of the screen.
+        box.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -BoxTop), new Vector2(1200, 720 - BoxTop - 14));
         box.raycastTarget = true;
         var title = Label(box.transform, "My dolls", 38, Rose);
-        title.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(-200, 56));
+        title.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(-200, 52));
         var close = RoundButton("Close", box.transform, "btn_close", new Vector2(72, 72));
-        Place(close.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-14, -10), new Vector2(72, 72));
+        Place(close.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-12, -8), new Vector2(64, 64));
         close.onClick.AddListener(list.Close);
 
         BuildColumn(box.transform, list, dolls.Count);
@@ -58,14 +64,14 @@ public static class DollListScreenBuilder
     static void BuildColumn(Transform box, DollSelectionListController list, int dollCount)
     {
         var col = Panel("DollColumn", box, Blush);
-        col.rectTransform.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(22, 70), new Vector2(Cell + 40, -230));
+        col.rectTransform.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -HeaderHeight), new Vector2(Cell + 40, -HeaderHeight - 20));
         var caption = Label(col.transform, "New dress", 22, Ink);
         caption.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(0, 30));
 
         float contentHeight = dollCount * Cell + Math.Max(0, dollCount - 1) * Spacing + 2 * Padding;
         float viewHeight = Math.Max(Cell + 2 * Padding, contentHeight - ColumnTravel);
         var view = Rect("Column", col.transform);
-        view.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(Cell + 2 * Padding, viewHeight));
+        view.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -ColumnTop), new Vector2(Cell + 2 * Padding, viewHeight));
         var hit = view.gameObject.AddComponent<Image>();
         hit.color = new Color(1, 1, 1, 0);
         var viewport = Stretch("Viewport", view);
@@ -90,21 +96,22 @@ public static class DollListScreenBuilder
 
         var controls = view.gameObject.AddComponent<DollScrollControls>();
         controls.contentDolls = content;
-        var up = Arrow("Up", col.transform, 90, new Vector2(0.5f, 1), new Vector2(0, -36));
+        var up = Arrow("Up", col.transform, 90, new Vector2(0, -ColumnTop + ArrowSize / 2 + 2));
         up.onClick.AddListener(controls.scrollUP);
         controls.upButton = up.gameObject;
-        var down = Arrow("Down", col.transform, -90, new Vector2(0.5f, 1), new Vector2(0, -84 - viewHeight - 4));
+        var down = Arrow("Down", col.transform, -90, new Vector2(0, -ColumnTop - viewHeight - ArrowSize / 2 - 2));
         down.onClick.AddListener(controls.scrollDown);
         controls.downButton = down.gameObject;
 
         list.dollPortraitSample = DollSample(content);
     }
 
-    static Button Arrow(string name, Transform parent, float degrees, Vector2 anchor, Vector2 pos)
+    /// <summary>The "next" arrow turned to point up or down, turning about its own centre.</summary>
+    static Button Arrow(string name, Transform parent, float degrees, Vector2 pos)
     {
-        var b = RoundButton(name, parent, "btn_next", new Vector2(48, 48));
+        var b = RoundButton(name, parent, "btn_next", new Vector2(ArrowSize, ArrowSize));
         var rt = b.GetComponent<RectTransform>()!;
-        Place(rt, anchor, new Vector2(0.5f, 1), pos, new Vector2(48, 44));
+        Place(rt, new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), pos, new Vector2(ArrowSize, ArrowSize));
         rt.localRotation = Quaternion.Euler(0, 0, degrees);
         return b;
     }
@@ -113,18 +120,21 @@ public static class DollListScreenBuilder
     static void BuildDresses(Transform box, DollSelectionListController list)
     {
         var area = Panel("Dresses", box, Color.white);
-        area.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 0), new Vector2(Cell + 80, 190), new Vector2(-(Cell + 104), -270));
+        area.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 0), new Vector2(Cell + 76, PlacesHeight + 34), new Vector2(-(Cell + 96), -(HeaderHeight + PlacesHeight + 34)));
         var caption = Label(area.transform, "My dresses: tap one to choose it", 22, Ink);
         caption.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(0, 30));
-        var grid = GridScroll("Grid", area.transform, new Vector2(Cell, Cell), new Vector2(14, 14), 5, false, out var content);
+        var grid = GridScroll("Grid", area.transform, new Vector2(Cell, Cell), new Vector2(16, 14), 5, false, out var content);
         grid.GetComponent<RectTransform>()!.Stretch(8, 8, 8, 40);
+        var layout = content.GetComponent<GridLayoutGroup>()!;
+        layout.childAlignment = TextAnchor.UpperLeft;
+        layout.padding = new RectOffset(14, 14, 6, 10);
         list.coloredDollPortraitContainer = content;
     }
 
     static void BuildPlaces(Transform box, DollSelectionListController list)
     {
         var row = Panel("Places", box, Blush);
-        row.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2((Cell + 60) / 2, 20), new Vector2(-(Cell + 104), 156));
+        row.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(Cell + 76, 20), new Vector2(-(Cell + 96), PlacesHeight));
         var caption = Label(row.transform, "Places", 22, Ink);
         caption.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(0, 28));
         var holder = Rect("Row", row.transform);
