@@ -42,20 +42,25 @@ public sealed class DollSelectionListController : MonoBehaviour
         CompositionSelection.Inst?.modes.OfType<DollMode>().Where(m => m != null && m is not BackgroundMode) ?? Enumerable.Empty<DollMode>();
 
     /// <summary>
-    /// The save indices of a doll's coloured variants: its own ordered list, then the variants the composer made of
-    /// it that the list does not hold yet (the composer keeps its variants in its modes' lists).
+    /// The save indices of a doll's coloured variants. The composer keeps the variants it made in its modes' lists
+    /// and the list adds its new ones there too, so those come first, in the order they were made; then any of the
+    /// doll's own ordered list the composer does not hold.
     /// </summary>
     public static List<string> VariantsOf(Doll doll)
     {
-        var ids = PrefSaving.LoadOrderedIdsForDoll(doll.name).Where(i => !string.IsNullOrEmpty(i) && i != "0").Distinct().ToList();
+        var ids = new List<string>();
         foreach (var mode in DollModes())
             foreach (var key in PrefSaving.LoadOrderedDKsForMode(mode.ModeName))
             {
                 PrefSaving.ParseDollKey(key, out var name, out var index);
-                if (name == doll.name && !string.IsNullOrEmpty(index) && !ids.Contains(index)) ids.Add(index);
+                if (name == doll.name && IsVariant(index) && !ids.Contains(index)) ids.Add(index);
             }
+        foreach (var index in PrefSaving.LoadOrderedIdsForDoll(doll.name))
+            if (IsVariant(index) && !ids.Contains(index)) ids.Add(index);
         return ids;
     }
+
+    static bool IsVariant(string index) => !string.IsNullOrEmpty(index) && index != "0";
 
     static DollMode? ModeFor(Doll doll) => DollModes().FirstOrDefault(m => m.supportedDolls.Any(d => d != null && d.name == doll.name));
 

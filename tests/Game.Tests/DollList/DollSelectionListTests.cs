@@ -114,14 +114,14 @@ public class DollSelectionListTests : IDisposable
     }
 
     [Fact]
-    public void Opening_the_list_again_shows_each_portrait_once_and_the_composers_variants_after_the_dolls_own()
+    public void Opening_the_list_again_shows_each_portrait_once_the_composers_variants_in_its_order_then_the_dolls_own()
     {
-        PrefSaving.SaveOrderedIdsForDoll("Bride", new List<string> { "3" });
+        PrefSaving.SaveOrderedIdsForDoll("Bride", new List<string> { "9", "3" });
         PrefSaving.SaveOrderedDKsForMode("1", new List<string> { "Groom%7", "Bride%4", "Bride%3" });
         Open();
         list.Close();
         Open();
-        Assert.Equal(new[] { "Bride%3", "Bride%4", "Groom%7" }, Coloured.Select(h => h.DollKey));
+        Assert.Equal(new[] { "Bride%4", "Bride%3", "Bride%9", "Groom%7" }, Coloured.Select(h => h.DollKey));
         Assert.Equal(2, Shown(list.dollPortraitContainer).Count);
     }
 
