@@ -36,6 +36,15 @@ public sealed class DollSelectionListController : MonoBehaviour
 
     public bool IsOpen => screen != null && screen.activeSelf;
 
+    /// <summary>Desktop habit: Esc closes the list (this object is the list, so it only listens while open).</summary>
+    public override void Update()
+    {
+        if (!IsOpen || !Input.GetKeyDown(KeyCode.Escape)) return;
+        var loader = LoaderCanvas.Inst;
+        if (loader != null && loader.gm.activeSelf) return;
+        Close();
+    }
+
     // ---- which variants a doll has ------------------------------------------------------------------------
 
     static IEnumerable<DollMode> DollModes() =>

@@ -300,4 +300,30 @@ public class DollSelectionListTests : IDisposable
         Assert.Equal(new[] { "Bride%3" }, selection.itemButtons.Select(b => b.idItem));
         Assert.Equal(new[] { "Bride%3" }, brides.identList!.Select(i => PrefSaving.GetDollKey(i.doll, i.index)));
     }
+
+    [Fact]
+    public void Escape_closes_the_list_but_not_while_the_loader_covers_the_screen()
+    {
+        Open();
+        void Escape()
+        {
+            var input = InputState.Current;
+            input.BeginFrame();
+            input.SetKey(KeyCode.Escape, true);
+            EngineLoop.Step(1, 1f / 60f);
+            input.BeginFrame();
+            input.SetKey(KeyCode.Escape, false);
+            EngineLoop.Step(1, 1f / 60f);
+        }
+        new GameObject("Loader").AddComponent<DollAtelier.Game.UI.LoaderCanvas>();
+        // Found (and hidden) on first use, as the scene's loader is.
+        var loader = DollAtelier.Game.UI.LoaderCanvas.Inst!;
+        loader.gm.SetActive(true);
+        Escape();
+        Assert.True(list.IsOpen);
+        loader.gm.SetActive(false);
+        Escape();
+        Assert.False(list.IsOpen);
+        Assert.Null(PortraitCache.selectionIcons);
+    }
 }
