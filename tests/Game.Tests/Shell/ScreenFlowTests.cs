@@ -151,8 +151,11 @@ public class ScreenFlowTests(BakedContentFixture baked)
         string key = "Bride%" + index;
         Assert.Contains(key, Stale());
         Assert.True(f.Edit.activeSelf);
+        // Listed by the doll list too: it leaves that list and the other variant stays.
+        PrefSaving.SaveOrderedIdsForDoll("Bride", new List<string> { "9", index });
         f.Back();
         Assert.DoesNotContain(key, PrefSaving.LoadOrderedDKsForMode("1"));
+        Assert.Equal(new[] { "9" }, PrefSaving.LoadOrderedIdsForDoll("Bride"));
         Assert.DoesNotContain(key, Stale());
         Assert.Equal(0, f.Renders);
         Assert.Null(f.World.Controller.GetDoll());
