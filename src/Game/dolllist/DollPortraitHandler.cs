@@ -64,6 +64,7 @@ public sealed class DollPortraitHandler : BasePortraitHandler
         gameObject.SetActive(false);
         transform.SetParent(null, false);
         Destroy(gameObject);
+        DollSelectionListController.inst?.PortraitRemoved();
     }
 
     public void PlayOverLimit()

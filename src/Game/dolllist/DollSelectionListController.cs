@@ -25,6 +25,8 @@ public sealed class DollSelectionListController : MonoBehaviour
     public BasePortraitHandler? backgroundPortraitSample;
     /// <summary>The list's own root, shown while the list is open.</summary>
     public GameObject? screen;
+    /// <summary>Shown while there is no coloured variant yet: where a new one comes from.</summary>
+    public GameObject? emptyHint;
 
     /// <summary>Set when a variant was removed: the composer's strip is refreshed when the list closes.</summary>
     public bool changed;
@@ -121,6 +123,9 @@ public sealed class DollSelectionListController : MonoBehaviour
         if (inst != null) inst.changed = true;
     }
 
+    /// <summary>A removed portrait leaves at once, so the hint can tell whether it was the last one.</summary>
+    public void PortraitRemoved() => RefreshEmptyHint();
+
     // ---- filling ----------------------------------------------------------------------------------------
 
     public void PopulateDolls()
@@ -135,6 +140,16 @@ public sealed class DollSelectionListController : MonoBehaviour
             if (coloredDollPortraitContainer != null)
                 foreach (var index in VariantsOf(doll)) CreatePortrait(dollPortraitSample, coloredDollPortraitContainer, doll, index, true);
         }
+        RefreshEmptyHint();
+    }
+
+    public void RefreshEmptyHint()
+    {
+        if (emptyHint == null) return;
+        bool any = false;
+        if (coloredDollPortraitContainer != null)
+            for (int i = 0; i < coloredDollPortraitContainer.childCount && !any; i++) any = coloredDollPortraitContainer.GetChild(i).gameObject.activeSelf;
+        emptyHint.SetActive(!any);
     }
 
     public void PopulateBackgrounds()

@@ -129,6 +129,9 @@ public static class DollListScreenBuilder
         layout.childAlignment = TextAnchor.UpperLeft;
         layout.padding = new RectOffset(14, 14, 6, 10);
         list.coloredDollPortraitContainer = content;
+        var hint = Label(area.transform, "No dresses yet.\nTap a doll on the left to make a new one!", 28, Rose);
+        hint.rectTransform.Stretch(20, 40, 20, 40);
+        list.emptyHint = hint.gameObject;
     }
 
     static void BuildPlaces(Transform box, DollSelectionListController list)

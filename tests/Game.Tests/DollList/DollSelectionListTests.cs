@@ -281,6 +281,10 @@ public class DollSelectionListTests : IDisposable
         // The dolls' own portraits drew pictures of their own; only the variants' files matter here.
         Assert.Equal(expected, Files().Where(f => f.Contains("Bride-3") || f.Contains("Bride-5")));
         Assert.True(list.changed);
+        Assert.False(list.emptyHint!.activeSelf);
+        Coloured.Single().RemoveClick();
+        Assert.Empty(PrefSaving.LoadOrderedIdsForDoll("Bride"));
+        Assert.True(list.emptyHint.activeSelf);
     }
 
     [Fact]
