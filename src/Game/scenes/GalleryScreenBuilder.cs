@@ -59,18 +59,19 @@ public static class GalleryScreenBuilder
         shade.rectTransform.Stretch();
         shade.raycastTarget = true;
         panel = Panel("Box", shade.transform, Color.white);
-        panel.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, box);
+        // A little below the middle: the banner strip along the top stays clear of the window.
+        panel.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -36), box);
         panel.raycastTarget = true;
         return shade;
     }
 
     static void SuccessWindow(Transform root, GalleryScreenshoter shooter, List<GameObject> windows)
     {
-        var shade = Shade("GallerySuccess", root, new Vector2(920, 620), out var box);
+        var shade = Shade("GallerySuccess", root, new Vector2(920, 560), out var box);
         shooter.gmSuccesWindow = shade.gameObject;
 
         var text = Label(box.transform, "", 28, Rose);
-        text.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(-60, 70));
+        text.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(-60, 70));
         var loc = text.gameObject.AddComponent<Localize>();
         loc.Term = SuccessTextTerm;
         loc.target = text;
@@ -79,11 +80,11 @@ public static class GalleryScreenBuilder
 
         // The preview keeps its height; its width follows the picture.
         var frame = Panel("PreviewFrame", box.transform, new Color(1f, 0.93f, 0.96f, 1));
-        frame.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(800, 400));
+        frame.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(760, 340));
         frame.raycastTarget = false;
         var raw = new GameObject("Preview").AddComponent<RawImage>();
         raw.rectTransform.SetParent(frame.transform, false);
-        raw.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(640, 360));
+        raw.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(533, 300));
         raw.raycastTarget = false;
         shooter.rawImage = raw;
 
@@ -126,7 +127,7 @@ public static class GalleryScreenBuilder
 
     static DesktopShareSheet ShareSheet(Transform root, List<GameObject> windows)
     {
-        var shade = Shade("ShareSheet", root, new Vector2(760, 500), out var box);
+        var shade = Shade("ShareSheet", root, new Vector2(760, 460), out var box);
         var sheet = shade.gameObject.AddComponent<DesktopShareSheet>();
 
         var title = Label(box.transform, "", 34, Rose);
