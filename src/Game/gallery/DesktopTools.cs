@@ -102,16 +102,14 @@ public sealed class DesktopTools : IDesktopTools
                 UseShellExecute = false,
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
-                RedirectStandardInput = stdin != null,
+                // Never the game's own input: a helper that reads it would wait for the player's console.
+                RedirectStandardInput = true,
             };
             foreach (var a in args) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi);
             if (p == null) return false;
-            if (stdin != null)
-            {
-                p.StandardInput.BaseStream.Write(stdin, 0, stdin.Length);
-                p.StandardInput.Close();
-            }
+            if (stdin != null) p.StandardInput.BaseStream.Write(stdin, 0, stdin.Length);
+            p.StandardInput.Close();
             if (!wait) return true;
             if (!p.WaitForExit(ToolTimeout)) { Debug.LogWarning($"GalleryShare - {Path.GetFileName(program)} did not finish"); return false; }
             return p.ExitCode == 0;
