@@ -58,9 +58,21 @@ public sealed class DesktopShareSheet : Window, INativeShare
 
     public void OnClick_Close() => Close();
 
+    // Hidden by someone else (the window controller closing every window): the caller still hears back.
+    public override void OnDisable()
+    {
+        base.OnDisable();
+        if (onClosed != null) Report();
+    }
+
     void Close()
     {
         gameObject.SetActive(false);
+        Report();
+    }
+
+    void Report()
+    {
         var callback = onClosed;
         onClosed = null;
         callback?.Invoke(result);

@@ -1,6 +1,7 @@
 using DollAtelier.Engine.UI;
 using DollAtelier.Game.Gallery;
 using DollAtelier.Game.Tests.UI;
+using DollAtelier.Game.UI;
 
 namespace DollAtelier.Game.Tests.Gallery;
 
@@ -65,6 +66,16 @@ public sealed class ShareSheetTests : UiScene
         Assert.Equal("copy failed", sheet.Status);
         sheet.OnClick_Close();
         Assert.Equal([ShareResult.Failed], closed);
+    }
+
+    [Fact]
+    public void A_sheet_hidden_by_the_window_controller_still_reports_its_close()
+    {
+        sheet.Share("/p/a.png", "t", "s", "x", closed.Add);
+        var wc = new GameObject("WindowController").AddComponent<WindowController>();
+        wc.CloseAllWindows();
+        Assert.False(sheet.gameObject.activeSelf);
+        Assert.Equal([ShareResult.Dismissed], closed);
     }
 
     [Fact]
