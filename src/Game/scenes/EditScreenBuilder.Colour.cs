@@ -172,6 +172,21 @@ public static partial class EditScreenBuilder
         var row = listContent.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 6; row.childControlWidth = false; row.childControlHeight = false; row.childAlignment = TextAnchor.MiddleLeft;
         row.padding = new RectOffset(4, 4, 4, 4);
+        list.scrollSensitivity = 66f; // one pattern per wheel notch
+        // The list runs on past the panel's edge: arrows over its ends say so, and glide it on when tapped.
+        var arrows = list.gameObject.AddComponent<PatternListArrows>();
+        arrows.scroll = list;
+        arrows.step = 2 * 66f;
+        var listMore = RoundButton("PatternsMore", list.transform, "btn_next", new Vector2(40, 40));
+        Place(listMore.rectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(2, 0), new Vector2(40, 40));
+        listMore.onClick.AddListener(arrows.OnClickMore);
+        var listBack = RoundButton("PatternsBack", list.transform, "btn_next", new Vector2(40, 40));
+        Place(listBack.rectTransform, new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(18, 0), new Vector2(40, 40));
+        listBack.transform.localRotation = Quaternion.Euler(0, 0, 180);
+        listBack.onClick.AddListener(arrows.OnClickBack);
+        listBack.gameObject.SetActive(false);
+        arrows.more = listMore.gameObject;
+        arrows.back = listBack.gameObject;
         patterns.colorableContentPane = PatternPane("Patterns_Simple", listContent);
         patterns.nonColorableContentPane = PatternPane("Patterns_Effects", listContent);
         var patternSample = Rect("PatternButton", templates);

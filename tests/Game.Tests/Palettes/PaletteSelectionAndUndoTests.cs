@@ -108,17 +108,38 @@ public sealed class PaletteSelectionAndUndoTests : IDisposable
     // ---- selection -------------------------------------------------------------------------------------------
 
     [Theory]
-    [InlineData(EShadingType.Color)]
-    [InlineData(EShadingType.GradientLinear)]
-    public void OpeningAModeSelectsTheFirstSwatchOfItsFirstPageAndShowsTheModeInThePreviews(EShadingType type)
+    // The plain palette starts with white and near-black ink: it opens on the first real colour, its red.
+    [InlineData(EShadingType.Color, 2, "#E84A5F")]
+    // The first gradient ends in a clear pink: it is taken as it is.
+    [InlineData(EShadingType.GradientLinear, 0, "#FFE3EC")]
+    public void OpeningAModeSelectsTheFirstSwatchThatShowsOnAWhitePartAndShowsTheModeInThePreviews(EShadingType type, int expected, string hex)
     {
         modes.SetModeForced(modeButtons[type]);
         var container = type == EShadingType.Color ? palette.colorScrollContainer! : palette.gradientScrollContainer!;
-        var first = SwatchAt(container, 0, 0);
-        Assert.Same(first, palette.GetActiveButton());
-        Assert.True(first.IsSelected);
-        Assert.Equal(type, first.shadingType);
+        var chosen = SwatchAt(container, 0, expected);
+        Assert.Same(chosen, palette.GetActiveButton());
+        Assert.True(chosen.IsSelected);
+        Assert.Equal(hex, "#" + ColorUtility.ToHtmlStringRGB(chosen.ColorValue.colorA));
+        Assert.Equal(type, chosen.shadingType);
         Assert.Equal(type, SwatchAt(container, container.childCount - 1, 0).shadingType);
+        // The palette keeps the file's order: white stays first.
+        if (type == EShadingType.Color) Assert.Equal(Color.white, SwatchAt(container, 0, 0).ColorValue.colorA);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, false)]          // white
+    [InlineData(0.96f, 0.94f, 0.9f, false)]  // cream: washed out
+    [InlineData(0.227f, 0.204f, 0.251f, false)] // ink: near black
+    [InlineData(0.71f, 0.71f, 0.75f, false)] // grey
+    [InlineData(0.91f, 0.29f, 0.37f, true)]  // red
+    [InlineData(0.96f, 0.8f, 0.68f, true)]   // peach skin
+    [InlineData(0.55f, 0.36f, 0.3f, true)]   // brown
+    public void ASwatchShowsOnAWhitePartWhenItIsClearlyColoured(float r, float g, float b, bool shows)
+    {
+        Assert.Equal(shows, PaletteController.ShowsOnWhite(new ColorData(new Color(r, g, b, 1))));
+        // A gradient shows when either end does.
+        Assert.Equal(shows, PaletteController.ShowsOnWhite(new ColorData(Color.white, new Color(r, g, b, 1))));
+        Assert.False(PaletteController.ShowsOnWhite(new ColorData(new Color(r, g, b, 0))));
     }
 
     [Fact]
