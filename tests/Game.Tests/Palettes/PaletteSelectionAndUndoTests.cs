@@ -97,6 +97,12 @@ public sealed class PaletteSelectionAndUndoTests : IDisposable
         return content.transform;
     }
 
+    static void AssertNear(Color expected, Color actual)
+    {
+        float d = MathF.Abs(expected.r - actual.r) + MathF.Abs(expected.g - actual.g) + MathF.Abs(expected.b - actual.b) + MathF.Abs(expected.a - actual.a);
+        Assert.True(d < 0.02f, $"expected {expected}, got {actual}");
+    }
+
     ColorButton SwatchAt(Transform container, int page, int index) => container.GetChild(page).GetChild(index).GetComponent<ColorButton>()!;
 
     void Paint(ColorButton swatch, Vector2 at)
@@ -169,6 +175,8 @@ public sealed class PaletteSelectionAndUndoTests : IDisposable
         var slot = (CustomColorButton)SwatchAt(palette.customColorScrollContainer!, 2, 5);
         slot.OnClick();
         var picker = palette.colorPicker!;
+        // An empty slot opens the picker on a bright colour, not on the slot's empty black.
+        AssertNear(CustomColorButton.NewColourStart, picker.assetPicker!.CurrentColor);
         picker.assetPicker!.CurrentColor = new Color(0.2f, 0.4f, 0.8f, 1);
         if (ok) picker.OnClick_Ok(); else picker.OnClick_Cancel();
         if (ok)
@@ -184,6 +192,23 @@ public sealed class PaletteSelectionAndUndoTests : IDisposable
             Assert.Equal(0, ((Color32)PrefSaving.LoadCustomColor(2, 5)).a + ((Color32)PrefSaving.LoadCustomColor(2, 5)).b);
             Assert.False(palette.IsColorSelected());
         }
+    }
+
+    [Theory]
+    [InlineData("#FFFFFF", 0)]
+    [InlineData("#E84A5F", 2)]
+    [InlineData("#123456", -1)] // a colour the pipette picked that no swatch has
+    public void ThePatternWindowRingsTheSwatchOfTheFigureColourInUse(string hex, int expected)
+    {
+        WindowPatternConfigurator.currColorBtn = null;
+        Assert.True(ColorUtility.TryParseHtmlString(hex, out var figure));
+        WindowPatternConfigurator.MarkFigureColour(figure);
+        var swatches = Enumerable.Range(0, palette.patternColoringScrollContainer!.GetChild(0).childCount)
+            .Select(i => SwatchAt(palette.patternColoringScrollContainer!, 0, i)).ToList();
+        if (expected < 0) Assert.Null(WindowPatternConfigurator.currColorBtn);
+        else Assert.Same(swatches[expected], WindowPatternConfigurator.currColorBtn);
+        Assert.Equal(expected < 0 ? 0 : 1, swatches.Count(b => b.IsSelected));
+        WindowPatternConfigurator.currColorBtn = null;
     }
 
     [Fact]
