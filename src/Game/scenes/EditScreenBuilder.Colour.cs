@@ -159,10 +159,10 @@ public static partial class EditScreenBuilder
         Place(current.rectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(15, 0), new Vector2(48, 48));
         current.raycastTarget = false;
         patterns.patternSelectionImage = current;
-        var settings = RoundButton("PatternSettings", current.transform, "btn_settings", new Vector2(34, 34));
-        Place(settings.rectTransform, new Vector2(1, 0), new Vector2(0.5f, 0.5f), new Vector2(-4, 4), new Vector2(34, 34));
-        var settingsPlain = RoundButton("PatternSettingsNotColoring", current.transform, "btn_settings", new Vector2(34, 34));
-        Place(settingsPlain.rectTransform, new Vector2(1, 0), new Vector2(0.5f, 0.5f), new Vector2(-4, 4), new Vector2(34, 34));
+        var settings = RoundButton("PatternSettings", current.transform, "btn_settings", new Vector2(40, 40));
+        Place(settings.rectTransform, new Vector2(1, 0), new Vector2(0.5f, 0.5f), new Vector2(-2, 4), new Vector2(40, 40));
+        var settingsPlain = RoundButton("PatternSettingsNotColoring", current.transform, "btn_settings", new Vector2(40, 40));
+        Place(settingsPlain.rectTransform, new Vector2(1, 0), new Vector2(0.5f, 0.5f), new Vector2(-2, 4), new Vector2(40, 40));
         settingsPlain.GetComponent<Image>()!.color = new Color(1, 1, 1, 0.7f);
         patterns.btnPatternSettings = settings.gameObject;
         patterns.btnPatternNotColoringSettings = settingsPlain.gameObject;
@@ -213,6 +213,11 @@ public static partial class EditScreenBuilder
         r.windows.Add(patternWindow);
         settings.onClick.AddListener(() => OpenWindow(patternWindow));
         settingsPlain.onClick.AddListener(() => OpenWindow(patternWindow));
+        // The gear is small for a child's finger: the whole chosen-pattern disc opens the settings too.
+        currentBack.raycastTarget = true;
+        var currentButton = currentBack.gameObject.AddComponent<Button>();
+        currentButton.colors = Tints();
+        currentButton.onClick.AddListener(() => OpenWindow(patternWindow));
 
         var picker = PickerWindow(root);
         palette.colorPicker = picker;
