@@ -230,7 +230,8 @@ public sealed class PaletteSelectionAndUndoTests : IDisposable
     public void RecentColoursStartWithTheLastPaintMoveARepeatToTheFrontAndDropTheOldest()
     {
         modes.SetModeForced(modeButtons[EShadingType.Color]);
-        Assert.All(recent.usedColors, b => Assert.False(b.Pressable));
+        // Empty slots show as faded discs, not as white swatches.
+        Assert.All(recent.usedColors, b => { Assert.False(b.Pressable); Assert.True(b.colImage!.color.a < 0.5f); });
         var colours = palette.colorScrollContainer!;
         ColorButton s0 = SwatchAt(colours, 0, 2), s1 = SwatchAt(colours, 0, 3), s2 = SwatchAt(colours, 0, 4), s3 = SwatchAt(colours, 0, 5);
         Paint(s0, Vector2.zero);
@@ -243,12 +244,12 @@ public sealed class PaletteSelectionAndUndoTests : IDisposable
         Assert.Equal(new[] { s0.ColorValue.colorA, s2.ColorValue.colorA, s1.ColorValue.colorA }, new[] { Front(0), Front(1), Front(2) });
         Paint(s3, Vector2.zero);                        // the strip is full: the oldest (s1) goes
         Assert.Equal(new[] { s3.ColorValue.colorA, s0.ColorValue.colorA, s2.ColorValue.colorA }, new[] { Front(0), Front(1), Front(2) });
-        Assert.All(recent.usedColors, b => Assert.True(b.Pressable));
+        Assert.All(recent.usedColors, b => { Assert.True(b.Pressable); Assert.Equal(b.ColorValue.colorA, b.colImage!.color); });
         // Screen order follows the list.
         for (int i = 0; i < 3; i++) Assert.Equal(i, recent.usedColors[i].transform.GetSiblingIndex());
 
         recent.Reset();
-        Assert.All(recent.usedColors, b => { Assert.False(b.Pressable); Assert.Equal(Color.white, b.ColorValue.colorA); });
+        Assert.All(recent.usedColors, b => { Assert.False(b.Pressable); Assert.Equal(Color.white, b.ColorValue.colorA); Assert.True(b.colImage!.color.a < 0.5f); });
     }
 
     // ---- undo groups ------------------------------------------------------------------------------------------
