@@ -93,7 +93,14 @@ public sealed class SpriteColoringInputHandler : MonoBehaviour, IColoringInput
             {
                 if (other == null || !other || other.Renderer == null) continue;
                 other.Renderer.color = button.ColorValue.colorA;
-                other.Renderer.sharedMaterial = material;
+                // A material placed by its part's rectangle needs the linked part's own, as a reload would give it.
+                var own = material;
+                if (material.HasProperty(ShaderProperties.UvPartId) && other.Renderer.sprite is { } otherSprite)
+                {
+                    own = new Material(material);
+                    own.SetVector(ShaderProperties.UvPartId, GetSpriteUVs(otherSprite));
+                }
+                other.Renderer.sharedMaterial = own;
                 other.UpdatePrefs();
             }
         }

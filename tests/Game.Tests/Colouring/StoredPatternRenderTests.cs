@@ -132,4 +132,43 @@ public sealed class StoredPatternRenderTests
             Assert.Equal(0, Differences(alone, packed));
         });
     }
+
+    [Fact]
+    public void APartPaintedAlongWithAnotherDuringTheLessonGetsThePatternOnItsOwnRectangle()
+    {
+        gfx.Run(() =>
+        {
+            using var store = new TempStore(); // the lesson is not finished in a fresh store
+            var (_, modes, patterns) = Scene();
+            patterns.texture = Stripes("pat_stripes", 16);
+            patterns.color = (Color)Gold;
+            patterns.scale = 1.25f / 3f;
+            // The same picture twice on one page, at its two ends.
+            var page = Part(Size, PageWidth, PageWidth - Size);
+            for (int y = 0; y < Size; y++)
+                for (int x = 0; x < Size; x++)
+                    page.RawPixels[x + y * PageWidth] = page.RawPixels[PageWidth - Size + x + y * PageWidth];
+            page.Apply();
+            var first = PartRenderer(page, Size, 0, name: "first");
+            var second = PartRenderer(page, Size, PageWidth - Size, name: "second");
+            var linked = second.gameObject.AddComponent<SpriteColoringInputHandler>();
+            var input = first.gameObject.AddComponent<SpriteColoringInputHandler>();
+            first.gameObject.AddComponent<AutoPaintWithOtherPaint>().copyColorPart.Add(linked);
+            input.PaintWith(Swatch(EShadingType.Pattern, modes, Pink));
+
+            Assert.Equal((Color)Pink, second.color);
+            Assert.Equal(SpriteColoringInputHandler.GetSpriteUVs(first.sprite!), first.sharedMaterial.GetVector(ShaderProperties.UvPartName));
+            Assert.Equal(SpriteColoringInputHandler.GetSpriteUVs(second.sprite!), second.sharedMaterial.GetVector(ShaderProperties.UvPartName));
+            Assert.NotSame(first.sharedMaterial, second.sharedMaterial);
+            Assert.Same(first.sharedMaterial.GetTexture(ShaderProperties.PatternTexName), second.sharedMaterial.GetTexture(ShaderProperties.PatternTexName));
+            // Drawn in the same place, both parts show the same figures.
+            var cam = TargetCamera(Size, Size / 16f);
+            second.gameObject.SetActive(false);
+            var a = RenderAndRead(cam);
+            second.gameObject.SetActive(true);
+            first.gameObject.SetActive(false);
+            var b = RenderAndRead(cam);
+            Assert.Equal(0, Differences(a, b));
+        });
+    }
 }
