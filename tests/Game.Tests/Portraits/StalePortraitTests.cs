@@ -80,7 +80,7 @@ public class StalePortraitTests : IDisposable
     public void A_placed_variant_gets_its_big_picture_and_the_list_stays_until_the_last_render_answers()
     {
         PrefSaving.SaveDollList_ForCacheProcessing(new[] { "Bride%1", "Bride%2" });
-        PrefSaving.SaveCompositionInfos(new List<Composition.CompositionItem.SavingInfo> { new() { idMode = 1, idItem = "Bride%2" } });
+        PrefSaving.SaveCompositionInfos(new List<DollAtelier.Game.Composition.CompositionItem.SavingInfo> { new() { idMode = 1, idItem = "Bride%2" } });
         int completions = 0;
         PortraitCache.CheckFileCache(dolls, backgrounds, () => completions++);
         Assert.Equal(3, renderer.queued.Count);
