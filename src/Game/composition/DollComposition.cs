@@ -1,5 +1,6 @@
 using DollAtelier.Game.Persistence;
 using DollAtelier.Game.Portraits;
+using DollAtelier.Game.Tutorial;
 using DollAtelier.Game.UI;
 
 namespace DollAtelier.Game.Composition;
@@ -104,8 +105,29 @@ public sealed class DollComposition : MonoBehaviour
                 frame?.AttachTo(null);
                 Loaded?.Invoke();
                 onComplete();
+                PlaceNewVariants();
             });
         });
+    }
+
+    /// <summary>
+    /// A doll the child has just made with add-new joins her picture when she comes back from the editor, as if
+    /// she had tapped its button (limits and the loading of its big portrait included). One left empty was
+    /// removed on the way back and is not placed; during the tutorial the child places it herself.
+    /// </summary>
+    void PlaceNewVariants()
+    {
+        var selection = Selection;
+        if (selection == null) return;
+        foreach (var mode in selection.modes.OfType<DollMode>().ToList())
+        {
+            if (mode == null || mode.newVariantToPlace is not { } key) continue;
+            mode.newVariantToPlace = null;
+            if (TutorStep.Instance?.InTutor == true) continue;
+            if (mode.GetIdent(key) == null || GetCompositionItems(mode.saveId, key).Count > 0) continue;
+            if (selection.currMode != mode) selection.SelectMode(mode);
+            if (selection.GetButtonById(key) is { } button) OnClick_ItemBtn(button);
+        }
     }
 
     public void UnloadCompostion()
