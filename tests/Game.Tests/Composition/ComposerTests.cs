@@ -2,6 +2,7 @@ using DollAtelier.Game.Composition;
 using DollAtelier.Game.Persistence;
 using DollAtelier.Game.Portraits;
 using DollAtelier.Game.Tests.Persistence;
+using DollAtelier.Engine.UI;
 using DollAtelier.Game.Tests.Portraits;
 
 namespace DollAtelier.Game.Tests.Composition;
@@ -279,6 +280,23 @@ public class ComposerTests : IDisposable
         Assert.False(blocking.activeSelf);
         Assert.False(zone.Dragging);
         Near(new Vector3(2, -1, 0), PrefSaving.LoadCompositionInfos<CompositionItem.SavingInfo>()[0].pos);
+    }
+
+    [Fact]
+    public void The_strip_goes_see_through_while_an_item_is_carried_and_comes_back_after()
+    {
+        var panel = new GameObject("BottomPanel", typeof(RectTransform)).AddComponent<FadeWhileDragging>();
+        var a = Tap(stickers, "star");
+        EngineLoop.Step(3, 1f / 60f);
+        Assert.Equal(1f, panel.group!.alpha);
+        var zone = comp.dragZone!;
+        zone.Down(0, Screen2(a.TrPosition), cam);
+        zone.Move(0, Screen2(a.TrPosition + new Vector3(0, -3, 0)));
+        EngineLoop.Step(20, 1f / 60f);
+        Assert.Equal(FadeWhileDragging.DraggingAlpha, panel.group.alpha, 3);
+        zone.Up(0);
+        EngineLoop.Step(20, 1f / 60f);
+        Assert.Equal(1f, panel.group.alpha);
     }
 
     // ---- the frame's handle --------------------------------------------------------------------------------
