@@ -5,7 +5,7 @@ using DollAtelier.Game.Tests.Persistence;
 using DollAtelier.Engine.UI;
 using DollAtelier.Game.Tests.Portraits;
 
-namespace DollAtelier.Game.Tests.Composition;
+namespace DollAtelier.Game.Tests.Composer;
 
 /// <summary>
 /// The composer without a window: placing new items, shared limits, pressing and dragging items, the frame's
