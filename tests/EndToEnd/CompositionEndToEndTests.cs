@@ -39,7 +39,8 @@ public class CompositionEndToEndTests
     // World (x, y) to script pixels (y up) for the 1280 x 720 window: 720 / (2 * 6.3) pixels per unit.
     static string Px(float x, float y) => $"{640 + x * 720 / 12.6f:0},{360 + y * 720 / 12.6f:0}";
 
-    // A doll made with add-new joins the picture by herself when the child comes back from the editor.
+    // A doll made with add-new joins the picture by herself when the child comes back from the editor; the second
+    // bride steps off the first, who still stands where she appeared.
     static string SecondRun(string shots) => $"""
         waitfor {Strip}/Item_Bride_1 20
         wait 0.3
@@ -54,7 +55,7 @@ public class CompositionEndToEndTests
         waitfor {Strip}/Item_Groom_3 10
         wait 1
         log deleting
-        down {Px(-2.5f, 0.4f)}
+        down {Px(-2f, 0.9f)}
         wait 0.1
         move {Px(-1.5f, -2f)}
         wait 0.1

@@ -126,8 +126,27 @@ public sealed class DollComposition : MonoBehaviour
             if (TutorStep.Instance?.InTutor == true) continue;
             if (mode.GetIdent(key) == null || GetCompositionItems(mode.saveId, key).Count > 0) continue;
             if (selection.currMode != mode) selection.SelectMode(mode);
-            if (selection.GetButtonById(key) is { } button) OnClick_ItemBtn(button);
+            if (selection.GetButtonById(key) is not { } button) continue;
+            StepOffDollsAt(new Vector3(mode.creationPos.x, mode.creationPos.y, 0));
+            OnClick_ItemBtn(button);
         }
+    }
+
+    /// <summary>
+    /// A doll that would appear exactly over one left at <paramref name="p"/> (an earlier new doll the child never
+    /// moved) would hide it: the new one steps diagonally off the last of them, as in a row of new items.
+    /// </summary>
+    void StepOffDollsAt(Vector3 p)
+    {
+        CompositionItem? under = null;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var at = items.LastOrDefault(it => !it.isSingeleStatic && ((Vector2)it.TrPosition - (Vector2)p).sqrMagnitude < 0.01f);
+            if (at == null) break;
+            under = at;
+            p += shiftFromLast;
+        }
+        if (under != null) lastCreatedAndNotTouchedItem = under;
     }
 
     public void UnloadCompostion()

@@ -219,6 +219,27 @@ public class ScreenFlowTests(BakedContentFixture baked)
         Assert.Equal(placed, DollComposition.Inst!.items.Count);
     }
 
+    [Fact]
+    public void A_second_new_doll_steps_off_the_first_one_left_where_she_appeared()
+    {
+        using var f = new Flow(baked, tutorialHalfDone: true);
+        CompositionSelection.Inst!.SelectMode(f.Dolls);
+        var positions = new List<Vector3>();
+        for (int n = 0; n < 3; n++)
+        {
+            f.Dolls.AddNewItemToList();
+            EngineLoop.Step(2, 1f / 60f);
+            f.World.Controller.ToggleItemEquippedState(f.World.Entry("dresses_01"));
+            f.Back();
+            EngineLoop.Step(3, 1f / 60f);
+            positions.Add(DollComposition.Inst!.items[^1].TrPosition);
+        }
+        Assert.Equal(3, DollComposition.Inst!.items.Count);
+        Assert.Equal(new Vector3(0, 0, 0), positions[0]);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0), positions[1]);
+        Assert.Equal(new Vector3(1, 1, 0), positions[2]);
+    }
+
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]
