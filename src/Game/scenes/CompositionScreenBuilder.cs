@@ -135,6 +135,8 @@ public static class CompositionScreenBuilder
         bottomAnim.hiddenPos = new Vector2(0, -StripHeight - 20);
         bottomAnim.SetBool("showned", true);
         composition.bottomPanelAnim = bottomAnim;
+        // The bin sits on the strip: a doll carried there stays in sight through the panel.
+        bottom.gameObject.AddComponent<FadeWhileDragging>();
 
         // Tabs are pills stacked at the strip's left: the icon says what the mode holds, the caption sits beside it.
         var tabs = Rect("Tabs", bottom.transform);
@@ -171,7 +173,8 @@ public static class CompositionScreenBuilder
 
         var stripBg = Panel("Strip", bottom.transform, Blush);
         stripBg.rectTransform.Stretch(TabWidth + 24, 12, 12, 12);
-        var strip = GridScroll("Items", stripBg.transform, ItemButtonSize, new Vector2(12, 12), 1, true, out var content);
+        // Wide gaps: the edit and delete buttons stick out of the tiles' corners and must not touch the next tile's.
+        var strip = GridScroll("Items", stripBg.transform, ItemButtonSize, new Vector2(28, 12), 1, true, out var content);
         strip.GetComponent<RectTransform>()!.Stretch(8, 8, 8, 8);
         selection.buttonsRoot = content;
         selection.dollsHolder = content.gameObject;
