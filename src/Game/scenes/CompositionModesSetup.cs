@@ -7,8 +7,8 @@ public static class CompositionModesSetup
 {
     public const string DollLimit = "dolls";
     public const int DollLimitMax = 12;
-    /// <summary>The gallery picture's shape (1920 x 1080).</summary>
-    public const float ExportAspect = 16f / 9f;
+    /// <summary>The gallery picture's shape, width over height.</summary>
+    public static float ExportAspect => (float)GalleryScreenBuilder.PictureSize.width / GalleryScreenBuilder.PictureSize.height;
 
     public static void Configure(DollMode brides, DollMode grooms, BackgroundMode backgrounds, Camera? view = null)
     {
