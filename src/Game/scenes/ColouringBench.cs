@@ -29,11 +29,12 @@ public static class ColouringBench
         {
             PrefSaving.FirstHalfTutorial = PrefSaving.SecondHalfTutorial = PrefSaving.HangerTutorial = PrefSaving.TutorialStarted = true;
             var enabler = MainSceneBuilder.Build();
-            host.Step(5);
+            BenchSetup.WaitForComposition(host, enabler);
             var controller = GameDressupHandler.inst!.GetGameDressup()!;
             var bride = Resources.Load<Doll>("Dolls/Bride")!;
             PrefSaving.SetCurrentDollIndex("1");
             enabler.EditDoll(bride, "1", false);
+            BenchSetup.WaitForLoader(host);
             host.Step(10);
             foreach (var id in Worn) controller.EquipItem(controller.GetItemDataByName(id));
             host.Step(2);
