@@ -25,6 +25,21 @@ public static class BenchSetup
         return f;
     }
 
+    /// <summary>A fresh data folder for one run, made the game's data path.</summary>
+    public static string TempDataFolder()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "dollatelier-bench-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(data);
+        Application.SetDataPath(data);
+        return data;
+    }
+
+    public static void DeleteDataFolder(string data)
+    {
+        try { Directory.Delete(data, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     static bool LoaderShown => LoaderCanvas.Inst is { } l && l.gm.activeSelf;
     static bool PortraitIdle => PortraitScreenshoter.inst == null || !PortraitScreenshoter.inst.processingStarted;
 }
