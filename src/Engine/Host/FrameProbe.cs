@@ -5,10 +5,10 @@ namespace DollAtelier.Engine;
 
 /// <summary>Figures of a run of measured frames: times in milliseconds, managed bytes per frame on the main thread.</summary>
 public readonly record struct FrameFigures(int frames, double median, double p99, double max, double allocatedPerFrame,
-    double scriptsMedian, double drawMedian, double presentMedian)
+    double scriptsMedian, double drawMedian, double presentMedian, double drawCallsPerFrame)
 {
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"median {median:0.00} ms, p99 {p99:0.00} ms, max {max:0.00} ms, {allocatedPerFrame:0.#} B/frame (scripts {scriptsMedian:0.00}, draw {drawMedian:0.00}, present {presentMedian:0.00} ms median)");
+        $"median {median:0.00} ms, p99 {p99:0.00} ms, max {max:0.00} ms, {allocatedPerFrame:0.#} B/frame, {drawCallsPerFrame:0} draw calls (scripts {scriptsMedian:0.00}, draw {drawMedian:0.00}, present {presentMedian:0.00} ms median)");
 }
 
 /// <summary>
@@ -34,6 +34,7 @@ public static class FrameProbe
         };
         EngineLoop.RenderHook = wrapped;
         long allocated = 0;
+        int calls0 = Batcher.DrawCalls;
         try
         {
             for (int f = 0; f < frames; f++)
@@ -56,7 +57,8 @@ public static class FrameProbe
         finally { if (EngineLoop.RenderHook == wrapped) EngineLoop.RenderHook = inner; }
         Array.Sort(total); Array.Sort(scripts); Array.Sort(draw); Array.Sort(present);
         return new FrameFigures(frames, Percentile(total, 0.5), Percentile(total, 0.99), frames > 0 ? total[^1] : 0,
-            frames > 0 ? allocated / (double)frames : 0, Percentile(scripts, 0.5), Percentile(draw, 0.5), Percentile(present, 0.5));
+            frames > 0 ? allocated / (double)frames : 0, Percentile(scripts, 0.5), Percentile(draw, 0.5), Percentile(present, 0.5),
+            frames > 0 ? (Batcher.DrawCalls - calls0) / (double)frames : 0);
     }
 
     static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

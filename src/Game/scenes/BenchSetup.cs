@@ -1,4 +1,6 @@
+using DollAtelier.Engine.UI;
 using DollAtelier.Game.Portraits;
+using QueltaSubmodules.QueltaCommon.EngineBinding;
 using DollAtelier.Game.Shell;
 using DollAtelier.Game.UI;
 
@@ -12,7 +14,7 @@ public static class BenchSetup
     {
         int f = 0;
         for (; f < limit && !(enabler.loaded && PortraitIdle && !LoaderShown); f++) host.Step(1);
-        return f;
+        return f + CloseAds(host);
     }
 
     /// <summary>Steps until the loader that covers a screen change is gone.</summary>
@@ -22,6 +24,24 @@ public static class BenchSetup
         host.Step(2);
         int f = 2;
         for (; f < limit && (LoaderShown || !PortraitIdle); f++) host.Step(1);
+        return f;
+    }
+
+    /// <summary>Closes the full-screen adverts the composition screen shows on entry, as the player would.</summary>
+    public static int CloseAds(EngineHost host)
+    {
+        int f = 0;
+        for (; f < 120; f++)
+        {
+            var canvas = GameObject.Find(UiAdPresenter.CanvasName);
+            Button? close = null;
+            if (canvas != null)
+                foreach (var b in canvas.GetComponentsInChildren<Button>())
+                    if (b.name == "CloseBar" && b.gameObject.activeInHierarchy) { close = b; break; }
+            if (close == null) break;
+            close.onClick.Invoke();
+            host.Step(1);
+        }
         return f;
     }
 

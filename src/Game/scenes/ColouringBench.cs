@@ -52,7 +52,7 @@ public static class ColouringBench
     }
 
     /// <summary>Taps the top of ten stacked dress parts, plain colour and linear gradient in turn.</summary>
-    public static TapFigures MeasureTaps(EngineHost host, EditScreen screen, int taps)
+    public static TapFigures MeasureTaps(EngineHost host, EditScreen screen, int taps, int warmUp = 0)
     {
         var controller = screen.controller;
         var modes = ColoringModeManager.inst!;
@@ -62,7 +62,7 @@ public static class ColouringBench
         var dress = controller.GetDoll()!.dispItem["dresses_03"]!.Parts!;
         var top = dress.GetChild(0);
         var topRenderer = top.GetComponent<SpriteRenderer>()!;
-        for (int i = 1; i < Stacked; i++)
+        for (int i = 1; i < Stacked && dress.Find(top.name + "_stack" + i.ToString(CultureInfo.InvariantCulture)) == null; i++)
         {
             // Copies under the same item, each drawn above the last, so the ray meets all ten.
             var copy = Object.Instantiate(top.gameObject, dress, false);
@@ -75,12 +75,12 @@ public static class ColouringBench
         var result = new TapFigures { hits = controls.SortedHits(at).Count };
         var swatchPages = new[] { palette.colorScrollContainer!, palette.gradientScrollContainer! };
         long allocated = 0;
-        for (int t = 0; t < taps; t++)
+        for (int t = -warmUp; t < taps; t++)
         {
-            bool gradient = t % 2 == 1;
+            bool gradient = (t + warmUp) % 2 == 1;
             modes.SetModeByType(gradient ? EShadingType.GradientLinear : EShadingType.Color);
             var page = swatchPages[gradient ? 1 : 0].GetChild(0);
-            palette.SelectColor(page.GetChild(t / 2 % page.childCount).GetComponent<ColorButton>());
+            palette.SelectColor(page.GetChild((t + warmUp) / 2 % page.childCount).GetComponent<ColorButton>());
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
             controls.Press(at);
@@ -88,10 +88,12 @@ public static class ColouringBench
             sw.Restart();
             controls.Release(at);
             double r = sw.Elapsed.TotalMilliseconds;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(1);
+            if (t < 0) continue;
+            allocated += a1 - a0;
             (gradient ? result.gradient : result.plain).Add(r);
             result.press.Add(p);
-            host.Step(1);
         }
         result.allocatedPerTap = taps > 0 ? allocated / (double)taps : 0;
         result.storedLength = PlayerPrefs.GetString(PrefSaving.GetDollKey(controller.GetDoll()!, "1") + "#dresses#dresses_03#0#EQ", "").Length;
