@@ -24,13 +24,15 @@ public static class FrameProbe
         var scripts = new double[frames];
         var draw = new double[frames];
         var present = new double[frames];
-        long drawStart = 0, drawEnd = 0;
+        long drawStart = 0, drawEnd = 0, drawAllocated = 0;
         var inner = EngineLoop.RenderHook;
         Action wrapped = () =>
         {
+            long a = GC.GetAllocatedBytesForCurrentThread();
             drawStart = Stopwatch.GetTimestamp();
             inner?.Invoke();
             drawEnd = Stopwatch.GetTimestamp();
+            drawAllocated += GC.GetAllocatedBytesForCurrentThread() - a;
         };
         EngineLoop.RenderHook = wrapped;
         long allocated = 0;
@@ -55,11 +57,15 @@ public static class FrameProbe
             }
         }
         finally { if (EngineLoop.RenderHook == wrapped) EngineLoop.RenderHook = inner; }
+        LastDrawAllocatedPerFrame = frames > 0 ? drawAllocated / (double)frames : 0;
         Array.Sort(total); Array.Sort(scripts); Array.Sort(draw); Array.Sort(present);
         return new FrameFigures(frames, Percentile(total, 0.5), Percentile(total, 0.99), frames > 0 ? total[^1] : 0,
             frames > 0 ? allocated / (double)frames : 0, Percentile(scripts, 0.5), Percentile(draw, 0.5), Percentile(present, 0.5),
             frames > 0 ? (Batcher.DrawCalls - calls0) / (double)frames : 0);
     }
+
+    /// <summary>Of the last run's allocation, the part made while drawing.</summary>
+    public static double LastDrawAllocatedPerFrame { get; private set; }
 
     static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 

@@ -9,6 +9,19 @@ public static class ProbeBench
         using var host = new EngineHost(new HostOptions { hidden = true, vsync = false, resizable = false, width = 1280, height = 720, fixedStep = 1f / 60f, pollInput = false, title = "probe" });
         var screen = ColouringBench.OpenEditScreen(host);
         ColouringBench.PaintDoll(host, screen);
+        host.Step(60);
+        var m = FrameProbe.Measure(host, 300);
+        output.WriteLine($"{m} draw alloc {FrameProbe.LastDrawAllocatedPerFrame}");
+        var info = GC.GetGCMemoryInfo();
+        output.WriteLine($"gc heap {GC.GetTotalMemory(false) / 1048576.0:0} MB, committed {info.TotalCommittedBytes / 1048576.0:0} MB, peak ws {FrameProbe.PeakWorkingSetMb():0} MB, ws {System.Environment.WorkingSet / 1048576.0:0}");
+        if (System.Environment.GetEnvironmentVariable("PROBE_QUICK") == "1")
+        {
+            using var l = new AllocListener();
+            host.Step(3000);
+            foreach (var kv in l.types.OrderByDescending(k => k.Value)) output.WriteLine($"{kv.Value,5} {kv.Key}");
+            for (int i = 0; i < 4; i++) output.WriteLine($"again {FrameProbe.Measure(host, 500)}");
+            return 0;
+        }
         var shot = host.StepAndCapture(1);
         System.IO.File.WriteAllBytes("/tmp/p/edit.png", shot.EncodeToPNG());
         var cam = Camera.main!;
@@ -40,4 +53,22 @@ public static class ProbeBench
         output.WriteLine($"doll renderers {sr}, quad area {area * ppu * ppu / (1280 * 720):0.00} screens");
         return 0;
     }
+}
+
+sealed class AllocListener : System.Diagnostics.Tracing.EventListener
+{
+    public readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> types = new();
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)1);
+    }
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (e.EventName != null && e.EventName.StartsWith("GCAllocationTick") && e.PayloadNames != null)
+        {
+            int i = e.PayloadNames.IndexOf("TypeName");
+            if (i >= 0) types.AddOrUpdate(e.Payload![i]?.ToString() ?? "?", 1, (_, v) => v + 1);
+        }
+    }
+    readonly int mainThread = Environment.CurrentManagedThreadId;
 }
