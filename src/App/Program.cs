@@ -104,7 +104,6 @@ public static class Program
                 return Game.Scenes.ColouringBench.Run(Console.Out);
             case "portrait-files":
                 return Game.Scenes.PortraitsBench.Run(Console.Out);
-            case "probe": return Game.Scenes.ProbeBench.Run(Console.Out);
             case "ui":
                 Engine.UI.UiBench.Run(Console.Out);
                 return 0;

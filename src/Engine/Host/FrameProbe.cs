@@ -36,7 +36,7 @@ public static class FrameProbe
         };
         EngineLoop.RenderHook = wrapped;
         long allocated = 0;
-        int calls0 = Batcher.DrawCalls;
+        int calls0 = Batcher.DrawCalls, flushes0 = Batcher.Flushes;
         try
         {
             for (int f = 0; f < frames; f++)
@@ -58,6 +58,7 @@ public static class FrameProbe
         }
         finally { if (EngineLoop.RenderHook == wrapped) EngineLoop.RenderHook = inner; }
         LastDrawAllocatedPerFrame = frames > 0 ? drawAllocated / (double)frames : 0;
+        LastFlushesPerFrame = frames > 0 ? (Batcher.Flushes - flushes0) / (double)frames : 0;
         Array.Sort(total); Array.Sort(scripts); Array.Sort(draw); Array.Sort(present);
         return new FrameFigures(frames, Percentile(total, 0.5), Percentile(total, 0.99), frames > 0 ? total[^1] : 0,
             frames > 0 ? allocated / (double)frames : 0, Percentile(scripts, 0.5), Percentile(draw, 0.5), Percentile(present, 0.5),
@@ -66,6 +67,8 @@ public static class FrameProbe
 
     /// <summary>Of the last run's allocation, the part made while drawing.</summary>
     public static double LastDrawAllocatedPerFrame { get; private set; }
+    /// <summary>Vertex uploads per frame in the last run.</summary>
+    public static double LastFlushesPerFrame { get; private set; }
 
     static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
