@@ -80,6 +80,35 @@ public static class FrameProbe
         return sorted[i];
     }
 
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    static extern nint GlGetString(uint name);
+
+    /// <summary>The GL renderer and version strings of the current context ("?" without one).</summary>
+    public static string RendererString()
+    {
+        if (!Gpu.IsCurrent || !OperatingSystem.IsLinux()) return "?";
+        try
+        {
+            string r = System.Runtime.InteropServices.Marshal.PtrToStringAnsi(GlGetString(0x1F01)) ?? "?";
+            string v = System.Runtime.InteropServices.Marshal.PtrToStringAnsi(GlGetString(0x1F02)) ?? "?";
+            return r + ", OpenGL " + v;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return "?"; }
+    }
+
+    /// <summary>The machine the figures are taken on: processors, CPU model.</summary>
+    public static string MachineString()
+    {
+        string cpu = "?";
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/cpuinfo"))
+                if (line.StartsWith("model name", StringComparison.Ordinal)) { cpu = line[(line.IndexOf(':') + 1)..].Trim(); break; }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return $"{Environment.ProcessorCount} processors, {cpu}";
+    }
+
     /// <summary>The process's peak working set in megabytes.</summary>
     public static double PeakWorkingSetMb()
     {

@@ -204,6 +204,7 @@ public static class GameBench
             // Warm-up: the icons of the newly coloured items are rendered over the first frames.
             FrameProbe.Measure(host, 600);
             var f = FrameProbe.Measure(host, 900);
+            output.WriteLine($"  machine: {FrameProbe.MachineString()}; renderer: {FrameProbe.RendererString()}");
             output.WriteLine($"  edit screen, {ColouringBench.Painted} painted parts ({ColouringBench.Glitter} glitter, {stars} stars): {f}");
             return new Row("edit", f.median, f.p99, f.allocatedPerFrame, "B/frame", Peak(), "< 8 ms, 0 B/frame",
                 FormattableString.Invariant($"{ColouringBench.Painted} parts, {ColouringBench.Glitter} glitter, {stars} stars, {f.drawCallsPerFrame:0} draw calls; max {f.max:0.0} ms"));
