@@ -136,6 +136,7 @@ public static class GameBench
                 var row = lines.Select(Row.Decode).LastOrDefault(r => r != null);
                 if (code != 0 || row == null) throw new InvalidOperationException($"start-up run {i + 1} failed (exit {code}): {string.Join(" | ", lines.TakeLast(3))}");
                 if (i == 0) first = row.median; else times.Add(row.median);
+                output.WriteLine(FormattableString.Invariant($"  start {i + 1}: {row.median:0} ms: {row.note}"));
                 wait = Math.Max(wait, row.p99);
                 peak = Math.Max(peak, row.peakMb);
             }
@@ -150,10 +151,12 @@ public static class GameBench
     static int StartupOnce(TextWriter output)
     {
         double Since() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        double atMain = Since();
         using var host = new EngineHost(new HostOptions { hidden = true, vsync = false, resizable = false, width = 1280, height = 720, pollInput = false, title = "startup bench" });
+        double atWindow = Since();
         GameBootstrap.Register();
         SceneManager.LoadScene(0);
-        double waited = 0;
+        double waited = 0, waitEnded = 0;
         GameDressupEnabler? enabler = null;
         for (int f = 0; f < 20000; f++)
         {
@@ -161,14 +164,15 @@ public static class GameBench
             bool waiting = pre != null && pre.isWaiting;
             long t0 = Stopwatch.GetTimestamp();
             host.Step(1);
-            if (waiting) waited += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (waiting) { waited += Stopwatch.GetElapsedTime(t0).TotalMilliseconds; waitEnded = Since(); }
             enabler ??= Object.FindObjectOfType<GameDressupEnabler>();
             if (enabler != null && enabler.loaded && !(Game.UI.LoaderCanvas.Inst is { } l && l.gm.activeSelf)) break;
         }
         if (enabler == null || !enabler.loaded) { output.WriteLine("the composition screen did not load"); return 1; }
         host.Step(1); // the first frame the player can use
         double ms = Since() - waited;
-        output.WriteLine(new Row("startup-once", ms, waited, 0, "-", Peak(), "", "").Encode());
+        string parts = FormattableString.Invariant($"runtime to Main {atMain:0} ms, window {atWindow - atMain:0} ms, loader scene {waitEnded - waited - atWindow:0} ms, main scene to the composition {ms + waited - waitEnded:0} ms");
+        output.WriteLine(new Row("startup-once", ms, waited, 0, "-", Peak(), "", parts).Encode());
         return 0;
     }
 
