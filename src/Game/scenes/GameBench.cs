@@ -187,11 +187,10 @@ public static class GameBench
             var screen = ColouringBench.OpenEditScreen(host);
             // The first taps warm up: first uses of materials and records.
             var t = ColouringBench.MeasureTaps(host, screen, 200, warmUp: 20);
-            var total = t.press.Zip(t.plain.Concat(t.gradient)).Select(x => x.First + x.Second).ToList();
-            // press and release lists are sorted separately: pair medians, not taps, so report them apart too.
-            total.Sort();
+            // The row adds the press's and the release's figures: each list is sorted on its own.
+            var release = t.plain.Concat(t.gradient).Order().ToList();
             output.WriteLine(FormattableString.Invariant($"  tap over {t.hits} stacked colliders: press median {Median(t.press):0.000} ms, release to stored record plain {Median(t.plain):0.000} ms, gradient {Median(t.gradient):0.000} ms"));
-            return new Row("tap", Median(t.press) + Median(t.plain.Concat(t.gradient).Order().ToList()), FrameProbe.Percentile(t.press, 0.99) + FrameProbe.Percentile(t.plain.Concat(t.gradient).Order().ToList(), 0.99),
+            return new Row("tap", Median(t.press) + Median(release), FrameProbe.Percentile(t.press, 0.99) + FrameProbe.Percentile(release, 0.99),
                 t.allocatedPerTap, "B/tap", Peak(), "< 2 ms", FormattableString.Invariant($"press + release to the stored record, {t.hits} stacked colliders"));
         }
         finally { BenchSetup.DeleteDataFolder(data); }
