@@ -18,7 +18,12 @@ public sealed class CompItemText : MonoBehaviour, CompositionItem.IListenerCompo
 
     public void OnClick(CompositionItem item) => inputField?.ActivateInputField();
 
-    public void OnRemove(CompositionItem item) => PrefSaving.DeleteCompTextById(saveTextId);
+    public void OnRemove(CompositionItem item)
+    {
+        // Editing ends first: ending it later, when the object goes, would store the text again.
+        if (inputField != null && inputField.isFocused) inputField.DeactivateInputField();
+        PrefSaving.DeleteCompTextById(saveTextId);
+    }
 
     public void OnSetScale(CompositionItem item)
     {

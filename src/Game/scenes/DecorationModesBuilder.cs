@@ -22,7 +22,7 @@ public static class DecorationModesBuilder
     public const int EffectLimitMax = 4;
 
     /// <summary>Text clouds: font size in picture pixels, and the smallest size best fit may shrink a long text to.</summary>
-    public const int CloudFontSize = 58, CloudMinFontSize = 22;
+    public const int CloudFontSize = 72, CloudMinFontSize = 22;
     public const int CloudCharacterLimit = 40;
 
     public sealed class Result
@@ -108,8 +108,8 @@ public static class DecorationModesBuilder
         if (sprite == null) { Debug.LogError("DecorationModesBuilder: the cloud picture " + c.picture + " is missing"); return null; }
         var go = NewTemplate(c.name, holder, sprite);
         // Above the dolls' heads, a little smaller than the picture.
-        go.transform.localPosition = new Vector3(0, 2.4f, 0);
-        go.transform.localScale = new Vector3(0.62f, 0.62f, 1);
+        go.transform.localPosition = new Vector3(0, 1.5f, 0);
+        go.transform.localScale = new Vector3(0.7f, 0.7f, 1);
         go.AddComponent<PolygonCollider2D>();
 
         float ppu = sprite.pixelsPerUnit, w = sprite.rect.width, h = sprite.rect.height;

@@ -17,6 +17,8 @@ public class CloudTextLayerTests(BakedContentFixture baked)
         // Told twice: the layer follows the cloud's sign rather than flipping on every call.
         cloud.TrLocalScale = new Vector3(scaleX, 0.6f, 0.6f);
         cloud.TrLocalScale = new Vector3(scaleX, 0.6f, 0.6f);
+        EngineLoop.Step();
+        Assert.True(cloud.itemCollider!.OverlapPoint(cloud.TrPosition + new Vector3(0, 0.3f, 0)), "the cloud cannot be grabbed by its middle");
         var layer = DecorWorld.Text(cloud).canvas!.transform;
         // Mirroring the cloud mirrors the layer back: on screen the text runs left to right.
         Assert.True(layer.lossyScale.x > 0, "the text is mirrored");

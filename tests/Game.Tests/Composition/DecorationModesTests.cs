@@ -87,6 +87,24 @@ public class DecorationModesTests(BakedContentFixture baked)
         Assert.Equal(1, w.Composer.limits.Single(l => l.name == DecorationModesBuilder.DecorLimit).now);
     }
 
+    [Fact]
+    public void A_cloud_deleted_while_its_text_is_being_typed_leaves_no_text_behind()
+    {
+        using var w = new DecorWorld(baked);
+        var cloud = w.Tap(w.Decor.clouds, "Cloud_Thought")!;
+        var input = DecorWorld.Text(cloud).inputField!;
+        cloud.ConfirmAboutClick();
+        EngineLoop.Step();
+        InputState.Current.BeginFrame();
+        InputState.Current.AddTyped("Hug");
+        EngineLoop.Step();
+        Assert.True(input.isFocused);
+        Assert.Equal("Hug", input.text);
+        w.Composer.DeleteItem(cloud);
+        EngineLoop.Step();
+        Assert.Equal("<absent>", DecorWorld.StoredText("0"));
+    }
+
     [Theory]
     [InlineData("Cloud_Speech")]
     [InlineData("Cloud_Speech|1|2")]
