@@ -109,7 +109,7 @@ public static class DecorationModesBuilder
         var go = NewTemplate(c.name, holder, sprite);
         // Above the dolls' heads, a little smaller than the picture.
         go.transform.localPosition = new Vector3(0, 1.5f, 0);
-        go.transform.localScale = new Vector3(0.7f, 0.7f, 1);
+        go.transform.localScale = new Vector3(0.85f, 0.85f, 1);
         go.AddComponent<PolygonCollider2D>();
 
         float ppu = sprite.pixelsPerUnit, w = sprite.rect.width, h = sprite.rect.height;
