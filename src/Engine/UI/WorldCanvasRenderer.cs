@@ -7,7 +7,8 @@ namespace DollAtelier.Engine;
 /// sorting order, so a label in a sprite's sorting group draws between that group's sprites instead of over
 /// every camera. Put it on the object of a <see cref="Canvas"/> whose <see cref="Canvas.renderMode"/> is
 /// <see cref="RenderMode.WorldSpace"/>; the overlay pass skips such canvases. Rectangle units become world units
-/// through the canvas' transform (a scale of 0.01 makes one unit one picture pixel at 100 pixels per unit).
+/// through the canvas' transform (a scale of 0.01 makes one unit one picture pixel at 100 pixels per unit). Switch the
+/// canvas to world space before laying out its rectangle: a root canvas fits itself to the screen when it comes on.
 /// </summary>
 [RequireComponent(typeof(RectTransform))]
 public sealed class WorldCanvasRenderer : Renderer

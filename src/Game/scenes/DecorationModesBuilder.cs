@@ -81,8 +81,8 @@ public static class DecorationModesBuilder
         misc.saveId = MiscItemModeSaveId;
         misc.title = "Party";
         misc.usedItemLimit = DecorLimit;
-        misc.creationScale = 0.8f;
-        misc.maxScale = 1.6f;
+        misc.creationScale = 1f;
+        misc.maxScale = 2f;
         misc.minScale = 0.3f;
         foreach (var m in catalogue.misc)
             if (MiscTemplate(m, holder) is { } t) misc.lstPrefabs.Add(t);
@@ -181,7 +181,7 @@ public static class DecorationModesBuilder
         var sprite = Resources.Load<Sprite>(m.picture);
         if (sprite == null) { Debug.LogError("DecorationModesBuilder: the misc picture " + m.picture + " is missing"); return null; }
         var go = NewTemplate(m.name, holder, sprite);
-        go.transform.localPosition = new Vector3(3f, -1.2f, 0);
+        go.transform.localPosition = new Vector3(2.8f, -0.6f, 0);
         go.AddComponent<PolygonCollider2D>();
         return go;
     }
