@@ -45,6 +45,16 @@ public sealed class CompItemText : MonoBehaviour, CompositionItem.IListenerCompo
 
     public void OnEnd_Editing(string text) => SaveWrittenText();
 
+    // A run that ends, or a window left, while the player types keeps what she typed.
+    public override void OnApplicationQuit() => KeepTyped();
+    public override void OnApplicationPause(bool pauseStatus) { if (pauseStatus) KeepTyped(); }
+    public override void OnApplicationFocus(bool hasFocus) { if (!hasFocus) KeepTyped(); }
+
+    void KeepTyped()
+    {
+        if (inputField != null && inputField.isFocused) SaveWrittenText();
+    }
+
     public void SaveWrittenText()
     {
         string text = inputField?.text ?? "";

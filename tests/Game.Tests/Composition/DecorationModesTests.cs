@@ -106,6 +106,26 @@ public class DecorationModesTests(BakedContentFixture baked)
     }
 
     [Theory]
+    [InlineData("quit")]
+    [InlineData("pause")]
+    [InlineData("focus")]
+    public void Text_typed_when_the_game_ends_or_is_left_mid_edit_is_kept(string how)
+    {
+        using var w = new DecorWorld(baked);
+        var cloud = w.Tap(w.Decor.clouds, "Cloud_Speech")!;
+        cloud.ConfirmAboutClick();
+        EngineLoop.Step();
+        InputState.Current.BeginFrame();
+        InputState.Current.AddTyped("Kiss");
+        EngineLoop.Step();
+        Assert.Equal("", PrefSaving.GetCompTextById("0"));
+        if (how == "quit") EngineLoop.SendApplicationQuit();
+        else if (how == "pause") EngineLoop.SendApplicationPause(true);
+        else EngineLoop.SendApplicationFocus(false);
+        Assert.Equal("Kiss", PrefSaving.GetCompTextById("0"));
+    }
+
+    [Theory]
     [InlineData("Cloud_Speech")]
     [InlineData("Cloud_Speech|1|2")]
     [InlineData("")]
