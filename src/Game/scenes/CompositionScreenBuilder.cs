@@ -29,6 +29,7 @@ public static class CompositionScreenBuilder
         public Transform sceneRoot = null!;
         public RectTransform topHolder = null!;
         public List<GameObject> windows = new();
+        public GalleryScreenshoter? gallery;
     }
 
     /// <summary>The tab art per mode kind; decoration modes of later issues add theirs here.</summary>
@@ -239,6 +240,8 @@ public static class CompositionScreenBuilder
             m.wndSelectDoll = choice;
         }
         DollMode_SelectionItem.pictureFor = DollPicture;
+
+        r.gallery = GalleryScreenBuilder.Build(root, top.transform, cam, r.windows);
 
         // Components that look for these in Awake are added once everything exists.
         composition.blockingZone.Clear();

@@ -135,6 +135,7 @@ public static class MainSceneBuilder
         enabler.bottPanNormalH = 18;
         enabler.bottPanLowH = 18;
         enabler._adsService = Ads();
+        if (compositionScreen.gallery != null) compositionScreen.gallery.adsService = enabler._adsService;
         return enabler;
     }
 
