@@ -5,7 +5,7 @@ using DollAtelier.Game.Scenes;
 using DollAtelier.Game.Tests.Content;
 using DollAtelier.Game.Tests.Persistence;
 
-namespace DollAtelier.Game.Tests.Composition;
+namespace DollAtelier.Game.Tests.Decorations;
 
 /// <summary>
 /// The composer with the four decoration modes on the real baked decorations, without a window: the selection,

@@ -1,7 +1,7 @@
 using DollAtelier.Game.Composition;
 using DollAtelier.Game.Tests.Content;
 
-namespace DollAtelier.Game.Tests.Composition;
+namespace DollAtelier.Game.Tests.Decorations;
 
 /// <summary>The text of a placed cloud: readable when mirrored, drawn right above its cloud and below the next item.</summary>
 [Collection(BakedContentCollection.Name)]

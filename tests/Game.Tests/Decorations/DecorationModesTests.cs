@@ -3,7 +3,7 @@ using DollAtelier.Game.Persistence;
 using DollAtelier.Game.Scenes;
 using DollAtelier.Game.Tests.Content;
 
-namespace DollAtelier.Game.Tests.Composition;
+namespace DollAtelier.Game.Tests.Decorations;
 
 /// <summary>Stickers, text clouds, effects and misc items on the baked decorations: ids, texts, failures, limits.</summary>
 [Collection(BakedContentCollection.Name)]
