@@ -47,8 +47,8 @@ public static class DecorationModesBuilder
         stickers.saveId = StickerModeSaveId;
         stickers.title = "Stickers";
         stickers.usedItemLimit = DecorLimit;
-        stickers.creationScale = 0.7f;
-        stickers.maxScale = 1.5f;
+        stickers.creationScale = 0.85f;
+        stickers.maxScale = 1.7f;
         stickers.minScale = 0.3f;
         foreach (var s in catalogue.stickers)
         {
