@@ -139,6 +139,8 @@ public static class CompositionScreenBuilder
         bottomAnim.hiddenPos = new Vector2(0, -StripHeight - 20);
         bottomAnim.SetBool("showned", true);
         composition.bottomPanelAnim = bottomAnim;
+        // The bin sits on the strip: a doll carried there stays in sight through the panel.
+        bottom.gameObject.AddComponent<FadeWhileDragging>();
 
         // Tabs are pills stacked at the strip's left: the icon says what the mode holds, the caption sits beside it.
         // More modes than one column holds (the decorations) sit in two columns of shorter pills.
@@ -181,7 +183,8 @@ public static class CompositionScreenBuilder
 
         var stripBg = Panel("Strip", bottom.transform, Blush);
         stripBg.rectTransform.Stretch(tabsWidth + 24, 12, 12, 12);
-        var strip = GridScroll("Items", stripBg.transform, ItemButtonSize, new Vector2(12, 12), 1, true, out var content);
+        // Wide gaps: the edit and delete buttons stick out of the tiles' corners and must not touch the next tile's.
+        var strip = GridScroll("Items", stripBg.transform, ItemButtonSize, new Vector2(28, 12), 1, true, out var content);
         strip.GetComponent<RectTransform>()!.Stretch(8, 8, 8, 8);
         selection.buttonsRoot = content;
         selection.dollsHolder = content.gameObject;
@@ -242,6 +245,7 @@ public static class CompositionScreenBuilder
         DollMode_SelectionItem.pictureFor = DollPicture;
 
         r.gallery = GalleryScreenBuilder.Build(root, top.transform, cam, r.windows);
+        DollListScreenBuilder.Build(root, top.transform, selection);
 
         // Components that look for these in Awake are added once everything exists.
         composition.blockingZone.Clear();

@@ -111,7 +111,8 @@ public sealed class ShareSheetTests : UiScene
         string bin = Path.Combine(store.Folder, "bin");
         Directory.CreateDirectory(bin);
         string path = Path.Combine(bin, name);
-        File.WriteAllText(path, $"#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\"; done > \"$0.args\"\ncat > \"$0.stdin\"\nexit {exitCode}\n");
+        // The argument list appears whole (moved into place), so a reader never sees it half written.
+        File.WriteAllText(path, $"#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\"; done > \"$0.args.part\"\nmv \"$0.args.part\" \"$0.args\"\ncat > \"$0.stdin\"\nexit {exitCode}\n");
         File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return path;
     }
