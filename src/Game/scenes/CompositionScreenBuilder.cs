@@ -36,6 +36,10 @@ public static class CompositionScreenBuilder
     static string TabArt(ACompositionMode m) => m switch
     {
         BackgroundMode => "btn_tab_backgrounds",
+        StickerMode => "btn_tab_stickers",
+        TextCloudsMode => "btn_tab_clouds",
+        AnimEffectMode => "btn_tab_effects",
+        MiscItemMode => "btn_tab_misc",
         _ => "btn_tab_dolls",
     };
 
@@ -139,16 +143,21 @@ public static class CompositionScreenBuilder
         bottom.gameObject.AddComponent<FadeWhileDragging>();
 
         // Tabs are pills stacked at the strip's left: the icon says what the mode holds, the caption sits beside it.
+        // More modes than one column holds (the decorations) sit in two columns of shorter pills.
+        int tabColumns = selection.modes.Count(m => m != null) > 3 ? 2 : 1;
+        var tabSize = tabColumns == 1 ? new Vector2(TabWidth, 60) : new Vector2(TabWidth - 14, 46);
+        float tabsWidth = tabColumns * tabSize.x + (tabColumns - 1) * 8;
         var tabs = Rect("Tabs", bottom.transform);
-        tabs.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(TabWidth, -20));
-        var v = tabs.gameObject.AddComponent<VerticalLayoutGroup>();
-        v.spacing = 8; v.childAlignment = TextAnchor.MiddleCenter; v.childControlHeight = false; v.childControlWidth = false; v.childForceExpandHeight = false;
+        tabs.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(tabsWidth, -20));
+        var v = tabs.gameObject.AddComponent<GridLayoutGroup>();
+        v.cellSize = tabSize; v.spacing = new Vector2(8, tabColumns == 1 ? 8 : 5); v.childAlignment = TextAnchor.MiddleCenter;
+        v.constraint = GridLayoutGroup.Constraint.FixedColumnCount; v.constraintCount = tabColumns;
         foreach (var mode in selection.modes)
         {
             if (mode == null) continue;
             var m = mode;
             var tab = Rect("Tab_" + TabName(m), tabs);
-            tab.sizeDelta = new Vector2(TabWidth, 60);
+            tab.sizeDelta = tabSize;
             var tabImg = tab.gameObject.AddComponent<Image>();
             tabImg.sprite = PanelArt();
             tabImg.type = Image.Type.Sliced;
@@ -161,10 +170,11 @@ public static class CompositionScreenBuilder
             sel.rectTransform.Stretch(-3, -3, -3, -3);
             sel.raycastTarget = false;
             var icon = Picture("Icon", tab, Art("Ui/Buttons/" + TabArt(m), () => ProceduralSprites.Circle(Lilac, Ink, 64)), Color.white);
-            icon.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(50, 50));
+            float iconSize = tabSize.y - 10;
+            icon.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(iconSize, iconSize));
             icon.raycastTarget = false;
-            var label = Label(tab, m.title, 22, Ink, TextAnchor.MiddleLeft);
-            label.rectTransform.Stretch(62, 0, 6, 0);
+            var label = Label(tab, m.title, tabColumns == 1 ? 22 : 19, Ink, TextAnchor.MiddleLeft);
+            label.rectTransform.Stretch(iconSize + 12, 0, 4, 0);
             label.raycastTarget = false;
             m.Selected = sel.gameObject;
             m.UnSelected = null;
@@ -172,7 +182,7 @@ public static class CompositionScreenBuilder
         }
 
         var stripBg = Panel("Strip", bottom.transform, Blush);
-        stripBg.rectTransform.Stretch(TabWidth + 24, 12, 12, 12);
+        stripBg.rectTransform.Stretch(tabsWidth + 24, 12, 12, 12);
         // Wide gaps: the edit and delete buttons stick out of the tiles' corners and must not touch the next tile's.
         var strip = GridScroll("Items", stripBg.transform, ItemButtonSize, new Vector2(28, 12), 1, true, out var content);
         strip.GetComponent<RectTransform>()!.Stretch(8, 8, 8, 8);

@@ -81,8 +81,11 @@ public static class MainSceneBuilder
         CompositionModesSetup.Configure(dollMode, groomMode, bgMode, cam);
         var selection = modesGo.AddComponent<CompositionSelection>();
         selection.modes = new List<ACompositionMode?> { dollMode, groomMode, bgMode };
+        var decorations = DecorationModesBuilder.Build(modesGo);
+        selection.modes.AddRange(decorations.Modes);
         var composer = modesGo.AddComponent<DollComposition>();
         composer.limits.Add(new Limit { name = CompositionModesSetup.DollLimit, max = CompositionModesSetup.DollLimitMax });
+        composer.limits.AddRange(decorations.Limits);
         PortraitCache.Register();
         PortraitScreenshoter.Create(ScreenshotCameraSettings.LoadAll());
         modesGo.AddComponent<TutorStep>();
