@@ -110,9 +110,9 @@ public static partial class EditScreenBuilder
         trash.onClick.AddListener(removeItems.OnClick);
 
         // Room for the colour modes and the palettes (the colouring work fills it). The screen flow moves the
-        // panel vertically inside its area, so the area carries the horizontal placement.
-        // The area, like the item panel's holder, ends at the banner strip; the panel fills it down to its
-        // bottom margin, and its contents hang from its bottom so they stay put as the banner comes and goes.
+        // panel vertically inside its area, so the area carries the horizontal placement. The area, like the
+        // item panel's holder, ends at the banner strip; the panel fills it above its bottom margin, and its
+        // contents hang from its bottom so they stay under the player's finger as the banner comes and goes.
         var colourArea = Rect("ColourArea", root);
         colourArea.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0), new Vector2(140, 0), new Vector2(300, 0));
         KeepBelowBanner(colourArea);
