@@ -291,9 +291,9 @@ public class FullSessionEndToEndTests
         // ---- the files ---------------------------------------------------------------------------------------
         string portraits = Path.Combine(data, "portraits"), icons = Path.Combine(data, "icons");
         var bridePortrait = Picture(Path.Combine(portraits, "cins_Bride-1.pd"));
-        Assert.True(Count(bridePortrait, All(bridePortrait), Golden) > 500, "the bride's portrait shows no golden skirt");
-        Assert.True(Count(bridePortrait, All(bridePortrait), Green) > 100, "the bride's portrait shows no green bodice");
-        Assert.True(Count(bridePortrait, All(bridePortrait), Cyan) > 20, "the bride's portrait shows no cyan sleeve");
+        Assert.True(Count(bridePortrait, All(bridePortrait), Golden) > 5000, "the bride's portrait shows no golden skirt");
+        Assert.True(Count(bridePortrait, All(bridePortrait), Green) > 1000, "the bride's portrait shows no green bodice");
+        Assert.True(Count(bridePortrait, All(bridePortrait), Cyan) > 200, "the bride's portrait shows no cyan sleeve");
         var groomPortrait = Picture(Path.Combine(portraits, "cins_Groom-2.pd"));
         Assert.True(Count(groomPortrait, All(groomPortrait), c => c.a > 0.5f) > 10_000, "the groom's portrait is empty");
         Assert.Equal(0, Count(groomPortrait, All(groomPortrait), Golden));
@@ -321,8 +321,8 @@ public class FullSessionEndToEndTests
         var pixels = picture.GetPixels32();
         Assert.All(pixels, p => Assert.Equal(255, p.a));
         Assert.True(Count(picture, All(picture), Golden) > 2000, "the picture shows no golden skirt or rings");
-        Assert.True(Count(picture, All(picture), Green) > 300, "the picture shows no green bodice");
-        Assert.True(Count(picture, All(picture), Cyan) > 30, "the picture shows no cyan sleeve");
+        Assert.True(Count(picture, All(picture), Green) > 500, "the picture shows no green bodice");
+        Assert.True(Count(picture, All(picture), Cyan) > 100, "the picture shows no cyan sleeve");
         Assert.True(Count(picture, All(picture), Ink) > 2000, "the picture shows no outlines or greeting");
         Assert.True(pixels.Where((_, i) => i % 97 == 0).Select(p => (p.r >> 3, p.g >> 3, p.b >> 3)).Distinct().Count() > 40, "the picture is nearly flat");
 
@@ -351,6 +351,8 @@ public class FullSessionEndToEndTests
         Assert.True(Count(sceneBefore, SceneBride, Golden) > 300 && Count(sceneBefore, SceneBride, Green) > 50, "the scene does not show the bride");
         Assert.True(Count(sceneBefore, SceneRings, Golden) > 200, "the scene does not show the rings");
         Assert.True(Count(sceneBefore, SceneGreeting, Ink) > 200, "the cloud does not show the greeting");
+        Assert.True(Count(sceneBefore, SceneGroom, Ink) > 500, "the scene does not show the groom");
+        Assert.True(Count(sceneBefore, SceneDove, Ink) > 300, "the scene does not show the dove");
 
         // ---- the next day -----------------------------------------------------------------------------------
         var second = GameRun.Play(app, data, NextDay(shots), TimeSpan.FromMinutes(3));
