@@ -6,7 +6,7 @@ namespace DollAtelier.EndToEnd.Tests;
 /// A whole first session as a new player plays it, then the next day. First start: the loader, a bride dressed and
 /// painted with every kind of colour (plain, linear and radial gradients, a pattern, glitter, her own colour made
 /// in the picker), the pipette and two undos; the dress and the hair saved from the hanger, the hair variant dragged
-/// to the trash again; a groom in a hat; a scene with a background, two stickers, a speech cloud with a typed
+/// to the trash again, a painted tiara taken off through the hanger; a groom in a hat; a scene with a background, two stickers, a speech cloud with a typed
 /// greeting and confetti, exported into the album. Second start: the store, the portrait, outline and icon files,
 /// the scene, the bride, her item lists and her own colour are all as they were left.
 /// </summary>
@@ -29,9 +29,11 @@ public class FullSessionEndToEndTests
     // columns at x 192, 257, 322, 388), the second pattern button, and parts of the bride.
     static readonly (int x, int y) Face = (600, 470), Skirt = (640, 200), HairTop = (600, 600), Bodice = (640, 370),
         HairSide = (535, 470), LeftSleeve = (588, 375), RightSleeve = (690, 375), Belt = (620, 330),
-        FirstCustomSwatch = (192, 395);
+        FirstCustomSwatch = (192, 395), Tiara = (600, 625);
     // Item list buttons: the dress variant is third in the dress list, the hair variant second in the hair list.
     static readonly Box DressVariantButton = new(1125, 470, 1220, 590), HairVariantButton = new(985, 485, 1090, 595);
+    // The tiara on top of the bride's head.
+    static readonly Box TiaraBox = new(560, 610, 720, 645);
     // The loader's rings, in the middle of the screen.
     static readonly Box LoaderRings = new(470, 130, 810, 360);
 
@@ -156,6 +158,22 @@ public class FullSessionEndToEndTests
         up
         wait 0.8
         screenshot {shots}/09-hair-deleted.png
+        # a tiara put on and painted goes onto the hanger, and comes off the bride from there
+        {OpenGroup(1)}
+        click {Items}0
+        wait 0.3
+        {Paint("ModeColor", (192, 330), Tiara)}
+        screenshot {shots}/09-tiara-on.png
+        click ScrnEdit/HangerButton
+        waitfor {Hanged}veils_00 5
+        wait 0.5
+        click {Hanged}veils_00
+        wait 0.3
+        click {Hanged}veils_00/Item/Remove
+        wait 0.5
+        click ScrnEdit/HangerWindow/Frame/Close
+        wait 0.8
+        screenshot {shots}/09-tiara-off.png
         click ScrnEdit/BackButton
         waitfor {Strip}/Item_Bride_1 10
         wait 1.5
@@ -279,6 +297,7 @@ public class FullSessionEndToEndTests
         Assert.Contains(cyan, variant);
         Assert.False(store.ContainsKey("Bride#hair#hair_00#1"), "the deleted hair variant is still stored");
         Assert.DoesNotContain("1", store.GetValueOrDefault("Bride#hair#hair_00#", ""));
+        Assert.DoesNotContain(store.Keys, k => k.Contains("veils_", StringComparison.Ordinal));
 
         // The scene, in placing order, and the cloud's text.
         string[] scene = ["Bride%1", "Groom%2", "Background2%0", "Sticker_Rings", "Sticker_Dove", "Cloud_Speech|0", "Effect_Confetti"];
@@ -347,6 +366,8 @@ public class FullSessionEndToEndTests
         Assert.True(Count(Shot(shots, "07-dress-list.png"), DressVariantButton, Golden) > 20, "the dress list shows no saved dress");
         Assert.True(Count(Shot(shots, "08-hair-list.png"), HairVariantButton, Blue) > 20, "the hair list shows no saved hair before the deletion");
         Assert.Equal(0, Count(Shot(shots, "09-hair-deleted.png"), HairVariantButton, Blue));
+        Assert.True(Count(Shot(shots, "09-tiara-on.png"), TiaraBox, Yellow) > 150, "the tiara was not painted yellow");
+        Assert.Equal(0, Count(Shot(shots, "09-tiara-off.png"), TiaraBox, Yellow));
         var sceneBefore = Shot(shots, "10-scene.png");
         Assert.True(Count(sceneBefore, SceneBride, Golden) > 300 && Count(sceneBefore, SceneBride, Green) > 50, "the scene does not show the bride");
         Assert.True(Count(sceneBefore, SceneRings, Golden) > 200, "the scene does not show the rings");
@@ -391,6 +412,7 @@ public class FullSessionEndToEndTests
     static bool Golden(Color c) => c.a > 0.5f && c.r > c.b + 0.15f && c.g > c.b + 0.15f;
     static bool Green(Color c) => c.a > 0.5f && c.g > c.r + 0.15f && c.g > c.b + 0.1f;
     static bool Cyan(Color c) => c.a > 0.5f && c.g > 0.75f && c.b > 0.75f && c.r < 0.65f;
+    static bool Yellow(Color c) => c.a > 0.5f && c.r > 0.8f && c.g > 0.65f && c.b < 0.45f;
     static bool Blue(Color c) => c.a > 0.5f && c.b > c.r + 0.2f && c.b > c.g + 0.1f;
     static bool Ink(Color c) => c.a > 0.5f && Math.Abs(c.r - 0x5E / 255f) < 0.2f && Math.Abs(c.g - 0x3B / 255f) < 0.2f && Math.Abs(c.b - 0x5C / 255f) < 0.2f;
 
