@@ -14,6 +14,7 @@ namespace DollAtelier.Engine;
 /// <code>
 /// click TARGET [BUTTON]         press and release (button 0 left, 1 right, 2 middle)
 /// drag TARGET TARGET [SECONDS]  press at the first, move over SECONDS (default 0.3), release at the second
+/// clickif PATH [SECONDS]        click the object if it shows up within SECONDS (default 1), else go on (a popup that may come)
 /// move TARGET                   move the pointer (hover)
 /// down TARGET [BUTTON] / up [BUTTON]
 /// wheel DY [TARGET]             scroll by DY notches (positive: away from the player), optionally over a target
@@ -92,6 +93,14 @@ public sealed class AutomationScript
                 int button = at < t.Count ? ParseInt(t[at++], "button") : 0;
                 End(t, at);
                 return new Click { target = target, button = button };
+            }
+            case "clickif":
+            {
+                if (at >= t.Count) throw new FormatException("clickif needs a path");
+                var path = t[at++];
+                float secs = at < t.Count ? ParseFloat(t[at++], "seconds") : 1f;
+                End(t, at);
+                return new ClickIf { target = new Target { path = path }, seconds = secs };
             }
             case "drag":
             {
@@ -341,6 +350,35 @@ public sealed class AutomationScript
             }
             input.SetMousePosition(s.clickAt.Value);
             input.SetButton(button, false);
+            s.clickAt = null;
+            return true;
+        }
+    }
+
+    sealed class ClickIf : Step
+    {
+        public Target target = null!;
+        public float seconds;
+        public override bool Tick(AutomationScript s, InputState input)
+        {
+            if (s.stepFrame == 0 || !s.clickAt.HasValue)
+            {
+                var go = GameObject.Find(target.path!);
+                if (go == null || !go.activeInHierarchy)
+                {
+                    if (s.Elapsed <= seconds) return false;
+                    Debug.Log($"Automation: '{target.path}' did not show up; not clicked");
+                    return true;
+                }
+                var p = s.Resolve(target);
+                if (p == null) return false;
+                s.clickAt = p;
+                input.SetMousePosition(p.Value);
+                input.SetButton(0, true);
+                return false;
+            }
+            input.SetMousePosition(s.clickAt.Value);
+            input.SetButton(0, false);
             s.clickAt = null;
             return true;
         }
