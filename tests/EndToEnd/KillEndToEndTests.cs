@@ -20,7 +20,7 @@ public class KillEndToEndTests(ITestOutputHelper output)
     const string StaleList = "DollsForCacheProcessing";
 
     /// <summary>How long one whole session takes at most; kills fall anywhere in it (and a little after).</summary>
-    const double SessionSeconds = 7.5;
+    const double SessionSeconds = 11;
 
     static string Session(string doll, string newIndex, string? editIndex, int group, int item) => $"""
         waitfor {Strip}/AddNew 20

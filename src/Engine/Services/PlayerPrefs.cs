@@ -251,8 +251,8 @@ public static class PlayerPrefs
         if (db == null)
         {
             // Running from memory only (the file could not be opened): every write is one that will not last.
-            Debug.LogError($"PlayerPrefs: '{key}' is kept for this run only (the store could not be opened).");
-            StorageFaults.Report("the preference store", "the store could not be opened");
+            Debug.LogError($"PlayerPrefs: '{key}' is kept for this run only (the store cannot be written).");
+            StorageFaults.Report("the preference store", "the store cannot be written");
             return;
         }
         try

@@ -64,7 +64,7 @@ public sealed class SaveTroubleNotice : MonoBehaviour, IPointerClickHandler
         Object.DontDestroyOnLoad(root);
         UiKit.EnsureEventSystem();
         var card = UiKit.Panel("Card", root.transform, UiKit.Cream);
-        UiKit.Place(card.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(620, 130));
+        UiKit.Place(card.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(620, 130));
         var title = UiKit.Label(card.transform, Title, 30, UiKit.Rose);
         title.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(-48, -12));
         var line = UiKit.Label(card.transform, Message, 24, UiKit.Ink, TextAnchor.MiddleCenter, boldFace: false);
