@@ -13,7 +13,7 @@ public class CorruptFilesEndToEndTests
     const string Strip = "ScrnComposition/BottomPanel/Strip/Items/Viewport/Content";
     const string Groups = "ScrnEdit/ItemChangingPanel/Groups/Viewport/Content/ButtonItemGroup";
     const string Items = "ScrnEdit/ItemChangingPanel/Items/Viewport/Content/ButtonItem";
-    const string Close = "AdsCanvas/Fullscreen_CrossPromo_Interstitial/CloseBar";
+    const string Close = "AdsCanvas/Fullscreen_*_Interstitial/CloseBar";
 
     const string SeedSession = $"""
         waitfor {Strip}/AddNew 20
@@ -31,7 +31,7 @@ public class CorruptFilesEndToEndTests
         click 600 470
         wait 0.2
         click ScrnEdit/BackButton
-        clickif {Close} 2
+        clickif {Close} 4
         waitfor {Strip}/Item_Bride_1 10
         click {Strip}/Item_Bride_1
         wait 2
@@ -50,7 +50,7 @@ public class CorruptFilesEndToEndTests
         wait 0.5
         log boots open
         click ScrnEdit/BackButton
-        clickif {Close} 2
+        clickif {Close} 4
         waitfor {Strip}/Item_Bride_1 10
         wait 0.3
         quit

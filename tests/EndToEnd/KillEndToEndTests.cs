@@ -16,7 +16,7 @@ public class KillEndToEndTests(ITestOutputHelper output)
     const string Tabs = "ScrnComposition/BottomPanel/Tabs";
     const string Groups = "ScrnEdit/ItemChangingPanel/Groups/Viewport/Content/ButtonItemGroup";
     const string Items = "ScrnEdit/ItemChangingPanel/Items/Viewport/Content/ButtonItem";
-    const string Close = "AdsCanvas/Fullscreen_CrossPromo_Interstitial/CloseBar";
+    const string Close = "AdsCanvas/Fullscreen_*_Interstitial/CloseBar";
     const string StaleList = "DollsForCacheProcessing";
 
     /// <summary>How long one whole session takes at most; kills fall anywhere in it (and a little after).</summary>
@@ -39,7 +39,7 @@ public class KillEndToEndTests(ITestOutputHelper output)
         click 600 470
         wait 0.1
         click ScrnEdit/BackButton
-        clickif {Close} 2
+        clickif {Close} 4
         waitfor {Strip}/Item_{doll}_{newIndex} 10
         click {Strip}/Item_{doll}_{newIndex}
         wait 0.5
@@ -51,7 +51,7 @@ public class KillEndToEndTests(ITestOutputHelper output)
         click 640 200
         wait 0.1
         click ScrnEdit/BackButton
-        clickif {Close} 2
+        clickif {Close} 4
         waitfor {Strip}/Item_{doll}_{editIndex} 10
         log edited
         """)}

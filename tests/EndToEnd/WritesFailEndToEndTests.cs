@@ -14,7 +14,7 @@ public class WritesFailEndToEndTests(ITestOutputHelper output)
     const string Strip = "ScrnComposition/BottomPanel/Strip/Items/Viewport/Content";
     const string Groups = "ScrnEdit/ItemChangingPanel/Groups/Viewport/Content/ButtonItemGroup";
     const string Items = "ScrnEdit/ItemChangingPanel/Items/Viewport/Content/ButtonItem";
-    const string Close = "AdsCanvas/Fullscreen_CrossPromo_Interstitial/CloseBar";
+    const string Close = "AdsCanvas/Fullscreen_*_Interstitial/CloseBar";
 
     // Longer than the card stays, so the scene shot shows whether a later failure brings it back.
     const int SaveTroubleNoticeSeconds = 10;
@@ -34,9 +34,10 @@ public class WritesFailEndToEndTests(ITestOutputHelper output)
         click {Items}1
         wait 0.3
         click ScrnEdit/BackButton
-        clickif {Close} 2
+        clickif {Close} 4
         waitfor {Strip}/{doll} 10
         wait {SaveTroubleNoticeSeconds}
+        clickif {Close} 1
         click {Strip}/{doll}
         wait 2
         screenshot {shots}/scene.png
@@ -56,7 +57,7 @@ public class WritesFailEndToEndTests(ITestOutputHelper output)
         click {Items}2
         wait 0.3
         click ScrnEdit/BackButton
-        clickif {Close} 2
+        clickif {Close} 4
         waitfor {Strip}/Item_Bride_1 10
         click {Strip}/Item_Bride_1
         wait 0.8
