@@ -134,7 +134,7 @@ public class CorruptFilesEndToEndTests
             "INSERT INTO prefs VALUES ('Bride%1#veils#veil_99#zz#EQ', 'string', 'hello')",
             "INSERT INTO prefs VALUES ('Bride%1#boots#boots_00#x', 'string', '~~~')",
             "INSERT INTO prefs VALUES ('Bride#hair#hair_00#', 'string', 'a^b^^7')"),
-            "Bride%1", false),
+            "skipped the unreadable item record", false),
     ];
 
     [Theory]
