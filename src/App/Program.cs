@@ -104,6 +104,7 @@ public static class Program
                 return Game.Scenes.ColouringBench.Run(Console.Out);
             case "portraits":
                 return Game.Scenes.PortraitsBench.Run(Console.Out);
+            case "soak": return Game.Scenes.SoakBench.Run(Console.Out);
             case "ui":
                 Engine.UI.UiBench.Run(Console.Out);
                 return 0;
