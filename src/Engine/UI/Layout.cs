@@ -431,6 +431,8 @@ public sealed class GridLayoutGroup : LayoutGroup
     public override void SetLayoutHorizontal() => SetCells(0);
     public override void SetLayoutVertical() => SetCells(1);
 
+    static int CeilDiv(int a, int b) => (int)((a + (long)Math.Max(1, b) - 1) / Math.Max(1, b));
+
     void SetCells(int axis)
     {
         int n = rectChildren.Count;
@@ -452,12 +454,13 @@ public sealed class GridLayoutGroup : LayoutGroup
         int perMain, actualX, actualY;
         if (startAxis == Axis.Horizontal)
         {
-            perMain = cx; actualX = Math.Clamp(cx, 1, Math.Max(1, n)); actualY = Math.Clamp(cy, 1, (n + perMain - 1) / Math.Max(1, perMain));
-            if (constraint != Constraint.FixedRowCount) actualY = Math.Max(1, (n + perMain - 1) / perMain);
+            // Rows needed without int overflow: an unbounded row (zero-width cells) counts int.MaxValue columns.
+            perMain = cx; actualX = Math.Clamp(cx, 1, Math.Max(1, n)); actualY = Math.Clamp(cy, 1, Math.Max(1, CeilDiv(n, perMain)));
+            if (constraint != Constraint.FixedRowCount) actualY = Math.Max(1, CeilDiv(n, perMain));
         }
         else
         {
-            perMain = cy; actualY = Math.Clamp(cy, 1, Math.Max(1, n)); actualX = Math.Max(1, (n + perMain - 1) / perMain);
+            perMain = cy; actualY = Math.Clamp(cy, 1, Math.Max(1, n)); actualX = Math.Max(1, CeilDiv(n, perMain));
         }
         float reqX = actualX * cellSize.x + (actualX - 1) * spacing.x;
         float reqY = actualY * cellSize.y + (actualY - 1) * spacing.y;

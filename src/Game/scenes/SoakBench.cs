@@ -9,7 +9,7 @@ namespace DollAtelier.Game.Scenes;
 /// <summary>
 /// The soak (<c>--bench soak</c>): the whole game in a hidden window, stepped as fast as it goes with a fixed
 /// time step, playing the same round again and again: a new bride, dressed and painted in the editor, back,
-/// placed in the scene, deleted for good. Every few rounds it prints managed memory (after a full collection),
+/// placed in the scene, dragged onto the delete zone, and deleted for good from the strip. Every few rounds it prints managed memory (after a full collection),
 /// the working set, the GPU textures alive, the scene objects and the errors logged so far, so a leak in an
 /// unload path shows as a line that keeps climbing. Rounds: DOLLATELIER_SOAK_ROUNDS (default 300), report
 /// every DOLLATELIER_SOAK_EVERY rounds (default 20).
@@ -55,6 +55,14 @@ public static class SoakBench
                 waitfor {Strip}/{id} 10
                 click {Strip}/{id}
                 wait 0.6
+                down 497,385
+                wait 0.1
+                move 560,250
+                wait 0.1
+                move 640,100
+                wait 0.3
+                up
+                wait 0.4
                 click {Strip}/{id}/Actions/Delete
                 waitfor ScrnComposition/AskDeleteDoll/Box/Yes 5
                 click ScrnComposition/AskDeleteDoll/Box/Yes
@@ -74,6 +82,19 @@ public static class SoakBench
         return id;
     }
 
+    /// <summary>With DOLLATELIER_SOAK_DETAIL: the object names whose count grew since the last report (where a leak lives).</summary>
+    static void PrintGrowth(TextWriter output, ref Dictionary<string, int>? last)
+    {
+        var now = Object.FindObjectsOfType<Transform>(true).GroupBy(t => t.gameObject.name).ToDictionary(g => g.Key, g => g.Count());
+        if (last != null)
+            foreach (var (name, n) in now.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                int before = last.TryGetValue(name, out int b) ? b : 0;
+                if (n > before) output.WriteLine($"    +{n - before} '{name}' ({n})");
+            }
+        last = now;
+    }
+
     public static int Run(TextWriter output)
     {
         int rounds = Setting("DOLLATELIER_SOAK_ROUNDS", 300), every = Setting("DOLLATELIER_SOAK_EVERY", 20);
@@ -90,14 +111,19 @@ public static class SoakBench
         var firstErrors = new List<string>();
         var clock = Stopwatch.StartNew();
         long frames0 = 0;
+        bool detail = Environment.GetEnvironmentVariable("DOLLATELIER_SOAK_DETAIL") != null;
+        Dictionary<string, int>? lastNames = null;
         void OnLog(string message, string stack, LogType type)
         {
             if (type is LogType.Error or LogType.Exception)
             {
                 // The advert simulators fail their downloads offline on purpose; those are expected.
                 if (message.StartsWith("RemotePriority - DOWNLOAD ERROR", StringComparison.Ordinal)) return;
+                // Deleting a variant also deletes portrait files that are already gone (its selection icon, which is never
+                // made, and its scene portrait, which the delete zone removed): logged by design, not a fault.
+                if (message.StartsWith("the cache file '", StringComparison.Ordinal)) return;
                 errors++;
-                if (firstErrors.Count < 5) firstErrors.Add(message);
+                if (firstErrors.Count < 5) firstErrors.Add(message + (string.IsNullOrEmpty(stack) ? "" : "\n" + stack));
                 return;
             }
             if (!message.StartsWith("Automation: " + RoundLog, StringComparison.Ordinal)) return;
@@ -107,12 +133,13 @@ public static class SoakBench
             int objects = Object.FindObjectsOfType<Transform>(true).Length;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"round {round,5}  {clock.Elapsed.TotalMinutes,6:0.0} min  frames {Time.frameCount - frames0,8}  managed {managed / 1048576.0,7:0.0} MB  working set {Environment.WorkingSet / 1048576.0,7:0.0} MB  gpu textures {TextureStats.LiveGpuTextures,5}  objects {objects,6}  errors {errors}"));
+            if (detail) PrintGrowth(output, ref lastNames);
             output.Flush();
         }
         Debug.logMessageReceived += OnLog;
         try
         {
-            output.WriteLine($"soak: {rounds} rounds (new bride, dress, paint, back, place, delete), a line every {every} rounds, data in {data}");
+            output.WriteLine($"soak: {rounds} rounds (new bride, dress, paint, back, place, drop on the delete zone, delete), a line every {every} rounds, data in {data}");
             PrefSaving.FirstHalfTutorial = PrefSaving.SecondHalfTutorial = PrefSaving.HangerTutorial = PrefSaving.TutorialStarted = true;
             GameBootstrap.Register();
             SceneManager.LoadScene(0);
