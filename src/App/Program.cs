@@ -7,6 +7,7 @@ namespace DollAtelier.App;
 /// <code>
 /// --script FILE       play an automation script (see AutomationScript for the format)
 /// --data-dir DIR      the data folder (preference store, portraits, log)
+/// --gallery-dir DIR   the folder exported pictures go to (default: the album in the pictures folder)
 /// --frames N          quit after N frames
 /// --screenshot PATH   write the last frame as PNG when the run ends
 /// --width W --height H  window size (default 1280x720)
@@ -23,7 +24,7 @@ public static class Program
 {
     sealed class Options
     {
-        public string? script, dataDir, screenshot, bench;
+        public string? script, dataDir, screenshot, bench, galleryDir;
         public int frames, width = 1280, height = 720;
         public bool hidden, demo, dumpPrefs, gallery;
         public float? fixedStep;
@@ -48,6 +49,7 @@ public static class Program
             return 0;
         }
         if (o.dataDir != null) Application.SetDataPath(o.dataDir);
+        if (o.galleryDir != null) Game.Gallery.GalleryFolder.Override = o.galleryDir;
         if (o.bench != null) return RunBench(o);
 
         AutomationScript? script = null;
@@ -114,7 +116,7 @@ public static class Program
         }
     }
 
-    const string Usage = "usage: DollAtelier [--script FILE] [--data-dir DIR] [--frames N] [--screenshot PATH] [--width W] [--height H] [--hidden] [--fixed-step SECONDS] [--bench render|prefs|physics|ui|dressup|colouring|portraits] [--demo] [--gallery] [--dump-prefs]";
+    const string Usage = "usage: DollAtelier [--script FILE] [--data-dir DIR] [--gallery-dir DIR] [--frames N] [--screenshot PATH] [--width W] [--height H] [--hidden] [--fixed-step SECONDS] [--bench render|prefs|physics|ui|dressup|colouring|portraits] [--demo] [--gallery] [--dump-prefs]";
 
     static Options Parse(string[] args)
     {
@@ -133,6 +135,7 @@ public static class Program
             {
                 case "--script": o.script = Value(); break;
                 case "--data-dir": o.dataDir = Value(); break;
+                case "--gallery-dir": o.galleryDir = Value(); break;
                 case "--frames": o.frames = Positive(int.MaxValue); break;
                 case "--screenshot": o.screenshot = Value(); break;
                 case "--width": o.width = Positive(16384); break;

@@ -3,13 +3,17 @@ namespace DollAtelier.EndToEnd.Tests;
 /// <summary>
 /// The real game in a window: a new bride in a dress has her face, skirt, hair, bodice and sleeve painted with a
 /// plain colour, a linear and a radial gradient, a pattern and glitter; the pipette picks the skirt's gradient
-/// for the other sleeve; three undos (button, Ctrl+Z, button) take back the last three paints. After a restart
-/// the store holds the colouring texts and the reopened bride shows the very same colours.
+/// for the other sleeve; three undos (button, Ctrl+Z, button) take back the last three paints; the coloured dress
+/// is saved from the hanger and joins the dress list with its rendered icon. After a restart the store holds the
+/// colouring texts, the reopened bride shows the very same colours and the dress list still shows the saved dress.
 /// </summary>
 public class ColouringEndToEndTests
 {
     const string Modes = "ScrnEdit/ColourArea/DressingBottomPanel/ColorModes";
     const string Items = "ScrnEdit/ItemChangingPanel/Items/Viewport/Content/ButtonItem";
+    const string Hanged = "ScrnEdit/HangerWindow/Frame/Hanged/Viewport/Content/Hanged¤dresses_01";
+    // The saved variant's button: third in the dress list, right after the dress it was coloured from.
+    static readonly (int x0, int y0, int x1, int y1) VariantIcon = (1125, 470, 1220, 590);
 
     // Screen points, y up from the bottom, at 1280 x 720: swatches of the open page (row 1 at y 395, row 2 at
     // 330, row 3 at 263; columns at x 192, 257, 322, 388), the second pattern button, and parts of the doll.
@@ -88,6 +92,18 @@ public class ColouringEndToEndTests
         click ScrnEdit/UndoButton
         wait 0.3
         screenshot {shots}/7-undone.png
+        # the coloured dress, saved from the hanger, joins the dress list with its own rendered icon
+        click ScrnEdit/HangerButton
+        waitfor {Hanged} 5
+        wait 0.5
+        click {Hanged}
+        wait 0.3
+        click {Hanged}/Item/Save
+        wait 1
+        screenshot {shots}/8-hanger-saved.png
+        click ScrnEdit/HangerWindow/Frame/Close
+        wait 0.8
+        screenshot {shots}/9-dress-list.png
         click ScrnEdit/BackButton
         waitfor ScrnComposition/BottomPanel/Strip/Items/Viewport/Content/Item_Bride_1 10
         wait 0.3
@@ -101,7 +117,12 @@ public class ColouringEndToEndTests
         click ScrnComposition/BottomPanel/Strip/Items/Viewport/Content/Item_Bride_1/Actions/Edit
         waitfor {Items}0 10
         wait 0.8
-        screenshot {shots}/8-reopened.png
+        screenshot {shots}/10-reopened.png
+        click ScrnEdit/ItemChangingPanel/ButtonScrollBack
+        click ScrnEdit/ItemChangingPanel/Groups/Viewport/Content/ButtonItemGroup8
+        waitfor {Items}2 5
+        wait 0.8
+        screenshot {shots}/11-dress-list-again.png
         quit
         """;
 
@@ -144,18 +165,53 @@ public class ColouringEndToEndTests
         var glitter = undone.GetPixel(HairSide.x, HairSide.y);
         Assert.True(glitter.b > glitter.r + 0.2f, "the glitter hair is not blue: " + glitter);
 
+        // The saved dress: its variant list and record, its icon file, and its button showing that icon.
+        Assert.Equal("1^", Value(Line(prefs, "Bride#dresses#dresses_01#")));
+        string variant = Line(prefs, "Bride#dresses#dresses_01#1");
+        Assert.Contains("M|skirt|2!", variant);
+        Assert.Contains("M|bodice|1!", variant);
+        Assert.Contains("C|p02|32~232~74~95~255|", variant);
+        string iconFile = Path.Combine(data, "icons", "dresses_01@1.ipd");
+        Assert.True(File.Exists(iconFile), "no icon file " + iconFile);
+        var icon = new Texture2D(2, 2);
+        Assert.True(icon.LoadImage(File.ReadAllBytes(iconFile)), "the icon file is no picture");
+        Assert.True(Count(icon, 0, 0, icon.width, icon.height, Golden) > 20, "the icon does not show the golden skirt");
+        Assert.True(Count(icon, 0, 0, icon.width, icon.height, Green) > 20, "the icon does not show the green bodice");
+        var list = Load(shots, "9-dress-list.png");
+        var (x0, y0, x1, y1) = VariantIcon;
+        Assert.Equal(0, Count(undone, x0, y0, x1, y1, Golden));
+        Assert.True(Count(list, x0, y0, x1, y1, Golden) > 20, "the dress list shows no golden dress icon");
+        Assert.True(Count(list, x0, y0, x1, y1, Green) > 5, "the dress list shows no green bodice");
+
         var second = GameRun.Play(app, data, SecondRun(shots), TimeSpan.FromMinutes(3));
         Assert.True(second.ExitCode == 0, "second run failed: " + second.Output);
-        var reopened = Load(shots, "8-reopened.png");
-        // Glitter sparkles move, so its part is checked for its colour only; so is the pattern, whose stored
-        // scale keeps four characters (0.4166 is read back as 0.41), which moves its figures a little.
-        foreach (var p in new[] { Face, Skirt, HairTop, LeftSleeve, RightSleeve, Belt })
+        var reopened = Load(shots, "10-reopened.png");
+        // Glitter sparkles move, so its part is checked for its colour only. The pattern is painted with the
+        // values its record keeps, so its figures come back in the very same place.
+        foreach (var p in new (int x, int y)[] { Face, Skirt, HairTop, LeftSleeve, RightSleeve, Belt, Bodice, (Bodice.x + 9, Bodice.y + 5), (Bodice.x - 7, Bodice.y - 6) })
             Assert.True(Near(undone.GetPixel(p.x, p.y), reopened.GetPixel(p.x, p.y)),
                 $"{p} shows {reopened.GetPixel(p.x, p.y)} after the restart, {undone.GetPixel(p.x, p.y)} before");
         var bodice = reopened.GetPixel(Bodice.x, Bodice.y);
         Assert.True(bodice.g > bodice.r + 0.15f && bodice.g > bodice.b + 0.15f, "the pattern lost its green: " + bodice);
         var glitterAgain = reopened.GetPixel(HairSide.x, HairSide.y);
         Assert.True(glitterAgain.b > glitterAgain.r + 0.2f, "the glitter hair lost its colour: " + glitterAgain);
+        var listAgain = Load(shots, "11-dress-list-again.png");
+        Assert.True(Count(listAgain, x0, y0, x1, y1, Golden) > 20, "after the restart the dress list shows no golden dress icon");
+    }
+
+    static string Value(string line) => line[(line.LastIndexOf('\t') + 1)..].TrimEnd('\r');
+
+    // The skirt's light orange gradient, and the bodice's green pattern: neither is on the white dress icons or their pink frames.
+    static bool Golden(Color c) => c.a > 0.5f && c.r > c.b + 0.15f && c.g > c.b + 0.15f;
+    static bool Green(Color c) => c.a > 0.5f && c.g > c.r + 0.15f && c.g > c.b + 0.1f;
+
+    static int Count(Texture2D t, int x0, int y0, int x1, int y1, Func<Color, bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (test(t.GetPixel(x, y))) n++;
+        return n;
     }
 
     static string Line(string prefs, string key)

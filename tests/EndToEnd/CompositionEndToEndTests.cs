@@ -32,12 +32,15 @@ public class CompositionEndToEndTests
         wait 0.3
         {NewDoll("Choose_Bride", 8, 1)}
         waitfor {Strip}/Item_Bride_1 10
+        wait 1.5
         quit
         """;
 
     // World (x, y) to script pixels (y up) for the 1280 x 720 window: 720 / (2 * 6.3) pixels per unit.
     static string Px(float x, float y) => $"{640 + x * 720 / 12.6f:0},{360 + y * 720 / 12.6f:0}";
 
+    // A doll made with add-new joins the picture by herself when the child comes back from the editor; the second
+    // bride steps off the first, who still stands where she appeared.
     static string SecondRun(string shots) => $"""
         waitfor {Strip}/Item_Bride_1 20
         wait 0.3
@@ -45,34 +48,14 @@ public class CompositionEndToEndTests
         wait 0.3
         {NewDoll("Choose_Bride", 8, 2)}
         waitfor {Strip}/Item_Bride_2 10
+        wait 1
         click {Tabs}/Tab_Grooms
         wait 0.2
         {NewDoll("Choose_Groom", 1, 2)}
         waitfor {Strip}/Item_Groom_3 10
-        click {Tabs}/Tab_Brides
-        wait 0.2
-        click {Strip}/Item_Bride_1
-        wait 0.8
-        drag {Px(-2.5f, 0.4f)} {Px(2.8f, 0.4f)} 0.5
-        wait 0.2
-        click {Strip}/Item_Bride_2
-        wait 0.8
-        click {Tabs}/Tab_Grooms
-        wait 0.2
-        click {Strip}/Item_Groom_3
-        wait 0.8
-        drag {Px(-2f, 0.9f)} {Px(0.2f, 0.9f)} 0.5
-        wait 0.2
-        drag ScrnComposition/TransformingFrame/Handle {Px(1.7f, 4f)} 0.6
-        wait 0.2
-        click ScrnComposition/TransformingFrame/Handle
-        wait 0.2
-        click {Tabs}/Tab_Places
-        wait 0.2
-        click {Strip}/Item_Background1
-        wait 0.8
+        wait 1
         log deleting
-        down {Px(-2.5f, 0.4f)}
+        down {Px(-2f, 0.9f)}
         wait 0.1
         move {Px(-1.5f, -2f)}
         wait 0.1
@@ -80,6 +63,20 @@ public class CompositionEndToEndTests
         wait 0.3
         up
         wait 0.5
+        drag {Px(-2.5f, 0.4f)} {Px(-4.5f, 0.4f)} 0.5
+        wait 0.2
+        drag {Px(1.5f, 0.9f)} {Px(0.2f, 0.9f)} 0.5
+        wait 0.2
+        click {Px(0.2f, 0.9f)}
+        wait 0.2
+        drag ScrnComposition/TransformingFrame/Handle {Px(-0.8f, 4.2f)} 0.6
+        wait 0.2
+        click ScrnComposition/TransformingFrame/Handle
+        wait 0.2
+        click {Tabs}/Tab_Places
+        wait 0.2
+        click {Strip}/Item_Background1
+        wait 0.8
         key Escape
         wait 0.3
         screenshot {shots}/scene-before.png
@@ -107,9 +104,9 @@ public class CompositionEndToEndTests
         Assert.True(second.ExitCode == 0, "second run failed: " + second.Output);
 
         var scene = Composition(GameRun.DumpPrefs(app, data));
-        // Bride 1 (moved right), the groom (moved, scaled, turned, mirrored), the background; bride 2 was deleted.
+        // Bride 1 (moved left), the groom (moved, scaled, turned, mirrored), the background; bride 2 was deleted.
         Assert.Equal(["Bride%1", "Groom%3", "Background1%0"], Ids(scene));
-        Assert.True(Value(scene, 0, "pos.x") > 2.3f, "the first bride was not moved");
+        Assert.True(Value(scene, 0, "pos.x") < -4f, "the first bride was not moved");
         Assert.True(Value(scene, 1, "scl.x") < 0, "the groom was not mirrored");
         Assert.True(Value(scene, 1, "scl.y") > 0.45f, "the groom was not scaled up");
         Assert.True(MathF.Abs(Value(scene, 1, "rot.z")) > 0.01f, "the groom was not turned");

@@ -25,7 +25,8 @@ public struct Vector2 : IEquatable<Vector2>
     public static Vector2 MoveTowards(Vector2 cur, Vector2 target, float maxDelta) { var d = target - cur; float m = d.magnitude; return m <= maxDelta || m < 1e-6f ? target : cur + d / m * maxDelta; }
     /// <summary>Unsigned angle in degrees.</summary>
     public static float Angle(Vector2 from, Vector2 to) { float d = MathF.Sqrt(from.sqrMagnitude * to.sqrMagnitude); if (d < 1e-15f) return 0; return MathF.Acos(Mathf.Clamp(Dot(from, to) / d, -1, 1)) * Mathf.Rad2Deg; }
-    public static float SignedAngle(Vector2 from, Vector2 to) => Angle(from, to) * MathF.Sign(from.x * to.y - from.y * to.x);
+    // Opposite vectors count as a half turn counter-clockwise (+180), not as no turn at all.
+    public static float SignedAngle(Vector2 from, Vector2 to) => Angle(from, to) * (from.x * to.y - from.y * to.x < 0 ? -1 : 1);
     public static Vector2 operator +(Vector2 a, Vector2 b) => new(a.x + b.x, a.y + b.y);
     public static Vector2 operator -(Vector2 a, Vector2 b) => new(a.x - b.x, a.y - b.y);
     public static Vector2 operator -(Vector2 a) => new(-a.x, -a.y);

@@ -278,8 +278,9 @@ public sealed class AutomationScript
             if (!done) return;
             index++;
             stepFrame = 0;
-            // Steps that touched input end the frame's work, so the next one starts on a later frame.
-            if (step is not (Log or Screenshot or WaitFor or Wait or Frames)) return;
+            // Steps that touched input end the frame's work, so the next one starts on a later frame; so does a
+            // screenshot, which is taken when this frame is drawn and must not show what the next step does.
+            if (step is not (Log or WaitFor or Wait or Frames)) return;
         }
     }
 

@@ -33,6 +33,8 @@ internal static class CanvasWalker
         foreach (var c in Canvas.Enabled)
         {
             if (!c.isActiveAndEnabled || !c.DrawsAsGroup) continue;
+            // World-space canvases draw inside the scene (WorldCanvasRenderer), not over it.
+            if (c.rootCanvas.renderMode == RenderMode.WorldSpace) continue;
             groups.Add((c, c.EffectiveSortingOrder, c.registration));
         }
         // Stable: equal orders keep the order canvases were enabled in.

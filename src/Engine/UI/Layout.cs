@@ -431,7 +431,8 @@ public sealed class GridLayoutGroup : LayoutGroup
     public override void SetLayoutHorizontal() => SetCells(0);
     public override void SetLayoutVertical() => SetCells(1);
 
-    static int CeilDiv(int a, int b) => (int)((a + (long)Math.Max(1, b) - 1) / Math.Max(1, b));
+    // Lines needed for n cells, per cells a line; in long so an unbounded count (int.MaxValue) cannot overflow.
+    static int Lines(int n, int per) => (int)(((long)n + Math.Max(1, per) - 1) / Math.Max(1, per));
 
     void SetCells(int axis)
     {
@@ -454,13 +455,12 @@ public sealed class GridLayoutGroup : LayoutGroup
         int perMain, actualX, actualY;
         if (startAxis == Axis.Horizontal)
         {
-            // Rows needed without int overflow: an unbounded row (zero-width cells) counts int.MaxValue columns.
-            perMain = cx; actualX = Math.Clamp(cx, 1, Math.Max(1, n)); actualY = Math.Clamp(cy, 1, Math.Max(1, CeilDiv(n, perMain)));
-            if (constraint != Constraint.FixedRowCount) actualY = Math.Max(1, CeilDiv(n, perMain));
+            perMain = cx; actualX = Math.Clamp(cx, 1, Math.Max(1, n)); actualY = Math.Clamp(cy, 1, Math.Max(1, Lines(n, perMain)));
+            if (constraint != Constraint.FixedRowCount) actualY = Math.Max(1, Lines(n, perMain));
         }
         else
         {
-            perMain = cy; actualY = Math.Clamp(cy, 1, Math.Max(1, n)); actualX = Math.Max(1, CeilDiv(n, perMain));
+            perMain = cy; actualY = Math.Clamp(cy, 1, Math.Max(1, n)); actualX = Math.Max(1, Lines(n, perMain));
         }
         float reqX = actualX * cellSize.x + (actualX - 1) * spacing.x;
         float reqY = actualY * cellSize.y + (actualY - 1) * spacing.y;

@@ -52,6 +52,8 @@ public class Text : MaskableGraphic, ILayoutElement
             float s = canvas is { } c ? c.scaleFactor : 1f;
             var ls = transform.lossyScale;
             float k = MathF.Max(MathF.Abs(ls.x), MathF.Abs(ls.y));
+            // In a world-space canvas the scale is world units: the drawing camera turns them into pixels.
+            if (canvas is { } wc && wc.rootCanvas.renderMode == RenderMode.WorldSpace) return k * WorldCanvasRenderer.PixelsPerWorldUnit;
             // lossyScale already includes a root canvas' scale; fall back to it for a detached label.
             return k > 1e-4f ? k : s;
         }

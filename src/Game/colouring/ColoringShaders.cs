@@ -10,8 +10,9 @@ namespace DollAtelier.Game.Colouring;
 /// Units of the model variants. A tap measures its gradient in world units from the part's centre, so the
 /// gradient shaders measure there too: the fragment's offset from the sprite centre in world units comes from
 /// the screen derivatives of the world position and of the sprite coordinate (a sprite is an affine quad).
-/// Patterns and glitter tile in the picture's own texels (100 per local unit), so the pattern keeps its place and
-/// size on the part wherever the doll is drawn.
+/// Patterns and glitter tile in the picture's own texels (100 per local unit) from the corner of the part's
+/// rectangle, so the pattern keeps its place and size on the part wherever the doll is drawn and whatever the
+/// atlas packing.
 /// Declared types: "_PointOffset" and "_Offset" are vectors, the way the builders and the fillers write them;
 /// a float written to either is not seen (write (v, 0, 0, 0) instead).
 /// </remarks>
@@ -90,6 +91,7 @@ public static class ColoringShaders
             .WithProperty(ShaderProperties.PatternColorName, ShaderPropertyType.Color, white)
             .WithProperty(ShaderProperties.ScaleName, ShaderPropertyType.Float, new Vector4(0.4f, 0, 0, 0))
             .WithProperty(ShaderProperties.OffsetName, ShaderPropertyType.Vector, default)
+            .WithProperty(ShaderProperties.UvPartName, ShaderPropertyType.Vector, default)
             .WithProperty(ShaderProperties.UiScaleName, ShaderPropertyType.Float, new Vector4(1, 0, 0, 0)));
 
         Shader.Register(new Shader(PatternUiPreview, Frag(PatternPreviewBody))
@@ -106,6 +108,7 @@ public static class ColoringShaders
             .WithProperty(ShaderProperties.ScaleName, ShaderPropertyType.Float, new Vector4(1, 0, 0, 0))
             .WithProperty(ShaderProperties.OffsetName, ShaderPropertyType.Vector, default)
             .WithProperty(ShaderProperties.PointOffsetName, ShaderPropertyType.Vector, default)
+            .WithProperty(ShaderProperties.UvPartName, ShaderPropertyType.Vector, default)
             .WithProperty(ShaderProperties.UiScaleName, ShaderPropertyType.Float, new Vector4(1, 0, 0, 0)));
 
         Shader.Register(new Shader(GlitterUiPreview, Frag(GlitterPreviewBody))
@@ -286,6 +289,17 @@ public static class ColoringShaders
         uniform vec4 _Offset;
         // A material without a pattern picture binds the engine's 4x4 white stand-in: no figures then.
         bool hasPattern() { return textureSize(_PatternTex, 0).x > 4; }
+
+        // The part's own picture texels in local units (100 per unit), counted from the corner of the part's
+        // rectangle (_UVPart) so the tiles stay put on the part whatever else shares its atlas page;
+        // a material not given its rectangle counts from the page's corner.
+        uniform vec4 _UVPart;
+        vec2 partUnits()
+        {
+            vec2 texels = vec2(textureSize(_MainTex, 0));
+            if (_UVPart.z > 0.0 && _UVPart.w > 0.0) return fragLocal * _UVPart.zw * texels / 100.0;
+            return fragTexCoord * texels / 100.0;
+        }
         vec3 patterned(vec3 base, vec2 q)
         {
             if (!hasPattern()) return base;
@@ -301,8 +315,7 @@ public static class ColoringShaders
         void main()
         {
             vec4 pic = texture(_MainTex, fragTexCoord);
-            vec2 units = fragTexCoord * vec2(textureSize(_MainTex, 0)) / 100.0;
-            vec2 q = units * (_Scale * PATTERN_TILES_PER_UNIT) + _Offset.xy;
+            vec2 q = partUnits() * (_Scale * PATTERN_TILES_PER_UNIT) + _Offset.xy;
             finalColor = onPicture(pic, patterned(fragColor.rgb, q), fragColor.a);
         }
         """;
@@ -339,8 +352,7 @@ public static class ColoringShaders
         void main()
         {
             vec4 pic = texture(_MainTex, fragTexCoord);
-            vec2 units = fragTexCoord * vec2(textureSize(_MainTex, 0)) / 100.0;
-            vec2 q = units * (_Scale * GLITTER_TILES_PER_UNIT) + _Offset.xy;
+            vec2 q = partUnits() * (_Scale * GLITTER_TILES_PER_UNIT) + _Offset.xy;
             finalColor = onPicture(pic, sparkled(fragColor.rgb, q), fragColor.a);
         }
         """;

@@ -63,7 +63,12 @@ public sealed class SpriteColoringInputHandler : MonoBehaviour, IColoringInput
         _lastPressPosition = pointerPosition;
         var palette = PaletteController.inst;
         if (palette == null || !palette.IsColorSelected()) return;
-        var button = palette.GetActiveButton()!;
+        PaintWith(palette.GetActiveButton()!);
+    }
+
+    /// <summary>Paints the part with <paramref name="button"/>'s colouring, the tap being at <see cref="LastPressPosition"/>.</summary>
+    public void PaintWith(ColorButton button)
+    {
         var preview = button.colImage != null ? button.colImage.material : null;
 
         if (ColorCheck(doubleCheck, button) && Renderer != null && ColoringStateSaver.Inst.LastSave(Renderer))
@@ -76,6 +81,8 @@ public sealed class SpriteColoringInputHandler : MonoBehaviour, IColoringInput
         if (material.HasProperty(ShaderProperties.UiScaleId) && preview != null)
             material.SetFloat(ShaderProperties.UiScaleId, preview.GetFloat(ShaderProperties.ScaleId));
         UpdateMaterialData(button.shadingType, material);
+        // Plain colours share their template, which must stay untouched; everything else is this paint's own.
+        if (button.shadingType is not (EShadingType.Color or EShadingType.CustomColor)) StoredMaterialValues.Round(material);
         UpdateRenderer(button.ColorValue.colorA, material);
         doubleCheck = Renderer;
         LastUsedColorsController.inst?.AddNewColor(button);
@@ -86,7 +93,14 @@ public sealed class SpriteColoringInputHandler : MonoBehaviour, IColoringInput
             {
                 if (other == null || !other || other.Renderer == null) continue;
                 other.Renderer.color = button.ColorValue.colorA;
-                other.Renderer.sharedMaterial = material;
+                // A material placed by its part's rectangle needs the linked part's own, as a reload would give it.
+                var own = material;
+                if (material.HasProperty(ShaderProperties.UvPartId) && other.Renderer.sprite is { } otherSprite)
+                {
+                    own = new Material(material);
+                    own.SetVector(ShaderProperties.UvPartId, GetSpriteUVs(otherSprite));
+                }
+                other.Renderer.sharedMaterial = own;
                 other.UpdatePrefs();
             }
         }
@@ -235,10 +249,9 @@ public sealed class SpriteColoringInputHandler : MonoBehaviour, IColoringInput
     {
         var r = Renderer;
         var db = ColoringDatabase.inst;
-        // The sprite's place in its atlas is the part's, not the paint's: a stored radial gradient keeps it to a
-        // few digits only, which would move the gradient's centre after a restart.
-        if (r != null && r.sprite is { } sprite && material.HasProperty(ShaderProperties.UvPartId)
-            && db != null && db.GetTypeByMaterial(material) == EShadingType.GradientRadial)
+        // The sprite's place in its atlas is the part's, not the paint's: a stored record keeps it to a few digits
+        // only, which would move a radial gradient's centre or a pattern's tiles after a restart.
+        if (r != null && r.sprite is { } sprite && material.HasProperty(ShaderProperties.UvPartId))
             material.SetVector(ShaderProperties.UvPartId, GetSpriteUVs(sprite));
         if (r != null) r.sharedMaterial = material;
         Hang();

@@ -18,7 +18,12 @@ public sealed class CompItemText : MonoBehaviour, CompositionItem.IListenerCompo
 
     public void OnClick(CompositionItem item) => inputField?.ActivateInputField();
 
-    public void OnRemove(CompositionItem item) => PrefSaving.DeleteCompTextById(saveTextId);
+    public void OnRemove(CompositionItem item)
+    {
+        // Editing ends first: ending it later, when the object goes, would store the text again.
+        if (inputField != null && inputField.isFocused) inputField.DeactivateInputField();
+        PrefSaving.DeleteCompTextById(saveTextId);
+    }
 
     public void OnSetScale(CompositionItem item)
     {
@@ -39,6 +44,16 @@ public sealed class CompItemText : MonoBehaviour, CompositionItem.IListenerCompo
     }
 
     public void OnEnd_Editing(string text) => SaveWrittenText();
+
+    // A run that ends, or a window left, while the player types keeps what she typed.
+    public override void OnApplicationQuit() => KeepTyped();
+    public override void OnApplicationPause(bool pauseStatus) { if (pauseStatus) KeepTyped(); }
+    public override void OnApplicationFocus(bool hasFocus) { if (!hasFocus) KeepTyped(); }
+
+    void KeepTyped()
+    {
+        if (inputField != null && inputField.isFocused) SaveWrittenText();
+    }
 
     public void SaveWrittenText()
     {

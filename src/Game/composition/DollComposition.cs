@@ -1,5 +1,6 @@
 using DollAtelier.Game.Persistence;
 using DollAtelier.Game.Portraits;
+using DollAtelier.Game.Tutorial;
 using DollAtelier.Game.UI;
 
 namespace DollAtelier.Game.Composition;
@@ -104,8 +105,48 @@ public sealed class DollComposition : MonoBehaviour
                 frame?.AttachTo(null);
                 Loaded?.Invoke();
                 onComplete();
+                PlaceNewVariants();
             });
         });
+    }
+
+    /// <summary>
+    /// A doll the child has just made with add-new joins her picture when she comes back from the editor, as if
+    /// she had tapped its button (limits and the loading of its big portrait included). One left empty was
+    /// removed on the way back and is not placed; during the tutorial the child places it herself.
+    /// </summary>
+    void PlaceNewVariants()
+    {
+        var selection = Selection;
+        if (selection == null) return;
+        foreach (var mode in selection.modes.OfType<DollMode>().ToList())
+        {
+            if (mode == null || mode.newVariantToPlace is not { } key) continue;
+            mode.newVariantToPlace = null;
+            if (TutorStep.Instance?.InTutor == true) continue;
+            if (mode.GetIdent(key) == null || GetCompositionItems(mode.saveId, key).Count > 0) continue;
+            if (selection.currMode != mode) selection.SelectMode(mode);
+            if (selection.GetButtonById(key) is not { } button) continue;
+            StepOffDollsAt(new Vector3(mode.creationPos.x, mode.creationPos.y, 0));
+            OnClick_ItemBtn(button);
+        }
+    }
+
+    /// <summary>
+    /// A doll that would appear exactly over one left at <paramref name="p"/> (an earlier new doll the child never
+    /// moved) would hide it: the new one steps diagonally off the last of them, as in a row of new items.
+    /// </summary>
+    void StepOffDollsAt(Vector3 p)
+    {
+        CompositionItem? under = null;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var at = items.LastOrDefault(it => !it.isSingeleStatic && ((Vector2)it.TrPosition - (Vector2)p).sqrMagnitude < 0.01f);
+            if (at == null) break;
+            under = at;
+            p += shiftFromLast;
+        }
+        if (under != null) lastCreatedAndNotTouchedItem = under;
     }
 
     public void UnloadCompostion()

@@ -18,6 +18,9 @@ public class DollMode : ACompositionMode
     public DollMode_Selection? wndSelectDoll;
     public WindowAskYN? wndAskDeleteDoll;
 
+    /// <summary>The variant made with add-new whose editor is open; the composer places it when the child comes back.</summary>
+    public string? newVariantToPlace;
+
     public Dictionary<string, IdenticalDoll>? identDict;
     public List<IdenticalDoll>? identList;
 
@@ -140,6 +143,7 @@ public class DollMode : ACompositionMode
         }
         keys.Add(key);
         PrefSaving.SaveOrderedDKsForMode(ModeName, keys);
+        newVariantToPlace = key;
         GameDressupEnabler.inst?.EditDoll(doll, index, false);
     }
 

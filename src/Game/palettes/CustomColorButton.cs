@@ -8,6 +8,8 @@ public sealed class CustomColorButton : ColorButton
 {
     public GameObject? empty;
     public Color emptyColor = new(0, 0, 0, 0);
+    /// <summary>Where the picker starts for an empty slot: a bright pink, not the slot's empty black.</summary>
+    public static readonly Color NewColourStart = new Color32(255, 110, 160, 255);
 
     public bool IsEmpty => SpriteColoringInputHandler.ColorsEqual(ColorValue.colorA, emptyColor);
 
@@ -17,7 +19,7 @@ public sealed class CustomColorButton : ColorButton
         var picker = PaletteController.inst?.colorPicker;
         if (picker == null) return;
         picker.finishAction = OnPicked;
-        picker.SetColor(ColorValue.colorA);
+        picker.SetColor(IsEmpty ? NewColourStart : ColorValue.colorA);
         if (WindowController.inst != null) WindowController.inst.OpenWindow(picker);
         else picker.gameObject.SetActive(true);
     }

@@ -7,6 +7,7 @@ public sealed class LastUsedColorsController : MonoBehaviour
 {
     public static LastUsedColorsController? inst;
     public List<ColorButton> usedColors = new();
+    public static readonly Color EmptySlotTint = new(1, 1, 1, 0.4f);
 
     public override void Awake() => inst = this;
     public override void OnDestroy() { if (inst == this) inst = null; }
@@ -52,6 +53,8 @@ public sealed class LastUsedColorsController : MonoBehaviour
             if (b == null) continue;
             b.SetData(db?.defaultShadingType ?? EShadingType.Color, template, new ColorData(Color.white));
             b.Pressable = false;
+            // A faded disc, so an empty slot does not pass for a white swatch that paints nothing when tapped.
+            if (b.colImage != null) b.colImage.color = EmptySlotTint;
         }
     }
 }

@@ -169,7 +169,24 @@ public sealed class PaletteController : MonoBehaviour, IColoringPalette
             return null;
         }
         var container = _paletteContainerMap.TryGetValue(GetButtonGroupId(mode.shadingType), out var c) ? c : null;
-        return Swatches(container).FirstOrDefault();
+        // The palettes open on white, which a first tap on the white doll would not show: open on the first
+        // swatch that shows up on a white part instead, keeping the palette's own order otherwise.
+        ColorButton? first = null;
+        foreach (var b in Swatches(container))
+        {
+            first ??= b;
+            if (ShowsOnWhite(b.ColorValue)) return b;
+        }
+        return first;
+    }
+
+    /// <summary>Whether a swatch is a real colour on a white part: one of its colours is clearly coloured, neither washed out nor near black.</summary>
+    public static bool ShowsOnWhite(ColorData colour) => Vivid(colour.colorA) || Vivid(colour.colorB);
+
+    static bool Vivid(Color c)
+    {
+        float max = MathF.Max(c.r, MathF.Max(c.g, c.b)), min = MathF.Min(c.r, MathF.Min(c.g, c.b));
+        return c.a > 0.5f && max >= 0.35f && (max - min) / max >= 0.25f;
     }
 
     /// <summary>The swatches of a page container, pages in order, swatches in order.</summary>

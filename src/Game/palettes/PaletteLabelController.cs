@@ -1,5 +1,6 @@
 using DollAtelier.Engine.UI;
 using DollAtelier.Game.Colouring;
+using DollAtelier.Game.UI;
 
 namespace DollAtelier.Game.Palettes;
 
@@ -20,6 +21,25 @@ public sealed class PaletteLabelController : MonoBehaviour
         var content = snap != null ? snap.GetComponent<ScrollRect>()?.content : null;
         if (snap == null || content == null || content.childCount == 0) { label.text = ""; return; }
         int page = Math.Clamp(snap.TargetPage, 0, content.childCount - 1);
-        label.text = content.GetChild(page).name;
+        label.text = DisplayName(content.GetChild(page).name);
+    }
+
+    /// <summary>
+    /// The page name as a child reads it: its translation when the terms have one, else the name with its
+    /// words and numbers apart ("Gradient1" reads "Gradient 1", "CustomPalette" reads "Custom Palette").
+    /// </summary>
+    public static string DisplayName(string pageName)
+    {
+        if (LocalizationManager.TryGetTranslation(pageName, out var translated) && !string.IsNullOrEmpty(translated)) return translated;
+        var sb = new System.Text.StringBuilder(pageName.Length + 4);
+        for (int i = 0; i < pageName.Length; i++)
+        {
+            char c = pageName[i];
+            if (i > 0 && pageName[i - 1] != ' ' && c != ' '
+                && ((char.IsUpper(c) && char.IsLower(pageName[i - 1])) || (char.IsDigit(c) != char.IsDigit(pageName[i - 1]) && char.IsLetterOrDigit(pageName[i - 1]) && char.IsLetterOrDigit(c))))
+                sb.Append(' ');
+            sb.Append(c);
+        }
+        return sb.ToString();
     }
 }

@@ -34,6 +34,29 @@ public sealed class WindowPatternConfigurator : Window
         sliderValue = start;
         if (scaleSlider != null) scaleSlider.value = start;
         PatternManager.inst?.UpdatePreviewScale(SliderScaleToUI(start));
+        if (currColorBtn == null || !currColorBtn) MarkFigureColour(PatternManager.inst?.patternColor ?? pickedColor);
+    }
+
+    /// <summary>
+    /// Rings the swatch of the figure colour in use, so the window opens showing what is chosen; a colour that no
+    /// swatch has (one the pipette picked) leaves every swatch unringed.
+    /// </summary>
+    public static void MarkFigureColour(Color figure)
+    {
+        var container = PaletteController.inst?.patternColoringScrollContainer;
+        if (container == null) return;
+        for (int p = 0; p < container.childCount; p++)
+        {
+            var page = container.GetChild(p);
+            for (int i = 0; i < page.childCount; i++)
+                if (page.GetChild(i).GetComponent<PatternColoringColorButton>() is { } b
+                    && PaletteController.CompareColorsWithPrecision(b.ColorValue.colorA, figure))
+                {
+                    currColorBtn = b;
+                    b.Select(true);
+                    return;
+                }
+        }
     }
 
     public void OnSliderValueChanged(float value)

@@ -558,38 +558,53 @@ public static class PortraitCache
 
     // ---- selection icons ---------------------------------------------------------------------------------
 
-    public static void CreateForSelectionIcons(List<Doll> dolls, List<Doll> backgrounds, Action onComplete)
+    public static void CreateForSelectionIcons(List<Doll> dolls, List<Doll> backgrounds, Action onComplete) =>
+        CreateForSelectionIcons(dolls.Concat(backgrounds).Where(d => d != null).Select(d => (d, "0")).ToList(), onComplete);
+
+    /// <summary>
+    /// Fills the selection-icon map for the given variants. Nothing ever draws a "sel_" picture, so a variant
+    /// without one shows its composition-selection picture: the "csel_" file, drawn (and written) when missing.
+    /// </summary>
+    public static void CreateForSelectionIcons(IReadOnlyList<(Doll doll, string index)> variants, Action onComplete)
     {
-        selectionIcons = new Dictionary<string, Texture2D>();
+        // Icons of an earlier call would otherwise be lost with the old map.
+        FreeForSelectionIcons();
+        var map = selectionIcons = new Dictionary<string, Texture2D>();
         int countdown = 1;
-        foreach (var doll in dolls.Concat(backgrounds))
+        foreach (var (doll, index) in variants)
         {
             if (doll == null) continue;
-            string key = GetDollFileKey(doll, "0");
+            string key = GetDollFileKey(doll, index);
+            string dollKey = PrefSaving.GetDollKey(doll, index);
+            if (map.ContainsKey(dollKey) || !IsSafeFileName(key)) continue;
             Texture2D? icon = IsExistsTextureCache(strSel + key) ? ReadTextureCache(strSel + key) : null;
+            if (icon == null && IsExistsTextureCache(strCompSel + key)) icon = ReadTextureCache(strCompSel + key);
             if (icon != null)
             {
-                icon.name = ImageName(strSel, key, icon);
-                icon.Apply(false, true);
-                selectionIcons[PrefSaving.GetDollKey(doll, "0")] = icon;
+                AddSelectionIcon(map, dollKey, key, icon);
                 continue;
             }
             countdown++;
-            var d = doll;
-            MakeTextureCache_ForOneDoll(doll, "0", true, true, false, (sel, small, _) =>
+            MakeTextureCache_ForOneDoll(doll, index, true, true, false, (sel, small, _) =>
             {
-                if (small != null) Object.Destroy(small);
-                if (sel == null) Debug.Log("Selection icon was created like null. Maybe selection icons are commented. Check it!");
-                else
-                {
-                    sel.name = ImageName(strSel, key, sel);
-                    sel.Apply(false, true);
-                    selectionIcons![PrefSaving.GetDollKey(d, "0")] = sel;
-                }
+                var picture = sel ?? small;
+                if (sel != null && small != null) Object.Destroy(small);
+                if (picture == null) Debug.Log("Selection icon was created like null. Maybe selection icons are commented. Check it!");
+                // Freed meanwhile (the editor opened): the picture has no owner any more.
+                else if (selectionIcons != map) Object.Destroy(picture);
+                else AddSelectionIcon(map, dollKey, key, picture);
                 if (--countdown == 0) onComplete();
             });
         }
         if (--countdown == 0) onComplete();
+    }
+
+    static void AddSelectionIcon(Dictionary<string, Texture2D> map, string dollKey, string fileKey, Texture2D icon)
+    {
+        icon.name = ImageName(strSel, fileKey, icon);
+        icon.Apply(false, true);
+        if (map.Remove(dollKey, out var old)) Object.Destroy(old);
+        map[dollKey] = icon;
     }
 
     public static Texture2D? GetForSelectionIcons(string dollKey)

@@ -29,12 +29,17 @@ public static class CompositionScreenBuilder
         public Transform sceneRoot = null!;
         public RectTransform topHolder = null!;
         public List<GameObject> windows = new();
+        public GalleryScreenshoter? gallery;
     }
 
     /// <summary>The tab art per mode kind; decoration modes of later issues add theirs here.</summary>
     static string TabArt(ACompositionMode m) => m switch
     {
         BackgroundMode => "btn_tab_backgrounds",
+        StickerMode => "btn_tab_stickers",
+        TextCloudsMode => "btn_tab_clouds",
+        AnimEffectMode => "btn_tab_effects",
+        MiscItemMode => "btn_tab_misc",
         _ => "btn_tab_dolls",
     };
 
@@ -134,18 +139,25 @@ public static class CompositionScreenBuilder
         bottomAnim.hiddenPos = new Vector2(0, -StripHeight - 20);
         bottomAnim.SetBool("showned", true);
         composition.bottomPanelAnim = bottomAnim;
+        // The bin sits on the strip: a doll carried there stays in sight through the panel.
+        bottom.gameObject.AddComponent<FadeWhileDragging>();
 
         // Tabs are pills stacked at the strip's left: the icon says what the mode holds, the caption sits beside it.
+        // More modes than one column holds (the decorations) sit in two columns of shorter pills.
+        int tabColumns = selection.modes.Count(m => m != null) > 3 ? 2 : 1;
+        var tabSize = tabColumns == 1 ? new Vector2(TabWidth, 60) : new Vector2(TabWidth - 14, 46);
+        float tabsWidth = tabColumns * tabSize.x + (tabColumns - 1) * 8;
         var tabs = Rect("Tabs", bottom.transform);
-        tabs.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(TabWidth, -20));
-        var v = tabs.gameObject.AddComponent<VerticalLayoutGroup>();
-        v.spacing = 8; v.childAlignment = TextAnchor.MiddleCenter; v.childControlHeight = false; v.childControlWidth = false; v.childForceExpandHeight = false;
+        tabs.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(tabsWidth, -20));
+        var v = tabs.gameObject.AddComponent<GridLayoutGroup>();
+        v.cellSize = tabSize; v.spacing = new Vector2(8, tabColumns == 1 ? 8 : 5); v.childAlignment = TextAnchor.MiddleCenter;
+        v.constraint = GridLayoutGroup.Constraint.FixedColumnCount; v.constraintCount = tabColumns;
         foreach (var mode in selection.modes)
         {
             if (mode == null) continue;
             var m = mode;
             var tab = Rect("Tab_" + TabName(m), tabs);
-            tab.sizeDelta = new Vector2(TabWidth, 60);
+            tab.sizeDelta = tabSize;
             var tabImg = tab.gameObject.AddComponent<Image>();
             tabImg.sprite = PanelArt();
             tabImg.type = Image.Type.Sliced;
@@ -158,10 +170,11 @@ public static class CompositionScreenBuilder
             sel.rectTransform.Stretch(-3, -3, -3, -3);
             sel.raycastTarget = false;
             var icon = Picture("Icon", tab, Art("Ui/Buttons/" + TabArt(m), () => ProceduralSprites.Circle(Lilac, Ink, 64)), Color.white);
-            icon.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(50, 50));
+            float iconSize = tabSize.y - 10;
+            icon.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(iconSize, iconSize));
             icon.raycastTarget = false;
-            var label = Label(tab, m.title, 22, Ink, TextAnchor.MiddleLeft);
-            label.rectTransform.Stretch(62, 0, 6, 0);
+            var label = Label(tab, m.title, tabColumns == 1 ? 22 : 19, Ink, TextAnchor.MiddleLeft);
+            label.rectTransform.Stretch(iconSize + 12, 0, 4, 0);
             label.raycastTarget = false;
             m.Selected = sel.gameObject;
             m.UnSelected = null;
@@ -169,8 +182,9 @@ public static class CompositionScreenBuilder
         }
 
         var stripBg = Panel("Strip", bottom.transform, Blush);
-        stripBg.rectTransform.Stretch(TabWidth + 24, 12, 12, 12);
-        var strip = GridScroll("Items", stripBg.transform, ItemButtonSize, new Vector2(12, 12), 1, true, out var content);
+        stripBg.rectTransform.Stretch(tabsWidth + 24, 12, 12, 12);
+        // Wide gaps: the edit and delete buttons stick out of the tiles' corners and must not touch the next tile's.
+        var strip = GridScroll("Items", stripBg.transform, ItemButtonSize, new Vector2(28, 12), 1, true, out var content);
         strip.GetComponent<RectTransform>()!.Stretch(8, 8, 8, 8);
         selection.buttonsRoot = content;
         selection.dollsHolder = content.gameObject;
@@ -229,6 +243,9 @@ public static class CompositionScreenBuilder
             m.wndSelectDoll = choice;
         }
         DollMode_SelectionItem.pictureFor = DollPicture;
+
+        r.gallery = GalleryScreenBuilder.Build(root, top.transform, cam, r.windows);
+        DollListScreenBuilder.Build(root, top.transform, selection);
 
         // Components that look for these in Awake are added once everything exists.
         composition.blockingZone.Clear();

@@ -159,10 +159,10 @@ public static partial class EditScreenBuilder
         Place(current.rectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(15, 0), new Vector2(48, 48));
         current.raycastTarget = false;
         patterns.patternSelectionImage = current;
-        var settings = RoundButton("PatternSettings", current.transform, "btn_settings", new Vector2(34, 34));
-        Place(settings.rectTransform, new Vector2(1, 0), new Vector2(0.5f, 0.5f), new Vector2(-4, 4), new Vector2(34, 34));
-        var settingsPlain = RoundButton("PatternSettingsNotColoring", current.transform, "btn_settings", new Vector2(34, 34));
-        Place(settingsPlain.rectTransform, new Vector2(1, 0), new Vector2(0.5f, 0.5f), new Vector2(-4, 4), new Vector2(34, 34));
+        var settings = RoundButton("PatternSettings", current.transform, "btn_settings", new Vector2(40, 40));
+        Place(settings.rectTransform, new Vector2(1, 0), new Vector2(0.5f, 0.5f), new Vector2(-2, 4), new Vector2(40, 40));
+        var settingsPlain = RoundButton("PatternSettingsNotColoring", current.transform, "btn_settings", new Vector2(40, 40));
+        Place(settingsPlain.rectTransform, new Vector2(1, 0), new Vector2(0.5f, 0.5f), new Vector2(-2, 4), new Vector2(40, 40));
         settingsPlain.GetComponent<Image>()!.color = new Color(1, 1, 1, 0.7f);
         patterns.btnPatternSettings = settings.gameObject;
         patterns.btnPatternNotColoringSettings = settingsPlain.gameObject;
@@ -172,6 +172,21 @@ public static partial class EditScreenBuilder
         var row = listContent.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 6; row.childControlWidth = false; row.childControlHeight = false; row.childAlignment = TextAnchor.MiddleLeft;
         row.padding = new RectOffset(4, 4, 4, 4);
+        list.scrollSensitivity = 66f; // one pattern per wheel notch
+        // The list runs on past the panel's edge: arrows over its ends say so, and glide it on when tapped.
+        var arrows = list.gameObject.AddComponent<PatternListArrows>();
+        arrows.scroll = list;
+        arrows.step = 2 * 66f;
+        var listMore = RoundButton("PatternsMore", list.transform, "btn_next", new Vector2(40, 40));
+        Place(listMore.rectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(2, 0), new Vector2(40, 40));
+        listMore.onClick.AddListener(arrows.OnClickMore);
+        var listBack = RoundButton("PatternsBack", list.transform, "btn_next", new Vector2(40, 40));
+        Place(listBack.rectTransform, new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(18, 0), new Vector2(40, 40));
+        listBack.transform.localRotation = Quaternion.Euler(0, 0, 180);
+        listBack.onClick.AddListener(arrows.OnClickBack);
+        listBack.gameObject.SetActive(false);
+        arrows.more = listMore.gameObject;
+        arrows.back = listBack.gameObject;
         patterns.colorableContentPane = PatternPane("Patterns_Simple", listContent);
         patterns.nonColorableContentPane = PatternPane("Patterns_Effects", listContent);
         var patternSample = Rect("PatternButton", templates);
@@ -198,6 +213,11 @@ public static partial class EditScreenBuilder
         r.windows.Add(patternWindow);
         settings.onClick.AddListener(() => OpenWindow(patternWindow));
         settingsPlain.onClick.AddListener(() => OpenWindow(patternWindow));
+        // The gear is small for a child's finger: the whole chosen-pattern disc opens the settings too.
+        currentBack.raycastTarget = true;
+        var currentButton = currentBack.gameObject.AddComponent<Button>();
+        currentButton.colors = Tints();
+        currentButton.onClick.AddListener(() => OpenWindow(patternWindow));
 
         var picker = PickerWindow(root);
         palette.colorPicker = picker;

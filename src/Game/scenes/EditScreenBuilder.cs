@@ -61,7 +61,8 @@ public static partial class EditScreenBuilder
         items.gameObject.SetActive(false);
 
         var back = PillButton("ButtonScrollBack", side.transform, "All groups", "pill_mint", 26);
-        back.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(300, 64));
+        // At the panel's right end: the banner strip along the top of the screen reaches over the panel's left part.
+        back.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-14, -16), new Vector2(270, 64));
         var backIcon = Picture("Arrow", back.transform, Art("Ui/Icons/back", () => ProceduralSprites.Circle(Mint, Ink, 48)), Ink);
         backIcon.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(40, 40));
         var scrollBack = back.gameObject.AddComponent<ButtonScrollBack>();

@@ -1,5 +1,6 @@
 using DollAtelier.Engine.UI;
 using DollAtelier.Game.Shell;
+using DollAtelier.Game.UI;
 using static DollAtelier.Game.Scenes.UiKit;
 
 namespace DollAtelier.Game.Scenes;
@@ -26,10 +27,8 @@ public static class LoaderSceneBuilder
         back.sprite = Art("Ui/Controls/bar_back", () => ProceduralSprites.RoundedPanel(Color.white, Pink, 18, 3));
         back.type = Image.Type.Sliced;
         var fill = Picture("Fill", track, Art("Ui/Controls/bar_fill", () => ProceduralSprites.RoundedPanel(Pink, Rose, 18, 3)), Color.white, false);
-        fill.rectTransform.Stretch(4, 4, 4, 4);
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
         fill.fillAmount = 0;
+        fill.gameObject.AddComponent<SlicedFillBar>().image = fill;
 
         var go = new GameObject("Preloader");
         var pre = go.AddComponent<Preloader>();

@@ -81,8 +81,11 @@ public static class MainSceneBuilder
         CompositionModesSetup.Configure(dollMode, groomMode, bgMode);
         var selection = modesGo.AddComponent<CompositionSelection>();
         selection.modes = new List<ACompositionMode?> { dollMode, groomMode, bgMode };
+        var decorations = DecorationModesBuilder.Build(modesGo);
+        selection.modes.AddRange(decorations.Modes);
         var composer = modesGo.AddComponent<DollComposition>();
         composer.limits.Add(new Limit { name = CompositionModesSetup.DollLimit, max = CompositionModesSetup.DollLimitMax });
+        composer.limits.AddRange(decorations.Limits);
         PortraitCache.Register();
         PortraitScreenshoter.Create(ScreenshotCameraSettings.LoadAll());
         modesGo.AddComponent<TutorStep>();
@@ -132,6 +135,7 @@ public static class MainSceneBuilder
         enabler.bottPanNormalH = 18;
         enabler.bottPanLowH = 18;
         enabler._adsService = Ads();
+        if (compositionScreen.gallery != null) compositionScreen.gallery.adsService = enabler._adsService;
         return enabler;
     }
 

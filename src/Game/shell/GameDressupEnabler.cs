@@ -314,6 +314,9 @@ public sealed class GameDressupEnabler : MonoBehaviour
             PrefSaving.SaveOrderedDKsForMode(mode.ModeName, keys);
         }
         else Debug.Log("Id of mode for dollKey ");
+        // The doll list keeps its own list of the doll's variants: an empty variant leaves it too.
+        var ids = PrefSaving.LoadOrderedIdsForDoll(doll.name);
+        if (ids.RemoveAll(i => i == index) > 0) PrefSaving.SaveOrderedIdsForDoll(doll.name, ids);
         PrefSaving.RemoveDoll_FromCacheProcessing(key);
         return true;
     }

@@ -149,7 +149,7 @@ public class ColorPickerControl : MonoBehaviour
         var cur = NewRect("Current", root, new Vector2(0, 1), new Vector2(0, 1), new Vector2(square + gap + bar * 3 / 4, -square - gap - bar / 2), new Vector2(bar / 2, bar));
         picker.preview = cur.gameObject.AddComponent<Image>();
         picker.preview.raycastTarget = false;
-        picker.svHandle = Handle(sv, handleSprite, 22);
+        picker.svHandle = Handle(sv, handleSprite, 32); // big enough to find on any colour
         picker.hueHandle = Handle(hue, handleSprite, bar + 6);
         picker.alphaHandle = Handle(alpha, handleSprite, bar + 6);
         picker.Refresh();

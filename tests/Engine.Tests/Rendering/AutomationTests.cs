@@ -142,6 +142,36 @@ public sealed class AutomationPlayTests
         });
     }
 
+    /// <summary>Turns the camera red on the first press.</summary>
+    sealed class RedOnPress : MonoBehaviour
+    {
+        public Camera? cam;
+        public override void Update() { if (Input.GetMouseButtonDown(0) && cam != null) cam.backgroundColor = Color.red; }
+    }
+
+    [Fact]
+    public void AScreenshotShowsItsFrameBeforeTheNextStepsInput()
+    {
+        gfx.Run(host =>
+        {
+            var cam = new GameObject("Main Camera").AddComponent<Camera>();
+            cam.backgroundColor = new Color(0.2f, 0.4f, 0.6f, 1f);
+            new GameObject("Presser").AddComponent<RedOnPress>().cam = cam;
+            var before = Path.Combine(Path.GetTempPath(), $"shot-{Guid.NewGuid():N}.png");
+            var after = Path.Combine(Path.GetTempPath(), $"shot-{Guid.NewGuid():N}.png");
+            try
+            {
+                Play(host, $"frames 2\nscreenshot \"{before}\"\nclick 5 5\nframes 1\nscreenshot \"{after}\"", 10);
+                var tex = new Texture2D(1, 1);
+                Assert.True(tex.LoadImage(File.ReadAllBytes(before)));
+                Assert.Equal(new Color32(51, 102, 153, 255), tex.GetPixel32(10, 10));
+                Assert.True(tex.LoadImage(File.ReadAllBytes(after)));
+                Assert.Equal(new Color32(255, 0, 0, 255), tex.GetPixel32(10, 10));
+            }
+            finally { File.Delete(before); File.Delete(after); }
+        });
+    }
+
     [Fact]
     public void FramesSteppedOffTheWindowThreadKeepTheirOwnInput()
     {

@@ -143,6 +143,31 @@ public class LayoutTests : UiWorld
         EngineLoop.Step();
         Assert.Equal(10, kids[1].rect.xMin + kids[1].localPosition.x, 2);
     }
+
+    [Theory]
+    [InlineData(GridLayoutGroup.Constraint.FixedColumnCount)]
+    [InlineData(GridLayoutGroup.Constraint.FixedRowCount)]
+    [InlineData(GridLayoutGroup.Constraint.Flexible)]
+    public void AGridThatLosesItsLastChildLaysOutEmpty(GridLayoutGroup.Constraint constraint)
+    {
+        var canvas = MakeCanvas();
+        var list = Rect("list", canvas.transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.zero, new Vector2(300, 0));
+        var grid = list.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(90, 50);
+        grid.constraint = constraint;
+        grid.constraintCount = 5;
+        list.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var cell = Rect("c", list, Vector2.zero, Vector2.zero, new Vector2(0.5f, 0.5f), Vector2.zero, Vector2.zero);
+        EngineLoop.Step();
+        cell.gameObject.SetActive(false);
+        var errors = new List<string>();
+        void OnLog(string m, string st, LogType t) { if (t is LogType.Error or LogType.Exception) errors.Add(m); }
+        Debug.logMessageReceived += OnLog;
+        try { EngineLoop.Step(); }
+        finally { Debug.logMessageReceived -= OnLog; }
+        Assert.Empty(errors);
+    }
+
     [Theory]
     [InlineData(0f, 0f, GridLayoutGroup.Axis.Horizontal)]
     [InlineData(0f, 50f, GridLayoutGroup.Axis.Horizontal)]

@@ -97,6 +97,12 @@ public sealed class PaletteSelectionAndUndoTests : IDisposable
         return content.transform;
     }
 
+    static void AssertNear(Color expected, Color actual)
+    {
+        float d = MathF.Abs(expected.r - actual.r) + MathF.Abs(expected.g - actual.g) + MathF.Abs(expected.b - actual.b) + MathF.Abs(expected.a - actual.a);
+        Assert.True(d < 0.02f, $"expected {expected}, got {actual}");
+    }
+
     ColorButton SwatchAt(Transform container, int page, int index) => container.GetChild(page).GetChild(index).GetComponent<ColorButton>()!;
 
     void Paint(ColorButton swatch, Vector2 at)
@@ -108,17 +114,38 @@ public sealed class PaletteSelectionAndUndoTests : IDisposable
     // ---- selection -------------------------------------------------------------------------------------------
 
     [Theory]
-    [InlineData(EShadingType.Color)]
-    [InlineData(EShadingType.GradientLinear)]
-    public void OpeningAModeSelectsTheFirstSwatchOfItsFirstPageAndShowsTheModeInThePreviews(EShadingType type)
+    // The plain palette starts with white and near-black ink: it opens on the first real colour, its red.
+    [InlineData(EShadingType.Color, 2, "#E84A5F")]
+    // The first gradient ends in a clear pink: it is taken as it is.
+    [InlineData(EShadingType.GradientLinear, 0, "#FFE3EC")]
+    public void OpeningAModeSelectsTheFirstSwatchThatShowsOnAWhitePartAndShowsTheModeInThePreviews(EShadingType type, int expected, string hex)
     {
         modes.SetModeForced(modeButtons[type]);
         var container = type == EShadingType.Color ? palette.colorScrollContainer! : palette.gradientScrollContainer!;
-        var first = SwatchAt(container, 0, 0);
-        Assert.Same(first, palette.GetActiveButton());
-        Assert.True(first.IsSelected);
-        Assert.Equal(type, first.shadingType);
+        var chosen = SwatchAt(container, 0, expected);
+        Assert.Same(chosen, palette.GetActiveButton());
+        Assert.True(chosen.IsSelected);
+        Assert.Equal(hex, "#" + ColorUtility.ToHtmlStringRGB(chosen.ColorValue.colorA));
+        Assert.Equal(type, chosen.shadingType);
         Assert.Equal(type, SwatchAt(container, container.childCount - 1, 0).shadingType);
+        // The palette keeps the file's order: white stays first.
+        if (type == EShadingType.Color) Assert.Equal(Color.white, SwatchAt(container, 0, 0).ColorValue.colorA);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, false)]          // white
+    [InlineData(0.96f, 0.94f, 0.9f, false)]  // cream: washed out
+    [InlineData(0.227f, 0.204f, 0.251f, false)] // ink: near black
+    [InlineData(0.71f, 0.71f, 0.75f, false)] // grey
+    [InlineData(0.91f, 0.29f, 0.37f, true)]  // red
+    [InlineData(0.96f, 0.8f, 0.68f, true)]   // peach skin
+    [InlineData(0.55f, 0.36f, 0.3f, true)]   // brown
+    public void ASwatchShowsOnAWhitePartWhenItIsClearlyColoured(float r, float g, float b, bool shows)
+    {
+        Assert.Equal(shows, PaletteController.ShowsOnWhite(new ColorData(new Color(r, g, b, 1))));
+        // A gradient shows when either end does.
+        Assert.Equal(shows, PaletteController.ShowsOnWhite(new ColorData(Color.white, new Color(r, g, b, 1))));
+        Assert.False(PaletteController.ShowsOnWhite(new ColorData(new Color(r, g, b, 0))));
     }
 
     [Fact]
@@ -148,6 +175,8 @@ public sealed class PaletteSelectionAndUndoTests : IDisposable
         var slot = (CustomColorButton)SwatchAt(palette.customColorScrollContainer!, 2, 5);
         slot.OnClick();
         var picker = palette.colorPicker!;
+        // An empty slot opens the picker on a bright colour, not on the slot's empty black.
+        AssertNear(CustomColorButton.NewColourStart, picker.assetPicker!.CurrentColor);
         picker.assetPicker!.CurrentColor = new Color(0.2f, 0.4f, 0.8f, 1);
         if (ok) picker.OnClick_Ok(); else picker.OnClick_Cancel();
         if (ok)
@@ -163,6 +192,23 @@ public sealed class PaletteSelectionAndUndoTests : IDisposable
             Assert.Equal(0, ((Color32)PrefSaving.LoadCustomColor(2, 5)).a + ((Color32)PrefSaving.LoadCustomColor(2, 5)).b);
             Assert.False(palette.IsColorSelected());
         }
+    }
+
+    [Theory]
+    [InlineData("#FFFFFF", 0)]
+    [InlineData("#E84A5F", 2)]
+    [InlineData("#123456", -1)] // a colour the pipette picked that no swatch has
+    public void ThePatternWindowRingsTheSwatchOfTheFigureColourInUse(string hex, int expected)
+    {
+        WindowPatternConfigurator.currColorBtn = null;
+        Assert.True(ColorUtility.TryParseHtmlString(hex, out var figure));
+        WindowPatternConfigurator.MarkFigureColour(figure);
+        var swatches = Enumerable.Range(0, palette.patternColoringScrollContainer!.GetChild(0).childCount)
+            .Select(i => SwatchAt(palette.patternColoringScrollContainer!, 0, i)).ToList();
+        if (expected < 0) Assert.Null(WindowPatternConfigurator.currColorBtn);
+        else Assert.Same(swatches[expected], WindowPatternConfigurator.currColorBtn);
+        Assert.Equal(expected < 0 ? 0 : 1, swatches.Count(b => b.IsSelected));
+        WindowPatternConfigurator.currColorBtn = null;
     }
 
     [Fact]
@@ -184,7 +230,8 @@ public sealed class PaletteSelectionAndUndoTests : IDisposable
     public void RecentColoursStartWithTheLastPaintMoveARepeatToTheFrontAndDropTheOldest()
     {
         modes.SetModeForced(modeButtons[EShadingType.Color]);
-        Assert.All(recent.usedColors, b => Assert.False(b.Pressable));
+        // Empty slots show as faded discs, not as white swatches.
+        Assert.All(recent.usedColors, b => { Assert.False(b.Pressable); Assert.True(b.colImage!.color.a < 0.5f); });
         var colours = palette.colorScrollContainer!;
         ColorButton s0 = SwatchAt(colours, 0, 2), s1 = SwatchAt(colours, 0, 3), s2 = SwatchAt(colours, 0, 4), s3 = SwatchAt(colours, 0, 5);
         Paint(s0, Vector2.zero);
@@ -197,12 +244,12 @@ public sealed class PaletteSelectionAndUndoTests : IDisposable
         Assert.Equal(new[] { s0.ColorValue.colorA, s2.ColorValue.colorA, s1.ColorValue.colorA }, new[] { Front(0), Front(1), Front(2) });
         Paint(s3, Vector2.zero);                        // the strip is full: the oldest (s1) goes
         Assert.Equal(new[] { s3.ColorValue.colorA, s0.ColorValue.colorA, s2.ColorValue.colorA }, new[] { Front(0), Front(1), Front(2) });
-        Assert.All(recent.usedColors, b => Assert.True(b.Pressable));
+        Assert.All(recent.usedColors, b => { Assert.True(b.Pressable); Assert.Equal(b.ColorValue.colorA, b.colImage!.color); });
         // Screen order follows the list.
         for (int i = 0; i < 3; i++) Assert.Equal(i, recent.usedColors[i].transform.GetSiblingIndex());
 
         recent.Reset();
-        Assert.All(recent.usedColors, b => { Assert.False(b.Pressable); Assert.Equal(Color.white, b.ColorValue.colorA); });
+        Assert.All(recent.usedColors, b => { Assert.False(b.Pressable); Assert.Equal(Color.white, b.ColorValue.colorA); Assert.True(b.colImage!.color.a < 0.5f); });
     }
 
     // ---- undo groups ------------------------------------------------------------------------------------------

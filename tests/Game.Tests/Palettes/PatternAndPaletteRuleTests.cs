@@ -32,3 +32,31 @@ public sealed class PaletteColourCompareTests
     public void CompareColorsWithPrecision(float r1, float g1, float b1, float a1, float r2, float g2, float b2, float a2, bool same) =>
         Assert.Equal(same, PaletteController.CompareColorsWithPrecision(new Color(r1, g1, b1, a1), new Color(r2, g2, b2, a2)));
 }
+
+public sealed class PaletteLabelTests : IDisposable
+{
+    readonly Persistence.TempStore store = new();
+    public PaletteLabelTests() { DollAtelier.Game.UI.LocalizationManager.Reset(); }
+    public void Dispose() { DollAtelier.Game.UI.LocalizationManager.Reset(); store.Dispose(); }
+
+    [Theory]
+    [InlineData("Essential", "Essential")]
+    [InlineData("Gradient1", "Gradient 1")]
+    [InlineData("Gradient12", "Gradient 12")]
+    [InlineData("CustomPalette", "Custom Palette")]
+    [InlineData("Pastel Pink", "Pastel Pink")]
+    [InlineData("Numbers", "Numbers")]
+    [InlineData("", "")]
+    public void PageNamesReadAsWordsAndNumbers(string page, string shown) =>
+        Assert.Equal(shown, PaletteLabelController.DisplayName(page));
+
+    [Fact]
+    public void APageNameWithATranslationShowsTheTranslation()
+    {
+        DollAtelier.Game.UI.LocalizationManager.AddTerm("CustomPalette", "My colours", "Мои цвета");
+        DollAtelier.Game.UI.LocalizationManager.CurrentLanguage = DollAtelier.Game.UI.LocalizationManager.Russian;
+        Assert.Equal("Мои цвета", PaletteLabelController.DisplayName("CustomPalette"));
+        DollAtelier.Game.UI.LocalizationManager.CurrentLanguage = DollAtelier.Game.UI.LocalizationManager.English;
+        Assert.Equal("My colours", PaletteLabelController.DisplayName("CustomPalette"));
+    }
+}

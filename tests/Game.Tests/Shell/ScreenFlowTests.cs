@@ -151,8 +151,11 @@ public class ScreenFlowTests(BakedContentFixture baked)
         string key = "Bride%" + index;
         Assert.Contains(key, Stale());
         Assert.True(f.Edit.activeSelf);
+        // Listed by the doll list too: it leaves that list and the other variant stays.
+        PrefSaving.SaveOrderedIdsForDoll("Bride", new List<string> { "9", index });
         f.Back();
         Assert.DoesNotContain(key, PrefSaving.LoadOrderedDKsForMode("1"));
+        Assert.Equal(new[] { "9" }, PrefSaving.LoadOrderedIdsForDoll("Bride"));
         Assert.DoesNotContain(key, Stale());
         Assert.Equal(0, f.Renders);
         Assert.Null(f.World.Controller.GetDoll());
@@ -191,6 +194,53 @@ public class ScreenFlowTests(BakedContentFixture baked)
         Assert.Equal(1, f.Renders);
         Assert.Equal(1, f.Outlines);
         Assert.DoesNotContain("Bride%" + index, Stale());
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_doll_made_with_add_new_joins_the_picture_on_return_unless_left_empty(bool dressed, int placed)
+    {
+        using var f = new Flow(baked, tutorialHalfDone: true);
+        CompositionSelection.Inst!.SelectMode(f.Dolls);
+        f.Dolls.AddNewItemToList();
+        EngineLoop.Step(2, 1f / 60f);
+        Assert.True(f.Edit.activeSelf);
+        string key = "Bride%" + PrefSaving.GetCurrentDollIndex();
+        if (dressed) f.World.Controller.ToggleItemEquippedState(f.World.Entry("dresses_01"));
+        f.Back();
+        EngineLoop.Step(3, 1f / 60f);
+        var saved = PrefSaving.LoadCompositionInfos<CompositionItem.SavingInfo>();
+        Assert.Equal(placed, saved.Count(i => i.idItem == key && i.idMode == f.Dolls.saveId));
+        Assert.Equal(placed, DollComposition.Inst!.items.Count);
+        Assert.Null(f.Dolls.newVariantToPlace);
+        // Her big portrait was made for the picture, and entering the screen again does not place her twice.
+        Assert.Equal(dressed, File.Exists(PortraitCache.PathForTexture("cins_" + key.Replace('%', '-'))));
+        f.Enabler.ScrnComposition_Exit();
+        f.Enabler.ScrnComposition_Enter(null);
+        EngineLoop.Step(3, 1f / 60f);
+        Assert.Equal(placed, DollComposition.Inst!.items.Count);
+    }
+
+    [Fact]
+    public void A_second_new_doll_steps_off_the_first_one_left_where_she_appeared()
+    {
+        using var f = new Flow(baked, tutorialHalfDone: true);
+        CompositionSelection.Inst!.SelectMode(f.Dolls);
+        var positions = new List<Vector3>();
+        for (int n = 0; n < 3; n++)
+        {
+            f.Dolls.AddNewItemToList();
+            EngineLoop.Step(2, 1f / 60f);
+            f.World.Controller.ToggleItemEquippedState(f.World.Entry("dresses_01"));
+            f.Back();
+            EngineLoop.Step(3, 1f / 60f);
+            positions.Add(DollComposition.Inst!.items[^1].TrPosition);
+        }
+        Assert.Equal(3, DollComposition.Inst!.items.Count);
+        Assert.Equal(new Vector3(0, 0, 0), positions[0]);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0), positions[1]);
+        Assert.Equal(new Vector3(1, 1, 0), positions[2]);
     }
 
     [Theory]

@@ -111,7 +111,8 @@ public static class DecorationBaker
         // the middle of the frame, enlarged, so the particles read on a small button
         c.Scale(200f / FramePx);
         c.Translate(-FramePx / 4f, -FramePx / 4f);
-        draw(c, 0.3f);
+        // Three moments of the loop on top of each other: one frame's middle holds too few particles to read.
+        foreach (var t in new[] { 0.3f, 0.55f, 0.8f }) draw(c, t);
         c.Restore();
     }
 
