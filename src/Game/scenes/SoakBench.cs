@@ -9,7 +9,7 @@ namespace DollAtelier.Game.Scenes;
 /// <summary>
 /// The soak (<c>--bench soak</c>): the whole game in a hidden window, stepped as fast as it goes with a fixed
 /// time step, playing the same round again and again: a new bride, dressed and painted in the editor, back,
-/// placed in the scene, dragged onto the delete zone, and deleted for good from the strip. Every few rounds it prints managed memory (after a full collection),
+/// placed in the scene on the way back, dragged onto the delete zone, and deleted for good from the strip. Every few rounds it prints managed memory (after a full collection),
 /// the working set, the GPU textures alive, the scene objects and the errors logged so far, so a leak in an
 /// unload path shows as a line that keeps climbing. Rounds: DOLLATELIER_SOAK_ROUNDS (default 300), report
 /// every DOLLATELIER_SOAK_EVERY rounds (default 20).
@@ -53,7 +53,6 @@ public static class SoakBench
                 click ScrnEdit/BackButton
                 clickif {Close} 3
                 waitfor {Strip}/{id} 10
-                click {Strip}/{id}
                 wait 0.6
                 down 497,385
                 wait 0.1
