@@ -18,6 +18,7 @@ public class KillEndToEndTests(ITestOutputHelper output)
     const string Items = "ScrnEdit/ItemChangingPanel/Items/Viewport/Content/ButtonItem";
     const string Close = "AdsCanvas/Fullscreen_*_Interstitial/CloseBar";
     const string StaleList = "DollsForCacheProcessing";
+    static readonly System.Text.RegularExpressions.Regex StringListElement = new(@"^alst_(.+)_[0-9]+$");
 
     /// <summary>How long one whole session takes at most; kills fall anywhere in it (and a little after).</summary>
     const double SessionSeconds = 11;
@@ -97,10 +98,13 @@ public class KillEndToEndTests(ITestOutputHelper output)
             var after = FaultRun.Table(GameRun.DumpPrefs(app, data));
             Assert.True(after.Count > 0, $"{what}: the store is empty after the kill");
             var touched = new[] { doll + "%" + newIndex + "#", editIndex == null ? null : doll + "%" + editIndex + "#" };
+            // Leaving the editor removes a variant that wears nothing: the one this run edited may go if it was empty.
+            string? mayGo = editIndex != null && !before.Keys.Any(k => k.StartsWith(doll + "%" + editIndex + "#", StringComparison.Ordinal))
+                ? doll + "%" + editIndex : null;
             foreach (var (key, (kind, value)) in before)
             {
-                // The stale list shrinks when its portraits are rendered: its elements may go.
-                if (key.StartsWith("alst_" + StaleList + "_", StringComparison.Ordinal) && !key.EndsWith("_cnt", StringComparison.Ordinal)) continue;
+                // String lists are compared as lists below (an element moves up when one before it goes).
+                if (StringListElement.IsMatch(key)) continue;
                 Assert.True(after.TryGetValue(key, out var now), $"{what}: '{key}' ({kind} {value}) was lost");
                 Assert.True(now.kind == kind, $"{what}: '{key}' changed its kind from {kind} to {now.kind}");
                 bool record = key.Contains('#') && key.Contains('%');
@@ -111,10 +115,17 @@ public class KillEndToEndTests(ITestOutputHelper output)
                 if (key == "GameStartNumber")
                     Assert.True(int.Parse(now.value, CultureInfo.InvariantCulture) >= int.Parse(value, CultureInfo.InvariantCulture), $"{what}: the start count went back");
             }
-            // Variants listed before the run are still listed.
-            var variantsAfter = FaultRun.Variants(after);
-            foreach (var v in FaultRun.Variants(before))
-                Assert.True(variantsAfter.Contains(v), $"{what}: the variant '{v}' left its mode's list");
+            // Every string list keeps its elements (the stale list shrinks when its portraits are rendered).
+            foreach (var list in before.Keys.Select(k => StringListElement.Match(k)).Where(m => m.Success).Select(m => m.Groups[1].Value).Distinct())
+            {
+                if (list == StaleList) continue;
+                var now = FaultRun.List(after, list);
+                foreach (var element in FaultRun.List(before, list))
+                {
+                    bool gone = element == mayGo || (mayGo != null && list.StartsWith("doll_ordered_ids_", StringComparison.Ordinal) && doll + "%" + element == mayGo);
+                    Assert.True(gone || now.Contains(element), $"{what}: '{element}' left the list '{list}'");
+                }
+            }
 
             // A portrait left stale by an earlier kill is rendered again once the composition screen is entered.
             if (staleBefore.Count > 0 && reachedScene)
