@@ -115,10 +115,18 @@ public sealed class EventSystem : UIBehaviour
         return p!;
     }
 
+    // Every frame with the mouse: the check itself must not allocate.
+    bool HasTouchPointers()
+    {
+        foreach (var id in pointers.Keys) if (id >= 0) return true;
+        return false;
+    }
+
     void ProcessMouse()
     {
         // Touches ended: forget their pointers.
-        foreach (var id in pointers.Keys.Where(k => k >= 0).ToArray()) { ReleaseAndExit(pointers[id]); pointers.Remove(id); }
+        if (HasTouchPointers())
+            foreach (var id in pointers.Keys.Where(k => k >= 0).ToArray()) { ReleaseAndExit(pointers[id]); pointers.Remove(id); }
         var p = GetPointer(-1, out bool created);
         Vector2 pos = Input.mousePosition;
         p.delta = created ? Vector2.zero : pos - p.position;

@@ -14,6 +14,10 @@ namespace DollAtelier.Engine;
 public static class RenderBench
 {
     const int TextureCount = 8;
+
+    /// <summary>The last run's figures: medians in ms, ratios engine over raylib (still sprites; moving for the second ratio).</summary>
+    public readonly record struct Figures(double engineMedian, double bareMedian, double medianRatio, double p99Ratio, double movingRatio, double engineAllocatedPerFrame);
+    public static Figures Last { get; private set; }
     const float OrthoSize = 5f;
 
     sealed class Mover : MonoBehaviour
@@ -142,6 +146,8 @@ public static class RenderBench
             double em = Percentile(engineTimes, 0.5), e99 = Percentile(engineTimes, 0.99);
             double bm = Percentile(bareTimes, 0.5), b99 = Percentile(bareTimes, 0.99);
             string name = moving ? "moving" : "still";
+            if (!moving) Last = new Figures(em, bm, em / bm, e99 / b99, 0, allocated / (double)Math.Max(1, allocFrames));
+            else Last = Last with { movingRatio = em / bm };
             output.WriteLine(FormattableString.Invariant($"  {name,-6} engine: median {em:F3} ms, p99 {e99:F3} ms, {drawCalls / (double)measured:F0} draw calls/frame, {allocated / (double)Math.Max(1, allocFrames):F1} B allocated/frame"));
             output.WriteLine(FormattableString.Invariant($"  {name,-6} raylib: median {bm:F3} ms, p99 {b99:F3} ms"));
             output.WriteLine(FormattableString.Invariant($"  {name,-6} ratio engine/raylib: median {em / bm:F2}x, p99 {e99 / b99:F2}x"));

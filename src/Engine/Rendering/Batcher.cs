@@ -30,7 +30,7 @@ internal static unsafe class Batcher
 {
     public const int MaxVertices = 32768;
     const int MaxIndices = MaxVertices * 3;
-    const int Ring = 3;
+    const int Ring = 16;
     static readonly int Stride = sizeof(Vertex2D);
 
     struct Cmd
@@ -47,7 +47,8 @@ internal static unsafe class Batcher
     static Cmd[] cmds = new Cmd[256];
     static int vertexCount, indexCount, cmdCount;
     static readonly uint[] vao = new uint[Ring], vbo = new uint[Ring], ebo = new uint[Ring];
-    static int ring;
+    static readonly int[] capacity = new int[Ring];
+    static int ring, ringFrame = -1;
     static bool open;
 
     static System.Numerics.Matrix4x4 mvp = System.Numerics.Matrix4x4.Identity;
@@ -62,24 +63,42 @@ internal static unsafe class Batcher
     {
         vertices = new Vertex2D[MaxVertices];
         indices = new ushort[MaxIndices];
-        for (int i = 0; i < Ring; i++)
-        {
-            vao[i] = Rlgl.LoadVertexArray();
-            Rlgl.EnableVertexArray(vao[i]);
-            vbo[i] = Rlgl.LoadVertexBuffer(null, MaxVertices * Stride, true);
-            Rlgl.SetVertexAttribute(0, 2, Rlgl.FLOAT, false, Stride, 0);   // vertexPosition
-            Rlgl.EnableVertexAttribute(0);
-            Rlgl.SetVertexAttribute(1, 2, Rlgl.FLOAT, false, Stride, 8);   // vertexTexCoord
-            Rlgl.EnableVertexAttribute(1);
-            Rlgl.SetVertexAttribute(3, 4, Rlgl.FLOAT, false, Stride, 16);  // vertexColor
-            Rlgl.EnableVertexAttribute(3);
-            Rlgl.SetVertexAttribute(5, 2, Rlgl.FLOAT, false, Stride, 32);  // vertexTexCoord2: fragLocal
-            Rlgl.EnableVertexAttribute(5);
-            ebo[i] = Rlgl.LoadVertexBufferElement(null, MaxIndices * sizeof(ushort), true);
-            Rlgl.DisableVertexArray();
-        }
+        Array.Clear(capacity);
         vertexCount = indexCount = cmdCount = 0;
+        ring = 0;
         open = true;
+    }
+
+    /// <summary>
+    /// Makes the slot's buffers hold at least this many vertices. Every upload of a frame gets a slot of its own:
+    /// a software rasteriser waits for all queued drawing before it lets a buffer still in use be rewritten.
+    /// </summary>
+    static void EnsureSlot(int i, int needVertices)
+    {
+        if (capacity[i] >= needVertices) return;
+        if (capacity[i] > 0)
+        {
+            Rlgl.UnloadVertexArray(vao[i]);
+            Rlgl.UnloadVertexBuffer(vbo[i]);
+            Rlgl.UnloadVertexBuffer(ebo[i]);
+        }
+        int cap = Math.Max(4096, capacity[i]);
+        while (cap < needVertices) cap *= 2;
+        cap = Math.Min(cap, MaxVertices);
+        vao[i] = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao[i]);
+        vbo[i] = Rlgl.LoadVertexBuffer(null, cap * Stride, true);
+        Rlgl.SetVertexAttribute(0, 2, Rlgl.FLOAT, false, Stride, 0);   // vertexPosition
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(1, 2, Rlgl.FLOAT, false, Stride, 8);   // vertexTexCoord
+        Rlgl.EnableVertexAttribute(1);
+        Rlgl.SetVertexAttribute(3, 4, Rlgl.FLOAT, false, Stride, 16);  // vertexColor
+        Rlgl.EnableVertexAttribute(3);
+        Rlgl.SetVertexAttribute(5, 2, Rlgl.FLOAT, false, Stride, 32);  // vertexTexCoord2: fragLocal
+        Rlgl.EnableVertexAttribute(5);
+        ebo[i] = Rlgl.LoadVertexBufferElement(null, cap * 3 * sizeof(ushort), true);
+        Rlgl.DisableVertexArray();
+        capacity[i] = cap;
     }
 
     public static void Close()
@@ -87,9 +106,11 @@ internal static unsafe class Batcher
         if (!open) return;
         for (int i = 0; i < Ring; i++)
         {
+            if (capacity[i] == 0) continue;
             Rlgl.UnloadVertexArray(vao[i]);
             Rlgl.UnloadVertexBuffer(vbo[i]);
             Rlgl.UnloadVertexBuffer(ebo[i]);
+            capacity[i] = 0;
         }
         open = false;
         vertexCount = indexCount = cmdCount = 0;
@@ -205,7 +226,10 @@ internal static unsafe class Batcher
         if (cmdCount == 0 || indexCount == 0) { cmdCount = 0; vertexCount = indexCount = 0; return; }
         if (!Gpu.IsCurrent) { cmdCount = 0; vertexCount = indexCount = 0; return; }
         Rlgl.DrawRenderBatchActive(); // anything raylib itself queued goes first
+        // Each frame starts again at the first slot: the last frame's drawing is finished by then.
+        if (ringFrame != FrameSerial) { ringFrame = FrameSerial; ring = 0; }
         int set = ring; ring = (ring + 1) % Ring;
+        EnsureSlot(set, vertexCount);
         Rlgl.EnableVertexArray(vao[set]);
         fixed (Vertex2D* pv = vertices) Rlgl.UpdateVertexBuffer(vbo[set], pv, vertexCount * Stride, 0);
         Rlgl.EnableVertexBufferElement(ebo[set]);

@@ -78,6 +78,17 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>True when rendering this camera to the screen begins by clearing every pixel of it.</summary>
+    internal bool ClearsWholeScreen
+    {
+        get
+        {
+            if (targetTexture != null || clearFlagsValue is not (CameraClearFlags.SolidColor or CameraClearFlags.Skybox)) return false;
+            var r = PixelRectInt;
+            return r.x <= 0 && r.y <= 0 && r.x + r.width >= Screen.width && r.y + r.height >= Screen.height;
+        }
+    }
+
     internal RectInt PixelRectInt
     {
         get

@@ -56,9 +56,12 @@ internal static class SceneRenderer
             if (!c || !c.isActiveAndEnabled) continue;
             if (c.targetTexture == null && !screenCleared)
             {
-                // The screen starts black wherever no camera paints it.
-                RenderTargets.Bind(null);
-                RenderTargets.Clear(new RectInt(0, 0, Screen.width, Screen.height), Color.black);
+                // The screen starts black wherever no camera paints it; a camera that clears all of it paints it anyway.
+                if (!c.ClearsWholeScreen)
+                {
+                    RenderTargets.Bind(null);
+                    RenderTargets.Clear(new RectInt(0, 0, Screen.width, Screen.height), Color.black);
+                }
                 screenCleared = true;
             }
             c.RenderNow();

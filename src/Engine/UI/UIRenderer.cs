@@ -149,9 +149,9 @@ internal static class UIRenderer
         for (int q = 0; q < mesh.count; q++)
         {
             ref var quad = ref mesh.quads[q];
-            foreach (var p in new[] { quad.p0, quad.p1, quad.p2, quad.p3 })
+            for (int k = 0; k < 4; k++)
             {
-                var w = m.MultiplyPoint3x4(p);
+                var w = m.MultiplyPoint3x4(k switch { 0 => quad.p0, 1 => quad.p1, 2 => quad.p2, _ => quad.p3 });
                 a = MathF.Min(a, w.x); b = MathF.Min(b, w.y); c = MathF.Max(c, w.x); d = MathF.Max(d, w.y);
             }
         }
@@ -181,23 +181,20 @@ internal static class UIRenderer
                 e.depth = depth;
                 sorted[i] = i;
             }
-            Array.Sort(sorted, start, end - start, Comparer.Instance);
+            // A cached delegate: sorting through an IComparer makes a new one on every call.
+            sorted.AsSpan(start, end - start).Sort(Compare);
             start = end;
         }
     }
 
-    sealed class Comparer : IComparer<int>
+    static readonly Comparison<int> Compare = static (x, y) =>
     {
-        public static readonly Comparer Instance = new();
-        public int Compare(int x, int y)
-        {
-            ref var a = ref entries[x]; ref var b = ref entries[y];
-            if (a.depth != b.depth) return a.depth.CompareTo(b.depth);
-            int ta = a.texture.GetInstanceID(), tb = b.texture.GetInstanceID();
-            if (ta != tb) return ta.CompareTo(tb);
-            int ma = a.material?.GetInstanceID() ?? 0, mb = b.material?.GetInstanceID() ?? 0;
-            if (ma != mb) return ma.CompareTo(mb);
-            return a.order.CompareTo(b.order);
-        }
-    }
+        ref var a = ref entries[x]; ref var b = ref entries[y];
+        if (a.depth != b.depth) return a.depth.CompareTo(b.depth);
+        int ta = a.texture.GetInstanceID(), tb = b.texture.GetInstanceID();
+        if (ta != tb) return ta.CompareTo(tb);
+        int ma = a.material?.GetInstanceID() ?? 0, mb = b.material?.GetInstanceID() ?? 0;
+        if (ma != mb) return ma.CompareTo(mb);
+        return a.order.CompareTo(b.order);
+    };
 }
