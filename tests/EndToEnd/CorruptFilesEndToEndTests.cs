@@ -27,7 +27,7 @@ public class CorruptFilesEndToEndTests
         wait 0.3
         click {Items}1
         wait 0.3
-        click 192 263
+        click 192 233
         click 600 470
         wait 0.2
         click ScrnEdit/BackButton

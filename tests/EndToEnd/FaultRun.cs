@@ -10,9 +10,10 @@ public static class FaultRun
 
     /// <summary>
     /// Plays <paramref name="script"/> and sends SIGKILL after <paramref name="killAfter"/> (the process gets no
-    /// chance to close anything). A run that ends before that is not killed.
+    /// chance to close anything), counted from the start or, with <paramref name="afterLine"/>, from the first output
+    /// line that contains it. A run that ends before that is not killed.
     /// </summary>
-    public static Killed PlayAndKill(string app, string dataDir, string script, TimeSpan killAfter, IDictionary<string, string>? env = null)
+    public static Killed PlayAndKill(string app, string dataDir, string script, TimeSpan killAfter, IDictionary<string, string>? env = null, string? afterLine = null)
     {
         string scriptFile = Path.Combine(dataDir, "..", "kill-" + Guid.NewGuid().ToString("N")[..6] + ".script");
         File.WriteAllText(scriptFile, script);
@@ -21,10 +22,23 @@ public static class FaultRun
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) psi.Environment["DISPLAY"] = ":99";
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         var clock = Stopwatch.StartNew();
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        using var p = new Process { StartInfo = psi };
+        var output = new System.Text.StringBuilder();
+        using var marked = new ManualResetEventSlim(afterLine == null);
+        void OnLine(string? line)
+        {
+            if (line == null) return;
+            lock (output) output.AppendLine(line);
+            if (afterLine != null && line.Contains(afterLine, StringComparison.Ordinal)) marked.Set();
+        }
+        p.OutputDataReceived += (_, e) => OnLine(e.Data);
+        p.ErrorDataReceived += (_, e) => OnLine(e.Data);
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
         bool killed = false;
+        // Waiting for the marker ends early when the game exits without printing it.
+        while (!marked.Wait(50) && !p.HasExited) { }
         if (!p.WaitForExit(killAfter))
         {
             // Process.Kill is SIGKILL on Linux: no finalizers, no exit handlers, no checkpoint of the store.
@@ -34,7 +48,10 @@ public static class FaultRun
         }
         var lived = clock.Elapsed;
         File.Delete(scriptFile);
-        return new Killed(killed, killed ? -9 : p.ExitCode, stdout.Result + stderr.Result, lived);
+        p.WaitForExit(); // drains the asynchronous readers
+        string text;
+        lock (output) text = output.ToString();
+        return new Killed(killed, killed ? -9 : p.ExitCode, text, lived);
     }
 
     /// <summary>The dump as key → (kind, value).</summary>

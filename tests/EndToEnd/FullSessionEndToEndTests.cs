@@ -25,13 +25,13 @@ public class FullSessionEndToEndTests
     const string LaterAdvertClose = "AdsCanvas/Fullscreen_CrossPromo_Interstitial/CloseBar";
     const string Greeting = "Happy wedding day!";
 
-    // Edit screen points, y up from the bottom, at 1280 x 720: swatches of the open page (rows at y 395, 330, 263;
+    // Edit screen points, y up from the bottom, at 1280 x 720: swatches of the open page (rows at y 365, 300, 233;
     // columns at x 192, 257, 322, 388), the second pattern button, and parts of the bride.
     static readonly (int x, int y) Face = (600, 470), Skirt = (640, 200), HairTop = (600, 600), Bodice = (640, 370),
         HairSide = (535, 470), LeftSleeve = (588, 375), RightSleeve = (690, 375), Belt = (620, 330),
-        FirstCustomSwatch = (192, 395), Tiara = (600, 625);
+        FirstCustomSwatch = (192, 365), Tiara = (600, 625);
     // Item list buttons: the dress variant is third in the dress list, the hair variant second in the hair list.
-    static readonly Box DressVariantButton = new(1125, 470, 1220, 590), HairVariantButton = new(985, 485, 1090, 595);
+    static readonly Box DressVariantButton = new(1125, 396, 1220, 516), HairVariantButton = new(985, 411, 1090, 521);
     // The tiara on top of the bride's head.
     static readonly Box TiaraBox = new(560, 610, 720, 645);
     // The loader's rings, in the middle of the screen.
@@ -92,18 +92,18 @@ public class FullSessionEndToEndTests
         wait 0.5
         screenshot {shots}/02-white.png
         # plain colour (the mode open on entry): peach on the face
-        click 192 263
+        click 192 233
         click {Face.x} {Face.y}
         wait 0.2
-        {Paint("ModeLinear", (257, 395), Skirt)}
-        {Paint("ModeRadial", (388, 395), HairTop)}
+        {Paint("ModeLinear", (257, 365), Skirt)}
+        {Paint("ModeRadial", (388, 365), HairTop)}
         click {Modes}/ModePattern
         wait 0.2
-        click 330 105
-        click 257 330
+        click 330 75
+        click 257 300
         click {Bodice.x} {Bodice.y}
         wait 0.2
-        {Paint("ModeGlitter", (322, 330), HairSide)}
+        {Paint("ModeGlitter", (322, 300), HairSide)}
         # her own colour: the first custom slot opens the picker, a tap on the hue bar turns pink to cyan
         click {Modes}/ModeCustom
         wait 0.3
@@ -118,7 +118,7 @@ public class FullSessionEndToEndTests
         click {LeftSleeve.x} {LeftSleeve.y}
         wait 0.3
         # a paint and a pipette paint that the two undos take back
-        {Paint("ModeColor", (257, 395), Belt)}
+        {Paint("ModeColor", (257, 365), Belt)}
         click ScrnEdit/PipetteButton
         wait 0.2
         click {Skirt.x} {Skirt.y}
@@ -162,7 +162,7 @@ public class FullSessionEndToEndTests
         {OpenGroup(1)}
         click {Items}0
         wait 0.3
-        {Paint("ModeColor", (192, 330), Tiara)}
+        {Paint("ModeColor", (192, 300), Tiara)}
         screenshot {shots}/09-tiara-on.png
         click ScrnEdit/HangerButton
         waitfor {Hanged}veils_00 5

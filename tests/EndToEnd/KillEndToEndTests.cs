@@ -36,7 +36,7 @@ public class KillEndToEndTests(ITestOutputHelper output)
         wait 0.2
         click {Items}{item}
         wait 0.2
-        click 192 263
+        click 192 233
         click 600 470
         wait 0.1
         click ScrnEdit/BackButton
@@ -48,7 +48,8 @@ public class KillEndToEndTests(ITestOutputHelper output)
         {(editIndex == null ? "" : $"""
         click {Strip}/Item_{doll}_{editIndex}/Actions/Edit
         waitfor {Items}0 10
-        click 257 395
+        log in-editor
+        click 257 365
         click 640 200
         wait 0.1
         click ScrnEdit/BackButton
@@ -81,16 +82,19 @@ public class KillEndToEndTests(ITestOutputHelper output)
             string? editIndex = FaultRun.Variants(before).Where(k => k.StartsWith(doll + "%", StringComparison.Ordinal))
                 .Select(k => k[(doll.Length + 1)..]).OrderByDescending(FaultRun.IdValue).FirstOrDefault();
             var (group, item) = doll == "Bride" ? (8, 1 + rng.Next(2)) : (1, 1 + rng.Next(2));
-            var killAfter = TimeSpan.FromSeconds(0.3 + rng.NextDouble() * SessionSeconds);
+            // Every third run with an earlier variant is killed while that variant is open in the editor, so stale
+            // portraits are sure to arise however fast this machine plays; the others die anywhere in the session.
+            bool inEditor = editIndex != null && run % 3 == 2;
+            var killAfter = TimeSpan.FromSeconds(inEditor ? 0.1 + rng.NextDouble() * 0.6 : 0.3 + rng.NextDouble() * SessionSeconds);
             var staleBefore = FaultRun.List(before, StaleList);
             var started = DateTime.UtcNow;
 
-            var res = FaultRun.PlayAndKill(app, data, Session(doll, newIndex, editIndex, group, item), killAfter);
+            var res = FaultRun.PlayAndKill(app, data, Session(doll, newIndex, editIndex, group, item), killAfter, afterLine: inEditor ? "Automation: in-editor" : null);
             if (res.WasKilled) killed++;
             bool reachedScene = res.Output.Contains("Clear Cache Processing list", StringComparison.Ordinal);
             if (res.Output.Contains("Automation: placed", StringComparison.Ordinal)) placed++;
             if (res.Output.Contains("Automation: edited", StringComparison.Ordinal)) edited++;
-            string what = $"run {run} (seed {seed}, {doll} {newIndex}, edit {editIndex ?? "-"}, kill at {killAfter.TotalSeconds:0.00} s, {(res.WasKilled ? "killed" : "exit " + res.ExitCode)} after {res.Lived.TotalSeconds:0.0} s)";
+            string what = $"run {run} (seed {seed}, {doll} {newIndex}, edit {editIndex ?? "-"}, kill at {killAfter.TotalSeconds:0.00} s{(inEditor ? " in the editor" : "")}, {(res.WasKilled ? "killed" : "exit " + res.ExitCode)} after {res.Lived.TotalSeconds:0.0} s)";
             output.WriteLine(what);
 
             var broken = Directory.GetFiles(data, "prefs.sqlite3.broken-*");
