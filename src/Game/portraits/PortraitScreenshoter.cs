@@ -50,6 +50,9 @@ public sealed class PortraitScreenshoter : MonoBehaviour, IPortraitRenderer
     /// <summary>The doll this screenshoter put into the controller itself, and the live doll a task asked for by itself.</summary>
     Doll? ownDoll, usedDoll;
 
+    /// <summary>The live doll the current task was framed with.</summary>
+    Doll? framed;
+
     /// <summary>
     /// Nothing running, nothing waiting and the last batch ended (its doll gone): the dress-up controller is free.
     /// The edit screen waits for this before it starts the controller on its own doll.
@@ -164,6 +167,7 @@ public sealed class PortraitScreenshoter : MonoBehaviour, IPortraitRenderer
             }
             lastDollKey = key;
         }
+        framed = controller?.GetDoll();
         ApplyCameraSettings(task.scrnType);
         processingStarted = true;
         takeScreenshotOnNextFrame = true;
@@ -231,6 +235,18 @@ public sealed class PortraitScreenshoter : MonoBehaviour, IPortraitRenderer
         if (takeScreenshotOnNextFrame && currentTask != null)
         {
             var task = currentTask;
+            if (framed is not null && (framed == null || Controller?.GetDoll() != framed))
+            {
+                // Someone else took the controller between framing and drawing: that picture would not be of
+                // this doll. The task goes back in the queue and is rendered again once the controller is free.
+                Debug.LogWarning("PortraitScreenshoter: the doll of '" + task.DollKey + "' went before its picture was taken; it is rendered again");
+                takeScreenshotOnNextFrame = false;
+                currentTask = null;
+                framed = null;
+                lastDollKey = "";
+                taskQueue.Enqueue(task);
+                return;
+            }
             var target = autoGenerateRenTexture ?? screenshotCamera?.targetTexture;
             var image = new Texture2D(target?.width ?? 1, target?.height ?? 1, TextureFormat.RGBA32, false);
             if (target != null)
@@ -244,6 +260,7 @@ public sealed class PortraitScreenshoter : MonoBehaviour, IPortraitRenderer
             image.Apply();
             takeScreenshotOnNextFrame = false;
             currentTask = null;
+            framed = null;
             capturesDone++;
             task.onComplete?.Invoke(image);
             return;

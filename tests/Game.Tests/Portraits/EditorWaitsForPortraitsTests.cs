@@ -166,6 +166,69 @@ public sealed class EditorWaitsForPortraitsTests(BakedContentFixture baked)
     }
 
     [Fact]
+    public void Portraits_asked_for_while_the_editor_is_open_wait_for_it_to_close_and_leave_its_doll_alone()
+    {
+        using var w = new World(baked);
+        w.Dressed("Bride", "1");
+        w.Dressed("Bride", "3");
+        w.Start();
+        Assert.True(w.Settle());
+        w.Enabler.EditDoll(DressUpWorld.Template("Bride"), "3", false);
+        Assert.True(w.Settle());
+        var edited = w.Dress.Doll;
+        PortraitCache.CreateForSelectionIcons(new List<(Doll, string)> { (DressUpWorld.Template("Groom"), "2"), (DressUpWorld.Template("Bride"), "1") }, () => { });
+        EngineLoop.Step(10, 1f / 60f);
+        Assert.True(w.Dress.Controller.GetDoll() == edited, "the editor's doll was replaced");
+        Assert.True(edited.gameObject.activeInHierarchy);
+        Assert.Contains("dresses_01", w.Dress.Worn());
+        Assert.Empty(w.shots);
+
+        w.Enabler.OnClick_ReturnToComposition();
+        Assert.True(w.Settle());
+        // The waiting pictures come first, then the composition screen's own picture of the variant just edited.
+        Assert.Equal(new[] { "Groom%2", "Bride%1", "Bride%3" }, w.shots.Select(s => s.task));
+        Assert.All(w.shots, s => Assert.Equal(new[] { s.task }, s.seen));
+        Assert.Contains("dresses_01", w.shots[1].worn);
+        Assert.True(Opaque("csel_Groom-2") > 0);
+        Assert.True(Opaque("csel_Bride-1") > 0);
+        Assert.Null(w.Dress.Controller.GetDoll());
+        Assert.Empty(w.Dress.Store.Errors);
+    }
+
+    [Fact]
+    public void A_renderer_that_stopped_keeps_the_editor_waiting_a_few_seconds_only_and_its_tasks_wait_for_the_editor()
+    {
+        using var w = new World(baked);
+        w.Start();
+        Assert.True(w.Settle());
+        // Its camera never draws: the first task is taken and never answered.
+        EngineLoop.RenderHook = null;
+        PortraitCache.CreateForSelectionIcons(new List<(Doll, string)> { (DressUpWorld.Template("Groom"), "2") }, () => { });
+        EngineLoop.Step();
+        w.Enabler.OnDollHandlerOpen(DressUpWorld.Template("Bride"), "3");
+        int frames = (int)(GameDressupEnabler.PortraitStallSeconds * 60) - 10;
+        EngineLoop.Step(frames, 1f / 60f);
+        Assert.True(w.Dress.Controller.GetDoll() is not { name: "Bride" }, "the editor did not wait");
+        EngineLoop.Step(30, 1f / 60f);
+        Assert.Contains(GameDressupEnabler.PortraitStallLog, w.Dress.Store.Warnings);
+        var edited = w.Dress.Doll;
+        Assert.Equal("Bride", edited.name);
+        Assert.True(edited.gameObject.activeInHierarchy);
+
+        // The camera draws again: the picture framed before the editor came is not taken of the editor's doll; it
+        // waits with the rest and is taken of its own doll once the editor has closed.
+        EngineLoop.RenderHook = () => { if (w.Shooter.screenshotCamera is { enabled: true }) w.Shooter.Capture(); };
+        EngineLoop.Step(10, 1f / 60f);
+        Assert.True(w.Dress.Controller.GetDoll() == edited, "the editor's doll was replaced");
+        Assert.Empty(w.shots);
+        w.Enabler.OnClick_ReturnToComposition();
+        Assert.True(w.Settle());
+        var shot = Assert.Single(w.shots, s => s.task == "Groom%2");
+        Assert.Equal(new[] { "Groom%2" }, shot.seen);
+        Assert.True(Opaque("csel_Groom-2") > 0);
+    }
+
+    [Fact]
     public void The_render_exit_photographs_the_edited_doll_itself_and_then_lets_her_go()
     {
         using var w = new World(baked);
