@@ -4,7 +4,8 @@ namespace DollAtelier.EndToEnd.Tests;
 
 /// <summary>
 /// The real game: a background, three stickers moved into place, a text cloud with a typed greeting and a
-/// confetti effect; after a restart the same decorations come back and the cloud still shows its greeting.
+/// confetti effect, exported into the gallery folder; after a restart the same decorations come back and the cloud
+/// still shows its greeting.
 /// </summary>
 public class DecorationsEndToEndTests
 {
@@ -57,6 +58,11 @@ public class DecorationsEndToEndTests
         key Escape
         wait 0.5
         screenshot {shots}/decor-before.png
+        click ScrnComposition/TopHolder/TopPanel/GalleryButton
+        waitfor ScrnComposition/GallerySuccess/Box/Ok 10
+        wait 0.3
+        click ScrnComposition/GallerySuccess/Box/Ok
+        wait 0.3
         quit
         """;
 
@@ -75,9 +81,16 @@ public class DecorationsEndToEndTests
         string app = GameRun.RequireApp();
         using var folders = new GameRun.Folders("dollatelier-e2e-decor-");
         string data = folders.Data, shots = folders.Shots;
-        var first = GameRun.Play(app, data, FirstRun(shots), TimeSpan.FromMinutes(3));
+        string gallery = Path.Combine(folders.Root, "gallery");
+        var first = GameRun.Play(app, data, FirstRun(shots), TimeSpan.FromMinutes(3), "--gallery-dir", gallery);
         Assert.True(first.ExitCode == 0, "first run failed: " + first.Output);
         Assert.Contains("0 / " + Greeting, first.Output);
+
+        // The exported picture: the configured size, opaque, and the greeting in its cloud (the window's view at 1.5x).
+        var picture = Load(Assert.Single(Directory.GetFiles(gallery, "*.png")));
+        Assert.Equal((1920, 1080), (picture.width, picture.height));
+        Assert.All(picture.GetPixels32(), p => Assert.Equal(255, p.a));
+        Assert.True(InkPixels(picture, 1.5f) > 300 * 1.5f * 1.5f / 2, "the exported picture does not show the greeting");
 
         var prefs = GameRun.DumpPrefs(app, data);
         Assert.Equal(["Background2%0", "Sticker_Rings", "Sticker_Dove", "Sticker_Cake", "Cloud_Speech|0", "Effect_Confetti"], Ids(prefs));
@@ -116,10 +129,10 @@ public class DecorationsEndToEndTests
     }
 
     /// <summary>Pixels of the clouds' plum text colour inside the text rectangle (the empty cloud is white there).</summary>
-    static int InkPixels(Texture2D shot)
+    static int InkPixels(Texture2D shot, float scale = 1)
     {
         var px = shot.GetPixels32();
-        var (x0, y0, x1, y1) = TextArea;
+        var (x0, y0, x1, y1) = ((int)(TextArea.x0 * scale), (int)(TextArea.y0 * scale), (int)(TextArea.x1 * scale), (int)(TextArea.y1 * scale));
         int n = 0;
         for (int row = y0; row < y1; row++)
             for (int x = x0; x < x1; x++)

@@ -49,6 +49,7 @@ public class KillEndToEndTests(ITestOutputHelper output)
         click {Strip}/Item_{doll}_{editIndex}/Actions/Edit
         waitfor {Items}0 10
         log in-editor
+        wait 1.5
         click 257 365
         click 640 200
         wait 0.1
@@ -85,7 +86,7 @@ public class KillEndToEndTests(ITestOutputHelper output)
             // Every third run with an earlier variant is killed while that variant is open in the editor, so stale
             // portraits are sure to arise however fast this machine plays; the others die anywhere in the session.
             bool inEditor = editIndex != null && run % 3 == 2;
-            var killAfter = TimeSpan.FromSeconds(inEditor ? 0.1 + rng.NextDouble() * 0.6 : 0.3 + rng.NextDouble() * SessionSeconds);
+            var killAfter = TimeSpan.FromSeconds(inEditor ? 0.05 + rng.NextDouble() * 0.5 : 0.3 + rng.NextDouble() * SessionSeconds);
             var staleBefore = FaultRun.List(before, StaleList);
             var started = DateTime.UtcNow;
 
