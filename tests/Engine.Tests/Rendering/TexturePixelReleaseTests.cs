@@ -128,4 +128,19 @@ public sealed class TexturePixelReleaseTests
         Assert.Null(Texture2D.FromPngLazy(huge, "huge"));
         Assert.Null(Texture2D.FromPngLazy(png.AsSpan(0, 20).ToArray(), "short"));
     }
+
+    [Fact]
+    public void LiveGpuTexturesAreCountedUntilDestroyed()
+    {
+        gfx.Run(() =>
+        {
+            int count = GpuHandle.LiveCount;
+            long bytes = GpuHandle.LiveBytes;
+            var tex = new Texture2D(16, 8);
+            tex.Prepare();
+            Assert.Equal((count + 1, bytes + 16 * 8 * 4), (GpuHandle.LiveCount, GpuHandle.LiveBytes));
+            Object.DestroyImmediate(tex);
+            Assert.Equal((count, bytes), (GpuHandle.LiveCount, GpuHandle.LiveBytes));
+        });
+    }
 }
