@@ -116,7 +116,7 @@ public static class FrameProbe
         using var p = Process.GetCurrentProcess();
         p.Refresh();
         return FormattableString.Invariant(
-            $"working set {p.WorkingSet64 / 1048576.0:0} MB (peak {p.PeakWorkingSet64 / 1048576.0:0}), managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MB, {GpuHandle.LiveCount} GPU textures {GpuHandle.LiveBytes / 1048576.0:0} MB");
+            $"working set {p.WorkingSet64 / 1048576.0:0} MB (peak {p.PeakWorkingSet64 / 1048576.0:0}), managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MB (committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0}), {GpuHandle.LiveCount} GPU textures {GpuHandle.LiveBytes / 1048576.0:0} MB");
     }
 
     public static double PeakWorkingSetMb()

@@ -65,6 +65,7 @@ public sealed partial class Texture2D
             {
                 fixed (Color32* p = PixelsForUpload) Rlgl.UpdateTexture(gpu.textureId, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, p);
                 uploadedVersion = pixelVersion;
+                DropCpuPixelsIfReloadable();
             }
             ApplySampler(gpu.textureId);
             return gpu.textureId;

@@ -72,6 +72,11 @@ public sealed class TexturePixelReleaseTests
             for (int y = 0; y < Size; y++)
                 for (int x = 0; x < Size; x++) Assert.Equal(Expected(x, y), shot.GetPixel32(x * 8 + 4, y * 8 + 4));
 
+            // Applied again without a write (as a picture is made unreadable): the upload decodes and lets go again.
+            tex.Apply(false, true);
+            Assert.NotEqual(0u, tex.Prepare());
+            Assert.False(tex.HasCpuPixels);
+
             // A read decodes again, every pixel in place, and keeps the pixels from then on.
             for (int y = 0; y < Size; y++)
                 for (int x = 0; x < Size; x++) Assert.Equal(Expected(x, y), tex.GetPixel32(x, y));
