@@ -106,6 +106,7 @@ public static class Program
                 return Game.Scenes.ColouringBench.Run(Console.Out);
             case "portrait-files":
                 return Game.Scenes.PortraitsBench.Run(Console.Out);
+            case "soak": return Game.Scenes.SoakBench.Run(Console.Out);
             case "ui":
                 Engine.UI.UiBench.Run(Console.Out);
                 return 0;

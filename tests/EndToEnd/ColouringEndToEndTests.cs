@@ -13,10 +13,10 @@ public class ColouringEndToEndTests
     const string Items = "ScrnEdit/ItemChangingPanel/Items/Viewport/Content/ButtonItem";
     const string Hanged = "ScrnEdit/HangerWindow/Frame/Hanged/Viewport/Content/Hanged¤dresses_01";
     // The saved variant's button: third in the dress list, right after the dress it was coloured from.
-    static readonly (int x0, int y0, int x1, int y1) VariantIcon = (1125, 470, 1220, 590);
+    static readonly (int x0, int y0, int x1, int y1) VariantIcon = (1125, 396, 1220, 516);
 
-    // Screen points, y up from the bottom, at 1280 x 720: swatches of the open page (row 1 at y 395, row 2 at
-    // 330, row 3 at 263; columns at x 192, 257, 322, 388), the second pattern button, and parts of the doll.
+    // Screen points, y up from the bottom, at 1280 x 720: swatches of the open page (row 1 at y 365, row 2 at
+    // 300, row 3 at 233; columns at x 192, 257, 322, 388), the second pattern button, and parts of the doll.
     static readonly (int x, int y) Face = (600, 470), Skirt = (640, 200), HairTop = (600, 600), Bodice = (640, 370),
         HairSide = (535, 470), LeftSleeve = (588, 375), RightSleeve = (690, 375), Belt = (620, 330);
 
@@ -35,45 +35,45 @@ public class ColouringEndToEndTests
         wait 0.5
         screenshot {shots}/0-white.png
         # plain colour (the mode open on entry): peach on the face
-        click 192 263
+        click 192 233
         click {Face.x} {Face.y}
         wait 0.2
         screenshot {shots}/1-solid-body.png
         click {Modes}/ModeLinear
         wait 0.2
-        click 257 395
+        click 257 365
         click {Skirt.x} {Skirt.y}
         wait 0.2
         screenshot {shots}/2-linear-skirt.png
         click {Modes}/ModeRadial
         wait 0.2
-        click 388 395
+        click 388 365
         click {HairTop.x} {HairTop.y}
         wait 0.2
         screenshot {shots}/3-radial-hair.png
         click {Modes}/ModePattern
         wait 0.2
-        click 330 105
-        click 257 330
+        click 330 75
+        click 257 300
         click {Bodice.x} {Bodice.y}
         wait 0.2
         screenshot {shots}/4-pattern-bodice.png
         click {Modes}/ModeGlitter
         wait 0.2
-        click 322 330
+        click 322 300
         click {HairSide.x} {HairSide.y}
         wait 0.5
         screenshot {shots}/5-glitter-hair.png
         click {Modes}/ModeColor
         wait 0.2
-        click 322 395
+        click 322 365
         click {LeftSleeve.x} {LeftSleeve.y}
         wait 0.2
         # two paints and a pipette paint that the undos take back
-        click 257 395
+        click 257 365
         click {Belt.x} {Belt.y}
         wait 0.2
-        click 388 330
+        click 388 300
         click 640 88
         wait 0.2
         click ScrnEdit/PipetteButton

@@ -28,12 +28,17 @@ public class DressUpEndToEndTests
         wait 0.3
         screenshot {shots}/2-dress.png
         click {BackToGroups}
+        # the boots' group is on the fifth row: scroll it into view
+        wheel -4 ScrnEdit/ItemChangingPanel/Groups
+        wait 0.5
         click {Groups}12
         wait 0.3
         click {Items}2
         wait 0.3
         screenshot {shots}/3-boots.png
         click {BackToGroups}
+        wheel 8 ScrnEdit/ItemChangingPanel/Groups
+        wait 0.5
         click {Groups}1
         wait 0.3
         click {Items}0

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace DollAtelier.EndToEnd.Tests;
 
 /// <summary>
-/// The real game: a background placed, the camera button pressed, the watermark switched off in the success
+/// The real game: a background placed (covering the whole picture), the camera button pressed, the watermark switched off in the success
 /// window, the window closed; the picture is in the gallery folder given on the command line.
 /// </summary>
 public class GalleryEndToEndTests
@@ -58,5 +58,12 @@ public class GalleryEndToEndTests
         Assert.All(image.GetPixels32(), p => Assert.Equal(255, p.a));
         // The background fills the picture: far more than the plain backdrop's two colours.
         Assert.True(image.GetPixels32().Where((_, i) => i % 97 == 0).Select(p => (p.r >> 3, p.g >> 3, p.b >> 3)).Distinct().Count() > 40, "the picture shows no background");
+        // ... edge to edge: the outer columns and rows are the background's white and ink, not the backdrop's lilac.
+        var pixels = image.GetPixels32();
+        var edges = Enumerable.Range(0, image.height).SelectMany(y => new[] { 0, 2, image.width - 3, image.width - 1 }.Select(x => pixels[y * image.width + x]))
+            .Concat(Enumerable.Range(0, image.width).SelectMany(x => new[] { 0, 2, image.height - 3, image.height - 1 }.Select(y => pixels[y * image.width + x])))
+            .ToList();
+        int backdrop = edges.Count(p => p.r >= 225 && p.b >= 235 && p.g < p.b - 6);
+        Assert.True(backdrop < edges.Count / 50, $"{backdrop} of {edges.Count} edge pixels show the backdrop beside the background");
     }
 }

@@ -14,6 +14,8 @@ namespace DollAtelier.Engine;
 /// <code>
 /// click TARGET [BUTTON]         press and release (button 0 left, 1 right, 2 middle)
 /// drag TARGET TARGET [SECONDS]  press at the first, move over SECONDS (default 0.3), release at the second
+/// clickif PATH [SECONDS]        click the object if it shows up within SECONDS (default 1), else go on (a popup that may come);
+///                               a name in PATH may hold * for any text (AdsCanvas/Fullscreen_*/CloseBar)
 /// move TARGET                   move the pointer (hover)
 /// down TARGET [BUTTON] / up [BUTTON]
 /// wheel DY [TARGET]             scroll by DY notches (positive: away from the player), optionally over a target
@@ -92,6 +94,14 @@ public sealed class AutomationScript
                 int button = at < t.Count ? ParseInt(t[at++], "button") : 0;
                 End(t, at);
                 return new Click { target = target, button = button };
+            }
+            case "clickif":
+            {
+                if (at >= t.Count) throw new FormatException("clickif needs a path");
+                var path = t[at++];
+                float secs = at < t.Count ? ParseFloat(t[at++], "seconds") : 1f;
+                End(t, at);
+                return new ClickIf { target = new Target { path = path }, seconds = secs };
             }
             case "drag":
             {
@@ -345,6 +355,62 @@ public sealed class AutomationScript
             s.clickAt = null;
             return true;
         }
+    }
+
+    sealed class ClickIf : Step
+    {
+        public Target target = null!;
+        public float seconds;
+        public override bool Tick(AutomationScript s, InputState input)
+        {
+            if (s.stepFrame == 0 || !s.clickAt.HasValue)
+            {
+                var go = FindActive(target.path!);
+                if (go == null)
+                {
+                    if (s.Elapsed <= seconds) return false;
+                    Debug.Log($"Automation: '{target.path}' did not show up; not clicked");
+                    return true;
+                }
+                var p = AutomationTargets.ScreenPoint(go);
+                if (p == null) return false;
+                s.clickAt = p;
+                input.SetMousePosition(p.Value);
+                input.SetButton(0, true);
+                return false;
+            }
+            input.SetMousePosition(s.clickAt.Value);
+            input.SetButton(0, false);
+            s.clickAt = null;
+            return true;
+        }
+    }
+
+    /// <summary>The first active object on a path whose names may hold * (any text).</summary>
+    static GameObject? FindActive(string path)
+    {
+        if (!path.Contains('*'))
+        {
+            var go = GameObject.Find(path);
+            return go != null && go.activeInHierarchy ? go : null;
+        }
+        var names = path.Split('/');
+        IEnumerable<Transform> level = SceneManager.ActiveRootsLive.Concat(SceneManager.PersistentRootsLive).Select(g => g.transform);
+        for (int i = 0; i < names.Length; i++)
+        {
+            var matched = level.Where(t => t.gameObject.activeInHierarchy && Glob(names[i], t.gameObject.name)).ToList();
+            if (i == names.Length - 1) return matched.FirstOrDefault()?.gameObject;
+            level = matched.SelectMany(t => Enumerable.Range(0, t.childCount).Select(t.GetChild));
+        }
+        return null;
+    }
+
+    static bool Glob(string pattern, string name)
+    {
+        int star = pattern.IndexOf('*');
+        if (star < 0) return pattern == name;
+        string head = pattern[..star], tail = pattern[(star + 1)..];
+        return name.Length >= head.Length + tail.Length && name.StartsWith(head, StringComparison.Ordinal) && name.EndsWith(tail, StringComparison.Ordinal);
     }
 
     Vector2? clickAt;

@@ -69,7 +69,12 @@ internal sealed class GpuHandle
     public readonly int generation;
     bool released;
 
-    GpuHandle() { generation = Gpu.Generation; }
+    static int live;
+
+    /// <summary>GPU textures and render targets made and not yet released (the soak watches it stay flat).</summary>
+    public static int Live => Volatile.Read(ref live);
+
+    GpuHandle() { generation = Gpu.Generation; Interlocked.Increment(ref live); }
 
     public static GpuHandle ForTexture(uint id, int w, int h) { Count(w, h, 1); return new() { textureId = id, width = w, height = h }; }
     public static GpuHandle ForTarget(RenderTexture2D rt, int w, int h) { Count(w, h, 1); return new() { target = rt, textureId = rt.Texture.Id, width = w, height = h }; }
@@ -93,6 +98,7 @@ internal sealed class GpuHandle
     {
         if (released) return;
         released = true;
+        Interlocked.Decrement(ref live);
         GC.SuppressFinalize(this);
         Count(width, height, -1);
         if (generation != Gpu.Generation || !Gpu.IsCurrent) return; // the context that owned it is gone

@@ -107,7 +107,11 @@ public static class PlayerPrefs
             WarnedKinds.Remove(key);
             if (db == null) return;
             try { db.Delete(key); }
-            catch (SqliteException ex) { Debug.LogError($"PlayerPrefs: could not delete '{key}' from the store: {ex.Message}"); }
+            catch (SqliteException ex)
+            {
+                Debug.LogError($"PlayerPrefs: could not delete '{key}' from the store: {ex.Message}");
+                StorageFaults.Report("the preference store", ex.Message);
+            }
         }
     }
 
@@ -120,7 +124,11 @@ public static class PlayerPrefs
             WarnedKinds.Clear();
             if (db == null) return;
             try { db.DeleteAll(); }
-            catch (SqliteException ex) { Debug.LogError($"PlayerPrefs: could not clear the store: {ex.Message}"); }
+            catch (SqliteException ex)
+            {
+                Debug.LogError($"PlayerPrefs: could not clear the store: {ex.Message}");
+                StorageFaults.Report("the preference store", ex.Message);
+            }
         }
     }
 
@@ -240,7 +248,13 @@ public static class PlayerPrefs
     static void Write(string key, PrefEntry e, object value)
     {
         e.Persisted = false;
-        if (db == null) return;
+        if (db == null)
+        {
+            // Running from memory only (the file could not be opened): every write is one that will not last.
+            Debug.LogError($"PlayerPrefs: '{key}' is kept for this run only (the store cannot be written).");
+            StorageFaults.Report("the preference store", "the store cannot be written");
+            return;
+        }
         try
         {
             db.Upsert(key, e.Kind, value);
@@ -249,6 +263,7 @@ public static class PlayerPrefs
         catch (SqliteException ex)
         {
             Debug.LogError($"PlayerPrefs: could not store '{key}': {ex.Message}. The value is kept for this run only.");
+            StorageFaults.Report("the preference store", ex.Message);
         }
     }
 

@@ -104,11 +104,43 @@ internal sealed class PrefsDatabase : IDisposable
             {
                 c?.Dispose();
                 into.Clear();
+                // A read-only folder or medium: what was stored must still show, only changes cannot last.
+                if (e is SqliteException && File.Exists(path) && LoadReadOnly(path, into))
+                {
+                    Debug.LogError($"PlayerPrefs: the store '{path}' cannot be written ({e.Message}); it was read as it is, and changes are kept in memory only for this run.");
+                    return null;
+                }
+                into.Clear();
                 Debug.LogError($"PlayerPrefs: cannot open the store '{path}' ({e.Message}); preferences are kept in memory only and will not survive this run.");
                 return null;
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// Reads every row of a store that cannot be opened for writing. A write-ahead store needs its shared-memory
+    /// file, which a read-only folder cannot hold; then the file is read as immutable (its last checkpoint).
+    /// </summary>
+    static bool LoadReadOnly(string path, Dictionary<string, PrefEntry> into)
+    {
+        foreach (bool immutable in new[] { false, true })
+        {
+            string source = immutable ? "file:" + Uri.EscapeDataString(path).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1" : path;
+            try
+            {
+                using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+                c.Open();
+                CheckSchema(c);
+                LoadRows(c, into);
+                return true;
+            }
+            catch (Exception e) when (e is SqliteException or BrokenStoreException)
+            {
+                into.Clear();
+            }
+        }
+        return false;
     }
 
     static bool IsBroken(Exception e) => e switch

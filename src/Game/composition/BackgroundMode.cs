@@ -15,6 +15,11 @@ public class BackgroundMode : DollMode
     /// <summary>Every supported object, doll background or plain; a plain one carries a sprite and no Doll.</summary>
     public List<GameObject?> supportedObjects = new();
 
+    /// <summary>The composer's camera: a placed background is scaled to cover its view (see <see cref="CoverView"/>).</summary>
+    public Camera? coverCamera;
+    /// <summary>The exported picture's width over height, covered as well; 0 for the window's shape only.</summary>
+    public float coverAspect;
+
     Dictionary<string, GameObject>? dictPrefabs;
 
     public BackgroundMode() { manageItemList = false; isSingleStatic = true; }
@@ -87,6 +92,7 @@ public class BackgroundMode : DollMode
         var copy = Instantiate(prefab);
         copy.name = prefab.name;
         copy.SetActive(true);
+        Cover(copy);
         var info = new CompositionItem.SavingInfo
         {
             idItem = dollKey, idMode = saveId, pos = copy.transform.position, rot = copy.transform.rotation,
@@ -112,7 +118,24 @@ public class BackgroundMode : DollMode
         var copy = Instantiate(prefab);
         copy.name = prefab.name;
         copy.SetActive(true);
+        Cover(copy);
         Hand(copy, button.idItem);
+    }
+
+    public override GameObject? CreateGmForScene(string id)
+    {
+        var gm = base.CreateGmForScene(id);
+        if (gm != null) Cover(gm);
+        return gm;
+    }
+
+    void Cover(GameObject gm)
+    {
+        if (coverCamera == null) return;
+        var cover = gm.GetComponent<CoverView>() ?? gm.AddComponent<CoverView>();
+        cover.cam = coverCamera;
+        cover.alsoAspect = coverAspect;
+        cover.Fit();
     }
 
     public override void DestroyGmForScene(GameObject gm, string idItem, bool isLastCopy)

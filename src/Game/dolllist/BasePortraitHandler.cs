@@ -1,5 +1,6 @@
 using DollAtelier.Engine.UI;
 using DollAtelier.Game.Dressup;
+using DollAtelier.Game.UI;
 
 namespace DollAtelier.Game.DollList;
 
@@ -11,6 +12,12 @@ public class BasePortraitHandler : MonoBehaviour
     public string index = "0";
     public RawImage? rawImage;
     public bool isBackground;
+    /// <summary>The doll's name under its own portrait (a <see cref="Localize"/> on it follows the language).</summary>
+    public Localize? caption;
+    /// <summary>Where the picture is fitted; the caption, when shown, takes the bottom of it.</summary>
+    public RectTransform? pictureArea;
+    /// <summary>Room the caption takes at the bottom of the frame, in interface units.</summary>
+    public float captionHeight = 30;
 
     /// <summary>Shows <paramref name="image"/> untinted; a missing picture leaves the frame empty instead of a white block.</summary>
     public void SetPortraitTexture(Texture? image)
@@ -19,6 +26,16 @@ public class BasePortraitHandler : MonoBehaviour
         rawImage.color = Color.white;
         rawImage.texture = image;
         rawImage.enabled = image != null;
+    }
+
+    /// <summary>Shows the caption with <paramref name="term"/>, or hides it (null) and gives its room to the picture.</summary>
+    public void SetCaption(string? term)
+    {
+        if (caption == null) return;
+        bool shown = !string.IsNullOrEmpty(term);
+        caption.gameObject.SetActive(shown);
+        if (shown) caption.SetTerm(term!);
+        if (pictureArea != null) pictureArea.offsetMin = new Vector2(pictureArea.offsetMin.x, shown ? captionHeight : 0);
     }
 
     public Texture? GetPortraitTexture() => rawImage != null ? rawImage.texture : null;

@@ -176,6 +176,8 @@ public sealed class DollSelectionListController : MonoBehaviour
             d.colored = colored;
             if (d.newBadge != null) d.newBadge.SetActive(!colored);
         }
+        // The dolls themselves carry their names; a coloured dress is told by its picture.
+        h.SetCaption(colored || h is not DollPortraitHandler ? null : DollNames.EnsureTerm(doll));
         h.SetPortraitTexture(PortraitCache.GetForSelectionIcons(PrefSaving.GetDollKey(doll, index)));
         if (h is DollPortraitHandler dp) dp.SetSelected(false);
         copy.SetActive(true);

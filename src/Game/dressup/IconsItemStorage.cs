@@ -47,6 +47,7 @@ public static class IconsItemStorage
         catch (Exception e)
         {
             Debug.LogError("IconsItemStorage: can't write the icon '" + fileName + "': " + e.Message);
+            if (e is IOException or UnauthorizedAccessException) StorageFaults.Report("the icon '" + fileName + "'", e.Message);
             return false;
         }
     }

@@ -143,7 +143,11 @@ public static class PortraitCache
             CheckPortraitsDirectory();
             File.WriteAllBytes(PathForTexture(fileName), image.EncodeToPNG());
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError(e.Message); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError(e.Message);
+            StorageFaults.Report("the portrait '" + fileName + CacheTextureExtension + "'", e.Message);
+        }
     }
 
     /// <summary>The decoded picture, or none when the file does not decode (logged; the caller renders it again).</summary>
@@ -151,7 +155,8 @@ public static class PortraitCache
     {
         if (!CheckName(fileName)) return null;
         CheckPortraitsDirectory();
-        var bytes = File.ReadAllBytes(PathForTexture(fileName));
+        var bytes = ReadBytes(PathForTexture(fileName));
+        if (bytes == null) return null;
         var image = new Texture2D(2, 2, TextureFormat.RGBA32, false);
         if (!image.LoadImage(bytes))
         {
@@ -160,6 +165,20 @@ public static class PortraitCache
             return null;
         }
         return image;
+    }
+
+    /// <summary>
+    /// The file's bytes, or none when it cannot be opened (no permission, a folder in its place): logged, and
+    /// the caller treats the portrait as missing and renders it again rather than failing the whole screen.
+    /// </summary>
+    static byte[]? ReadBytes(string path)
+    {
+        try { return File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("Portrait cache: can't read '" + path + "' (" + e.Message + "); it is rendered again");
+            return null;
+        }
     }
 
     public static void WriteColliderCache(string fileName, List<Vector2[]> paths)
@@ -177,7 +196,11 @@ public static class PortraitCache
                 foreach (var p in path) { w.Write(p.x); w.Write(p.y); }
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError(e.Message); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError(e.Message);
+            StorageFaults.Report("the outline '" + fileName + CacheColliderExtension + "'", e.Message);
+        }
     }
 
     /// <summary>
@@ -188,7 +211,8 @@ public static class PortraitCache
     {
         if (!CheckName(fileName)) return null;
         CheckPortraitsDirectory();
-        var bytes = File.ReadAllBytes(PathForCollider(fileName));
+        var bytes = ReadBytes(PathForCollider(fileName));
+        if (bytes == null) return null;
         var paths = DecodeColliderBytes(bytes, out string? problem);
         if (paths == null) Debug.LogError("Portrait cache: '" + fileName + CacheColliderExtension + "' is damaged (" + problem + "); the outline is traced again");
         return paths;

@@ -7,6 +7,7 @@ namespace DollAtelier.Game.Portraits;
 /// Renders doll variants off screen. Tasks are served one per frame: the per-frame step loads (or reuses) the
 /// variant and frames it, the capture after the screenshoter's camera has drawn copies the target into a new
 /// RGBA image. The first frame after a capture with nothing queued ends the batch: the doll goes, targets are freed.
+/// The controller is shared with the edit screen, which waits for <see cref="IsIdle"/> before it loads its doll.
 /// </summary>
 public sealed class PortraitScreenshoter : MonoBehaviour, IPortraitRenderer
 {
@@ -42,6 +43,21 @@ public sealed class PortraitScreenshoter : MonoBehaviour, IPortraitRenderer
 
     /// <summary>Loads made by the screenshoter (the editor's own doll is never counted).</summary>
     public int dollLoads;
+
+    /// <summary>Pictures handed over so far: a screen waiting for the batch tells a slow one from a stalled one by it.</summary>
+    public int capturesDone;
+
+    /// <summary>The doll this screenshoter put into the controller itself, and the live doll a task asked for by itself.</summary>
+    Doll? ownDoll, usedDoll;
+
+    /// <summary>The live doll the current task was framed with.</summary>
+    Doll? framed;
+
+    /// <summary>
+    /// Nothing running, nothing waiting and the last batch ended (its doll gone): the dress-up controller is free.
+    /// The edit screen waits for this before it starts the controller on its own doll.
+    /// </summary>
+    public bool IsIdle => currentTask == null && taskQueue.Count == 0 && !processingStarted;
 
     /// <summary>The dress-up controller the screenshoter loads dolls with; the scene's by default.</summary>
     [NonSerialized] public GameDressUp? controllerOverride;
@@ -118,17 +134,25 @@ public sealed class PortraitScreenshoter : MonoBehaviour, IPortraitRenderer
     public void Step()
     {
         if (taskQueue.Count == 0 || currentTask != null) return;
-        var task = taskQueue.Dequeue();
-        currentTask = task;
-        string key = task.DollKey;
         var controller = Controller;
         var live = controller?.GetDoll();
+        Task? task;
+        if (live != null && live != ownDoll && EditorHoldsController)
+        {
+            // The editor's doll is live: only a render of that very doll may run; the others wait until it has gone.
+            task = TakeTaskFor(live);
+            if (task == null) return;
+        }
+        else task = taskQueue.Dequeue();
+        currentTask = task;
+        string key = task.DollKey;
         if (controller != null && live != null && task.doll != null && live == task.doll)
         {
             SetObjectLayer(live.gameObject);
+            usedDoll = live;
             lastDollKey = key;
         }
-        else if (lastDollKey != key)
+        else if (lastDollKey != key || live == null || live != ownDoll)
         {
             DestroyCurrentDoll();
             PrefSaving.SetCurrentDollIndex(task.saveIndex);
@@ -138,13 +162,31 @@ public sealed class PortraitScreenshoter : MonoBehaviour, IPortraitRenderer
                 controller.RecalculateBounds();
                 var loaded = controller.GetDoll();
                 if (loaded != null) SetObjectLayer(loaded.gameObject);
+                ownDoll = loaded;
                 dollLoads++;
             }
             lastDollKey = key;
         }
+        framed = controller?.GetDoll();
         ApplyCameraSettings(task.scrnType);
         processingStarted = true;
         takeScreenshotOnNextFrame = true;
+    }
+
+    static bool EditorHoldsController => Shell.GameDressupEnabler.inst is { } enabler && enabler != null && enabler.InEditScreen;
+
+    /// <summary>Takes the first waiting task for <paramref name="doll"/> out of the queue, keeping the others in order.</summary>
+    Task? TakeTaskFor(Doll doll)
+    {
+        Task? found = null;
+        int n = taskQueue.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var t = taskQueue.Dequeue();
+            if (found == null && t.doll == doll) found = t;
+            else taskQueue.Enqueue(t);
+        }
+        return found;
     }
 
     public void ApplyCameraSettings(EScreenshotType type)
@@ -193,6 +235,18 @@ public sealed class PortraitScreenshoter : MonoBehaviour, IPortraitRenderer
         if (takeScreenshotOnNextFrame && currentTask != null)
         {
             var task = currentTask;
+            if (framed is not null && (framed == null || Controller?.GetDoll() != framed))
+            {
+                // Someone else took the controller between framing and drawing: that picture would not be of
+                // this doll. The task goes back in the queue and is rendered again once the controller is free.
+                Debug.LogWarning("PortraitScreenshoter: the doll of '" + task.DollKey + "' went before its picture was taken; it is rendered again");
+                takeScreenshotOnNextFrame = false;
+                currentTask = null;
+                framed = null;
+                lastDollKey = "";
+                taskQueue.Enqueue(task);
+                return;
+            }
             var target = autoGenerateRenTexture ?? screenshotCamera?.targetTexture;
             var image = new Texture2D(target?.width ?? 1, target?.height ?? 1, TextureFormat.RGBA32, false);
             if (target != null)
@@ -206,12 +260,17 @@ public sealed class PortraitScreenshoter : MonoBehaviour, IPortraitRenderer
             image.Apply();
             takeScreenshotOnNextFrame = false;
             currentTask = null;
+            framed = null;
+            capturesDone++;
             task.onComplete?.Invoke(image);
             return;
         }
         if (currentTask != null || taskQueue.Count > 0) return;
         processingStarted = false;
-        DestroyCurrentDoll();
+        // Only a doll of the batch goes: one the controller got from someone else meanwhile (the editor's) stays.
+        var live = Controller?.GetDoll();
+        if (live != null && (live == ownDoll || live == usedDoll)) DestroyCurrentDoll();
+        ownDoll = usedDoll = null;
         lastDollKey = "";
         ReleaseRenderTextures();
     }
@@ -220,6 +279,7 @@ public sealed class PortraitScreenshoter : MonoBehaviour, IPortraitRenderer
     {
         var controller = Controller;
         var live = controller?.GetDoll();
+        if (ownDoll == live) ownDoll = null;
         if (controller == null || live == null) return;
         controller.ClearItemPanel();
         controller.ForgetDoll(live);

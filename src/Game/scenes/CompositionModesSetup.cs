@@ -7,8 +7,10 @@ public static class CompositionModesSetup
 {
     public const string DollLimit = "dolls";
     public const int DollLimitMax = 12;
+    /// <summary>The gallery picture's shape, width over height.</summary>
+    public static float ExportAspect => (float)GalleryScreenBuilder.PictureSize.width / GalleryScreenBuilder.PictureSize.height;
 
-    public static void Configure(DollMode brides, DollMode grooms, BackgroundMode backgrounds)
+    public static void Configure(DollMode brides, DollMode grooms, BackgroundMode backgrounds, Camera? view = null)
     {
         foreach (var m in new[] { brides, grooms })
         {
@@ -22,7 +24,10 @@ public static class CompositionModesSetup
         backgrounds.isSingleStatic = true;
         backgrounds.singleStaticOrder = -10;
         backgrounds.creationPos = Vector2.zero;
-        // The big background picture is cut to the background's bounds; it fills the composer's view.
+        // The big background picture is cut to the background's bounds, smaller than the view: a placed one is
+        // scaled to cover the composer's camera, in the window and in the exported gallery picture alike.
+        backgrounds.coverCamera = view;
+        backgrounds.coverAspect = ExportAspect;
         backgrounds.creationScale = 1f;
         backgrounds.maxScale = 1f;
         backgrounds.minScale = 1f;

@@ -2,6 +2,7 @@ using DollAtelier.Engine.UI;
 using DollAtelier.Game.Composition;
 using DollAtelier.Game.DollList;
 using DollAtelier.Game.Dressup;
+using DollAtelier.Game.UI;
 using static DollAtelier.Game.Scenes.UiKit;
 
 namespace DollAtelier.Game.Scenes;
@@ -162,10 +163,18 @@ public static class DollListScreenBuilder
         var h = rt.gameObject.AddComponent<DollPortraitHandler>();
         h.background = bg;
         b.onClick.AddListener(h.OnClick);
-        h.rawImage = Portrait(rt);
+        h.pictureArea = Stretch("PictureArea", rt);
+        h.rawImage = Portrait(h.pictureArea);
+        var name = Label(rt, "", 20, Ink);
+        name.name = "Name";
+        name.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(-16, h.captionHeight));
+        h.caption = name.gameObject.AddComponent<Localize>();
+        h.caption.target = name;
+        name.gameObject.SetActive(false);
 
+        // At the top right: the name takes the bottom of the frame.
         var badge = Picture("New", rt, Round("btn_add"), Color.white);
-        badge.rectTransform.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-4, 4), new Vector2(46, 46));
+        badge.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-4, -4), new Vector2(42, 42));
         h.newBadge = badge.gameObject;
         var edit = RoundButton("Edit", rt, "btn_edit", new Vector2(50, 50));
         Place(edit.GetComponent<RectTransform>()!, new Vector2(0, 1), new Vector2(0, 1), new Vector2(-6, 6), new Vector2(50, 50));

@@ -12,6 +12,8 @@ public static partial class EditScreenBuilder
     public const float SwatchSize = 58, SwatchGap = 8;
     public const int SwatchColumns = 4, PaletteRows = 3;
     public const string CustomModeButtonName = "ModeCustom";
+    /// <summary>The top of the colour panel's contents above the panel's bottom edge.</summary>
+    public const float ColourContentTop = 594;
 
     sealed class ModeSpec
     {
@@ -49,8 +51,8 @@ public static partial class EditScreenBuilder
 
         // ---- mode tabs -------------------------------------------------------------------------------
         var tabs = Rect("ColorModes", panel);
-        // Below the banner strip that the top of the screen may carry.
-        tabs.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(-24, 156));
+        // The contents hang from the panel's bottom edge: the top of the mode tabs stays below the banner strip.
+        tabs.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, ColourContentTop), new Vector2(-24, 156));
         var grid = tabs.gameObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = new Vector2(74, 74);
         grid.spacing = new Vector2(14, 8);
@@ -60,7 +62,7 @@ public static partial class EditScreenBuilder
 
         // ---- page label with arrows --------------------------------------------------------------------
         var labelBar = Panel("PaletteLabelBar", panel, Blush);
-        labelBar.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -222), new Vector2(-24, 44));
+        labelBar.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, ColourContentTop - 162), new Vector2(-24, 44));
         var labelText = Label(labelBar.transform, "", 24, Rose);
         labelText.rectTransform.Stretch(48, 2, 48, 2);
         label.label = labelText;
@@ -98,7 +100,7 @@ public static partial class EditScreenBuilder
         var views = new Dictionary<string, (ScrollSnap snap, RectTransform content)>();
         foreach (var key in new[] { "Colors", "Gradients", "Custom" })
         {
-            var (snap, content) = PagedView("Palette" + key, panel, new Vector2(0, -272), new Vector2(-24, PaletteRows * SwatchSize + (PaletteRows - 1) * SwatchGap + 12), label);
+            var (snap, content) = PagedView("Palette" + key, panel, new Vector2(0, ColourContentTop - 212), new Vector2(-24, PaletteRows * SwatchSize + (PaletteRows - 1) * SwatchGap + 12), label);
             snap.gameObject.SetActive(false);
             views[key] = (snap, content);
         }
@@ -133,7 +135,7 @@ public static partial class EditScreenBuilder
 
         // ---- recent colours --------------------------------------------------------------------------------
         var strip = Panel("RecentColors", panel, Cream);
-        strip.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -484), new Vector2(-24, 70));
+        strip.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, ColourContentTop - 424), new Vector2(-24, 70));
         var stripLayout = strip.gameObject.AddComponent<HorizontalLayoutGroup>();
         stripLayout.spacing = SwatchGap;
         stripLayout.padding = new RectOffset(10, 10, 6, 6);
@@ -149,7 +151,7 @@ public static partial class EditScreenBuilder
 
         // ---- patterns ---------------------------------------------------------------------------------------
         var patternPanel = Panel("PatternPanel", panel, Blush);
-        patternPanel.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -562), new Vector2(-24, 76));
+        patternPanel.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, ColourContentTop - 502), new Vector2(-24, 76));
         modes.PatternPanel = patternPanel.gameObject;
         // The chosen pattern sits on a white disc so pale pictures still read as "the pattern".
         var currentBack = Picture("CurrentPatternBack", patternPanel.transform, Round("round_white"), Color.white);
@@ -292,7 +294,8 @@ public static partial class EditScreenBuilder
     static (ScrollSnap, RectTransform) PagedView(string name, Transform parent, Vector2 pos, Vector2 size, PaletteLabelController label)
     {
         var view = Rect(name, parent);
-        view.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), pos, size);
+        // Hangs from the panel's bottom edge like the rest of the colour panel.
+        view.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), pos, size);
         var bg = view.gameObject.AddComponent<Image>();
         bg.color = new Color(1, 1, 1, 0);
         var sr = view.gameObject.AddComponent<ScrollRect>();

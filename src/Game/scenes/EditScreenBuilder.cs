@@ -27,6 +27,10 @@ public static partial class EditScreenBuilder
     }
 
     public const float PanelWidth = 452;
+    /// <summary>The side panels' gaps to the top of their area (the banner strip, or the screen's edge).</summary>
+    public const float PanelTopMargin = 10, PanelBottomMargin = 16;
+    /// <summary>The colour panel's bottom edge above the screen's (the screen flow places it there on entry).</summary>
+    public const float ColourPanelBottom = 18;
 
     public static Result Build(Transform? sceneRoot, Camera iconCamera)
     {
@@ -45,24 +49,28 @@ public static partial class EditScreenBuilder
         r.controller = controller;
 
         // ---- right: groups and items ---------------------------------------------------------------
-        var side = Panel("ItemChangingPanel", root, Color.white);
-        side.rectTransform.Set(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(PanelWidth, -32));
+        // The holder spans the screen's height below the banner strip (it follows the banner as it comes and
+        // goes); the white frame and the lists sit inside it with the panel's margins.
+        var side = Rect("ItemChangingPanel", root);
+        side.Set(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(PanelWidth, 0));
+        KeepBelowBanner(side);
         r.itemPanel = side.gameObject;
+        var sideFrame = Panel("Frame", side, Color.white);
+        sideFrame.rectTransform.Stretch(0, PanelBottomMargin, 0, PanelTopMargin);
 
-        var groups = GridScroll("Groups", side.transform, new Vector2(122, 122), new Vector2(12, 12), 3, false, out var groupContent);
-        groups.GetComponent<RectTransform>()!.Stretch(14, 14, 14, 14);
+        var groups = GridScroll("Groups", side, new Vector2(122, 122), new Vector2(12, 12), 3, false, out var groupContent);
+        groups.GetComponent<RectTransform>()!.Stretch(14, PanelBottomMargin + 14, 14, PanelTopMargin + 14);
         controller.panelItemGroups = groupContent;
         controller.scrollRectGroups = groups;
 
-        var items = GridScroll("Items", side.transform, new Vector2(126, 126), new Vector2(10, 10), 3, false, out var itemContent);
-        items.GetComponent<RectTransform>()!.Stretch(14, 14, 14, 92);
+        var items = GridScroll("Items", side, new Vector2(126, 126), new Vector2(10, 10), 3, false, out var itemContent);
+        items.GetComponent<RectTransform>()!.Stretch(14, PanelBottomMargin + 14, 14, PanelTopMargin + 92);
         controller.panelItems = itemContent;
         controller.scrollRectItems = items;
         items.gameObject.SetActive(false);
 
-        var back = PillButton("ButtonScrollBack", side.transform, "All groups", "pill_mint", 26);
-        // At the panel's right end: the banner strip along the top of the screen reaches over the panel's left part.
-        back.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-14, -16), new Vector2(270, 64));
+        var back = PillButton("ButtonScrollBack", side, "All groups", "pill_mint", 26);
+        back.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-14, -(PanelTopMargin + 16)), new Vector2(270, 64));
         var backIcon = Picture("Arrow", back.transform, Art("Ui/Icons/back", () => ProceduralSprites.Circle(Mint, Ink, 48)), Ink);
         backIcon.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(40, 40));
         var scrollBack = back.gameObject.AddComponent<ButtonScrollBack>();
@@ -102,16 +110,19 @@ public static partial class EditScreenBuilder
         trash.onClick.AddListener(removeItems.OnClick);
 
         // Room for the colour modes and the palettes (the colouring work fills it). The screen flow moves the
-        // panel vertically inside its area, so the area carries the horizontal placement.
+        // panel vertically inside its area, so the area carries the horizontal placement. The area, like the
+        // item panel's holder, ends at the banner strip; the panel fills it above its bottom margin, and its
+        // contents hang from its bottom so they stay under the player's finger as the banner comes and goes.
         var colourArea = Rect("ColourArea", root);
         colourArea.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0), new Vector2(140, 0), new Vector2(300, 0));
+        KeepBelowBanner(colourArea);
         colourArea.SetAsFirstSibling();
         var bottom = Panel("DressingBottomPanel", colourArea, new Color(1, 1, 1, 0.5f));
         bottom.raycastTarget = false;
         bottom.sprite = PanelArt();
         bottom.type = Image.Type.Sliced;
         bottom.color = new Color(1, 1, 1, 0.92f);
-        bottom.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(0, 684));
+        bottom.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0), new Vector2(0, ColourPanelBottom), new Vector2(0, -(ColourPanelBottom + PanelTopMargin)));
         r.bottomPanel = bottom.rectTransform;
         r.colouring = BuildColouring(root, bottom.rectTransform, root, r);
 
@@ -156,6 +167,18 @@ public static partial class EditScreenBuilder
         esc.hangerWindow = hangerWindow.gameObject;
         canvas.SetActive(false);
         return r;
+    }
+
+    /// <summary>Insets the top of a full-height area by the banner strip, following it as it is shown or hidden.</summary>
+    static void KeepBelowBanner(RectTransform area)
+    {
+        // Added while inactive: the anchor places its element on its first activation, and must know by then
+        // that it only insets the top (its default would also move the area sideways).
+        bool active = area.gameObject.activeSelf;
+        area.gameObject.SetActive(false);
+        var anchor = area.gameObject.AddComponent<QueltaSubmodules.QueltaCommon.EngineBinding.UiSaveAreaAnchor>();
+        anchor._align = QueltaSubmodules.QueltaCommon.Align.Full;
+        area.gameObject.SetActive(active);
     }
 
     static GameObject GroupButtonTemplate(Transform parent)

@@ -164,7 +164,7 @@ public static class GalleryScreenBuilder
     }
 
     /// <summary>A switch: the track art, its "on" picture shown while on, and a caption beside it.</summary>
-    static Toggle Switch(string name, Transform parent, string caption)
+    internal static Toggle Switch(string name, Transform parent, string caption)
     {
         var rt = Rect(name, parent);
         var hit = rt.gameObject.AddComponent<Image>();
@@ -177,6 +177,8 @@ public static class GalleryScreenBuilder
         on.type = on.hasBorder ? Image.Type.Sliced : Image.Type.Simple;
         on.preserveAspect = !on.hasBorder;
         on.rectTransform.Stretch();
+        // A picture that keeps its aspect sits by its pivot: share the track's so "on" covers the "off" art exactly.
+        on.rectTransform.pivot = track.rectTransform.pivot;
         var t = Label(rt, caption, 24, Ink, TextAnchor.MiddleLeft);
         t.rectTransform.Stretch(124, 0, 0, 0);
         var toggle = rt.gameObject.AddComponent<Toggle>();

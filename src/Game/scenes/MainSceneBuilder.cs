@@ -78,7 +78,7 @@ public static class MainSceneBuilder
         bgMode.saveId = BackgroundModeSaveId;
         bgMode.title = "Places";
         bgMode.supportedDolls = new List<Doll?> { LoadDoll("Background1"), LoadDoll("Background2"), LoadDoll("Background3") };
-        CompositionModesSetup.Configure(dollMode, groomMode, bgMode);
+        CompositionModesSetup.Configure(dollMode, groomMode, bgMode, cam);
         var selection = modesGo.AddComponent<CompositionSelection>();
         selection.modes = new List<ACompositionMode?> { dollMode, groomMode, bgMode };
         var decorations = DecorationModesBuilder.Build(modesGo);

@@ -188,7 +188,8 @@ public sealed class GameDressupEnabler : MonoBehaviour
     {
         isBackgroundNow = doll.isBackgr;
         InEditScreen = true;
-        ShowLoader(() =>
+        // Portraits still rendering share the dress-up controller: the loader stays up until they are done.
+        ShowLoader(() => AfterPortraits(() =>
         {
             if (musicWearing != null) musicWearing.SetActive(true);
             if (musicMarch != null) musicMarch.SetActive(false);
@@ -219,7 +220,40 @@ public sealed class GameDressupEnabler : MonoBehaviour
             else OpenFirstGroup();
             // The tutorial's hint placement for the edit screen comes with the scenario.
             if (PrefSaving.FirstHalfTutorial && !PrefSaving.SecondHalfTutorial) TutorStep.Instance?.StartSecondHalf();
-        });
+        }));
+    }
+
+    /// <summary>Seconds the portrait renderer may go without handing over a picture before the editor stops waiting for it.</summary>
+    public const float PortraitStallSeconds = 5f;
+
+    public const string PortraitStallLog = "Edit screen: the portrait renderer made no progress; opening the editor without waiting";
+
+    static bool PortraitsIdle => PortraitScreenshoter.inst is not { } shooter || shooter == null || shooter.IsIdle;
+
+    /// <summary>Runs <paramref name="step"/> once the portrait renderer is idle: at once when it is already.</summary>
+    void AfterPortraits(Action step)
+    {
+        if (PortraitsIdle || !isActiveAndEnabled) { step(); return; }
+        StartCoroutine(WaitForPortraits(step));
+    }
+
+    IEnumerator WaitForPortraits(Action step)
+    {
+        int seen = -1;
+        float since = Time.realtimeSinceStartup;
+        while (!PortraitsIdle)
+        {
+            int done = PortraitScreenshoter.inst!.capturesDone;
+            if (done != seen) { seen = done; since = Time.realtimeSinceStartup; }
+            else if (Time.realtimeSinceStartup - since > PortraitStallSeconds)
+            {
+                // A renderer that stopped must not keep the child behind the loader for ever.
+                Debug.LogWarning(PortraitStallLog);
+                break;
+            }
+            yield return null;
+        }
+        step();
     }
 
     public void ScrnEdit_Exit(Action? nextAction)

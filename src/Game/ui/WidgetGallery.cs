@@ -497,7 +497,7 @@ public static class WidgetGallery
         return toggle;
     }
 
-    static Toggle MakeSwitch(Transform parent, string label, bool isOn)
+    internal static Toggle MakeSwitch(Transform parent, string label, bool isOn)
     {
         var rt = Rect("Switch " + label, parent);
         var hit = rt.gameObject.AddComponent<Image>();
@@ -510,7 +510,8 @@ public static class WidgetGallery
         onPic.type = onPic.hasBorder ? Engine.UI.Image.Type.Sliced : Engine.UI.Image.Type.Simple;
         onPic.preserveAspect = !onPic.hasBorder;
         onPic.raycastTarget = false;
-        Place(onPic.rectTransform, Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), Vector2.zero, Vector2.zero);
+        // A picture that keeps its aspect sits by its pivot: share the track's so "on" covers the "off" art exactly.
+        Place(onPic.rectTransform, Vector2.zero, Vector2.one, track.rectTransform.pivot, Vector2.zero, Vector2.zero);
         var t = Label(rt, label, 26, Ink, TextAnchor.MiddleLeft, FontStyle.Bold);
         Place(t.rectTransform, new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 0.5f), new Vector2(130, 0), new Vector2(-130, 0));
         var toggle = rt.gameObject.AddComponent<Toggle>();

@@ -167,4 +167,28 @@ public class LayoutTests : UiWorld
         finally { Debug.logMessageReceived -= OnLog; }
         Assert.Empty(errors);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, GridLayoutGroup.Axis.Horizontal)]
+    [InlineData(0f, 50f, GridLayoutGroup.Axis.Horizontal)]
+    [InlineData(90f, 0f, GridLayoutGroup.Axis.Vertical)]
+    [InlineData(0f, 0f, GridLayoutGroup.Axis.Vertical)]
+    public void A_flexible_grid_with_cells_of_no_size_lays_out_without_failing(float w, float h, GridLayoutGroup.Axis axis)
+    {
+        Screen.SetSize(1280, 720);
+        var canvas = new GameObject("canvas", typeof(RectTransform)).AddComponent<Canvas>();
+        var list = Rect("grid", canvas.transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.zero, new Vector2(300, 200));
+        var grid = list.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(w, h);
+        grid.spacing = Vector2.zero;
+        grid.startAxis = axis;
+        var cells = Enumerable.Range(0, 4).Select(i => Rect("c" + i, list, Vector2.zero, Vector2.zero, new Vector2(0.5f, 0.5f), Vector2.zero, Vector2.zero)).ToArray();
+        var failures = new List<string>();
+        void OnLog(string message, string stack, LogType type) { if (type is LogType.Exception or LogType.Error) failures.Add(message); }
+        Debug.logMessageReceived += OnLog;
+        try { EngineLoop.Step(); }
+        finally { Debug.logMessageReceived -= OnLog; }
+        Assert.Empty(failures);
+        Assert.All(cells, c => Assert.True(float.IsFinite(c.localPosition.x) && float.IsFinite(c.localPosition.y), $"{c.name} at {c.localPosition}"));
+    }
 }

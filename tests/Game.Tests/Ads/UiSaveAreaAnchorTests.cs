@@ -8,7 +8,7 @@ namespace DollAtelier.Game.Tests.Ads;
 public class UiSaveAreaAnchorTests : IDisposable
 {
     /// <summary>Only the banner part of the service: its size and its state event.</summary>
-    private sealed class BannerOnlyService : IAdsService
+    internal sealed class BannerOnlyService : IAdsService
     {
         private Vector2 _banner;
         public event Action? OnBannerStateUpdated;

@@ -5,6 +5,7 @@ using DollAtelier.Game.Dressup;
 using DollAtelier.Game.Persistence;
 using DollAtelier.Game.Portraits;
 using DollAtelier.Game.Scenes;
+using DollAtelier.Game.UI;
 using DollAtelier.Game.Tests.Persistence;
 using DollAtelier.Game.Tests.Portraits;
 
@@ -112,6 +113,41 @@ public class DollSelectionListTests : IDisposable
         // The samples stay, hidden, in their containers.
         Assert.Contains(list.dollPortraitSample!.gameObject, Enumerable.Range(0, list.dollPortraitContainer!.childCount).Select(i => list.dollPortraitContainer.GetChild(i).gameObject));
     }
+
+    [Fact]
+    public void The_dolls_own_portraits_carry_their_names_in_the_players_language_and_the_dresses_none()
+    {
+        LocalizationManager.Reset();
+        try
+        {
+            LocalizationManager.CurrentLanguage = LocalizationManager.English;
+            PrefSaving.SaveOrderedIdsForDoll("Bride", new List<string> { "3" });
+            Open();
+
+            string Caption(BasePortraitHandler h) => h.caption!.GetComponent<Text>()!.text;
+            var bases = Shown(list.dollPortraitContainer);
+            Assert.All(bases, h => Assert.True(h.caption!.gameObject.activeInHierarchy, h.name + " has no caption"));
+            Assert.Equal(new[] { "Bride", "Groom" }, bases.Select(Caption));
+            // The picture keeps clear of its caption.
+            Assert.All(bases, h => Assert.True(h.pictureArea!.offsetMin.y >= h.captionHeight));
+            var dress = Assert.Single(Coloured);
+            Assert.False(dress.caption!.gameObject.activeSelf);
+            Assert.Equal(0, dress.pictureArea!.offsetMin.y);
+
+            LocalizationManager.CurrentLanguage = LocalizationManager.Russian;
+            Assert.Equal(new[] { "Невеста", "Жених" }, bases.Select(Caption));
+        }
+        finally { LocalizationManager.Reset(); }
+    }
+
+    [Theory]
+    [InlineData("Bride", "Bride")]
+    [InlineData("Bride2", "Bride 2")]
+    [InlineData("FlowerGirl", "Flower Girl")]
+    [InlineData("page_boy_3", "page boy 3")]
+    [InlineData("12Dancers", "12 Dancers")]
+    public void A_doll_without_an_authored_name_reads_as_its_object_name_spelled_out(string objectName, string expected) =>
+        Assert.Equal(expected, DollNames.SpelledOut(objectName));
 
     [Fact]
     public void Opening_the_list_again_shows_each_portrait_once_the_composers_variants_in_its_order_then_the_dolls_own()

@@ -209,6 +209,7 @@ public sealed class RemotePriorityAndDisabling
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             AdsLog.Error(Prefix + "Can't save json file: " + e.Message);
+            StorageFaults.Report("the saved priority file", e.Message);
         }
     }
 
