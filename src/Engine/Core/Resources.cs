@@ -128,19 +128,26 @@ public static class Resources
 
     static Object? ImportPicture(string full, string path, Type requested)
     {
-        var tex = new Texture2D(2, 2) { name = Path.GetFileName(path) };
-        if (!tex.LoadImage(File.ReadAllBytes(full))) return null;
-        tex.isReadable = true;
-        var meta = SpriteMeta.Read(full + ".meta.json");
-        if (meta != null) { tex.filterMode = meta.filter; tex.wrapMode = meta.wrap; }
         if (requested == typeof(Sprite))
         {
-            var texture = Load<Texture2D>(path) ?? tex;
-            meta ??= new SpriteMeta();
+            // The sprite shares the cached texture: the picture is decoded once, whichever is asked for first.
+            var texture = Load<Texture2D>(path);
+            if (texture == null) return null;
+            var meta = SpriteMeta.Read(full + ".meta.json") ?? new SpriteMeta();
             var s = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), meta.pivot, meta.pixelsPerUnit, 0, SpriteMeshType.FullRect, meta.border);
             s.name = texture.name;
             return s;
         }
+        var bytes = File.ReadAllBytes(full);
+        var tex = Texture2D.FromPngLazy(bytes, Path.GetFileName(path));
+        if (tex == null)
+        {
+            tex = new Texture2D(2, 2) { name = Path.GetFileName(path) };
+            if (!tex.LoadImage(bytes)) return null;
+        }
+        tex.isReadable = true;
+        var m = SpriteMeta.Read(full + ".meta.json");
+        if (m != null) { tex.filterMode = m.filter; tex.wrapMode = m.wrap; }
         return tex;
     }
 

@@ -110,6 +110,15 @@ public static class FrameProbe
     }
 
     /// <summary>The process's peak working set in megabytes.</summary>
+    /// <summary>Where the memory is now: working set, managed heap, live GPU textures.</summary>
+    public static string MemoryString()
+    {
+        using var p = Process.GetCurrentProcess();
+        p.Refresh();
+        return FormattableString.Invariant(
+            $"working set {p.WorkingSet64 / 1048576.0:0} MB (peak {p.PeakWorkingSet64 / 1048576.0:0}), managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MB (committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0}), {GpuHandle.LiveCount} GPU textures {GpuHandle.LiveBytes / 1048576.0:0} MB");
+    }
+
     public static double PeakWorkingSetMb()
     {
         using var p = Process.GetCurrentProcess();

@@ -49,7 +49,7 @@ public static class SpriteOutline
         var r = sprite.rect;
         int rx = (int)MathF.Round(r.x), ry = (int)MathF.Round(r.y);
         int rw = Math.Min((int)MathF.Round(r.width), tex.width - rx), rh = Math.Min((int)MathF.Round(r.height), tex.height - ry);
-        var pixelPaths = TracePixels(tex.RawPixels, tex.width, rx, ry, rw, rh, alphaThreshold, tolerance);
+        var pixelPaths = TracePixels(tex.PixelsForReading, tex.width, rx, ry, rw, rh, alphaThreshold, tolerance);
         var pivot = sprite.pivot;
         float inv = 1f / sprite.pixelsPerUnit;
         var paths = new Vector2[pixelPaths.Count][];

@@ -76,8 +76,13 @@ internal sealed class GpuHandle
 
     GpuHandle() { generation = Gpu.Generation; Interlocked.Increment(ref live); }
 
-    public static GpuHandle ForTexture(uint id, int w, int h) => new() { textureId = id, width = w, height = h };
-    public static GpuHandle ForTarget(RenderTexture2D rt, int w, int h) => new() { target = rt, textureId = rt.Texture.Id, width = w, height = h };
+    public static GpuHandle ForTexture(uint id, int w, int h) { Count(w, h, 1); return new() { textureId = id, width = w, height = h }; }
+    public static GpuHandle ForTarget(RenderTexture2D rt, int w, int h) { Count(w, h, 1); return new() { target = rt, textureId = rt.Texture.Id, width = w, height = h }; }
+
+    /// <summary>Live GPU textures and their RGBA bytes (benchmarks and the soak watch them).</summary>
+    public static int LiveCount;
+    public static long LiveBytes;
+    static void Count(int w, int h, int sign) { Interlocked.Add(ref LiveCount, sign); Interlocked.Add(ref LiveBytes, sign * 4L * w * h); }
 
     public bool Valid => !released && generation == Gpu.Generation && Gpu.Ready;
 
@@ -95,6 +100,7 @@ internal sealed class GpuHandle
         released = true;
         Interlocked.Decrement(ref live);
         GC.SuppressFinalize(this);
+        Count(width, height, -1);
         if (generation != Gpu.Generation || !Gpu.IsCurrent) return; // the context that owned it is gone
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         else if (textureId != 0) Rlgl.UnloadTexture(textureId);

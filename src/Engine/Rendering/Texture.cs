@@ -24,11 +24,85 @@ public abstract partial class Texture : Object
 /// <summary>
 /// An RGBA32 picture whose pixels live on the CPU (row 0 is the bottom row) until the renderer uploads them.
 /// Apply() marks the pixels for upload; the renderer uploads lazily before the next draw that samples it.
+/// A picture loaded from a file and never written lets its CPU copy go once it is on the GPU; the first read
+/// after that decodes the file again and keeps the pixels from then on.
 /// </summary>
 public sealed partial class Texture2D : Texture, ICloneableAsset
 {
-    Color32[] pixels;
+    Color32[]? store;
     int w, h;
+    /// <summary>The encoded picture the pixels came from, while they are still exactly its pixels (null once written).</summary>
+    byte[]? encoded;
+    /// <summary>Something read the pixels back after they were let go: keep them on the CPU from then on.</summary>
+    bool pinned;
+    readonly object reloadGate = new();
+
+    /// <summary>Decodes pixels not decoded yet or let go after upload: every read and write goes through here.</summary>
+    Color32[] pixels
+    {
+        get
+        {
+            var p = store;
+            if (p != null) return p;
+            lock (reloadGate) return store ??= Decode(true);
+        }
+    }
+
+    /// <summary>The pixels for an upload: decoding them for the GPU does not keep them.</summary>
+    internal Color32[] PixelsForUpload
+    {
+        get
+        {
+            var p = store;
+            if (p != null) return p;
+            lock (reloadGate) return store ??= Decode(false);
+        }
+    }
+
+    Color32[] Decode(bool read)
+    {
+        if (read && uploadedOnce) pinned = true;
+        Color32[]? px = null;
+        if (encoded != null && ImageCodec.TryDecode(encoded, out var d, out int nw, out int nh) && nw == w && nh == h) px = d;
+        if (px == null) Debug.LogError($"Texture '{name}': its picture does not decode to {w}x{h}; it reads as clear");
+        return px ?? new Color32[w * h];
+    }
+
+    /// <summary>Writes make the pixels the texture's own: they can no longer be decoded again.</summary>
+    Color32[] Writable { get { var p = pixels; encoded = null; return p; } }
+
+    /// <summary>True while the CPU copy is held (false before the first use and after it was let go on upload).</summary>
+    internal bool HasCpuPixels => store != null;
+    bool uploadedOnce;
+
+    /// <summary>
+    /// A texture of a PNG's size whose pixels are decoded on first use (drawing or reading), so pictures loaded and
+    /// never shown cost neither the decode nor the memory. Null when the bytes are not a PNG with a sane header.
+    /// </summary>
+    internal static Texture2D? FromPngLazy(byte[] png, string name)
+    {
+        if (!ImageCodec.TryReadPngSize(png, out int pw, out int ph)) return null;
+        var t = new Texture2D(pw, ph, keepNoPixels: true) { name = name };
+        t.encoded = png;
+        return t;
+    }
+
+    Texture2D(int width, int height, bool keepNoPixels)
+    {
+        w = width; h = height;
+        format = TextureFormat.RGBA32;
+    }
+
+    /// <summary>Called after an upload: lets the CPU copy go when it can be decoded again and nothing reads it.</summary>
+    internal void DropCpuPixelsIfReloadable()
+    {
+        uploadedOnce = true;
+        if (encoded == null || pinned || store == null) return;
+        lock (reloadGate) if (encoded != null && !pinned) store = null;
+    }
+
+    /// <summary>The pixels for reading only (no copy); the texture stays reloadable from its file.</summary>
+    internal Color32[] PixelsForReading => pixels;
     /// <summary>Bumped by Apply (and pixel loads); the renderer re-uploads when it differs from what it has.</summary>
     internal int pixelVersion = 1;
 
@@ -37,7 +111,7 @@ public sealed partial class Texture2D : Texture, ICloneableAsset
     {
         if (width <= 0 || height <= 0) throw new ArgumentException($"Texture size must be positive: {width}x{height}");
         w = width; h = height;
-        pixels = new Color32[width * height];
+        store = new Color32[width * height];
         this.format = TextureFormat.RGBA32;
     }
     public Texture2D(int width, int height, TextureFormat format, bool mipChain, bool linear) : this(width, height, format, mipChain) { }
@@ -49,7 +123,7 @@ public sealed partial class Texture2D : Texture, ICloneableAsset
     public int mipmapCount => 1;
 
     /// <summary>Direct access to the pixel array (bottom row first). Call Apply after writing.</summary>
-    public Color32[] RawPixels => pixels;
+    public Color32[] RawPixels => Writable;
 
     public Color GetPixel(int x, int y)
     {
@@ -74,48 +148,52 @@ public sealed partial class Texture2D : Texture, ICloneableAsset
         return Color.LerpUnclamped(Color.LerpUnclamped(a, b, tx), Color.LerpUnclamped(c, d, tx), ty);
     }
 
-    public Color[] GetPixels() { var r = new Color[pixels.Length]; for (int i = 0; i < r.Length; i++) r[i] = pixels[i]; return r; }
+    public Color[] GetPixels() { var px = pixels; var r = new Color[px.Length]; for (int i = 0; i < r.Length; i++) r[i] = px[i]; return r; }
     public Color32[] GetPixels32() => (Color32[])pixels.Clone();
 
     public Color[] GetPixels(int x, int y, int blockWidth, int blockHeight)
     {
         CheckBlock(x, y, blockWidth, blockHeight);
         var r = new Color[blockWidth * blockHeight];
+        var px = pixels;
         for (int j = 0; j < blockHeight; j++)
-            for (int i = 0; i < blockWidth; i++) r[j * blockWidth + i] = pixels[(y + j) * w + x + i];
+            for (int i = 0; i < blockWidth; i++) r[j * blockWidth + i] = px[(y + j) * w + x + i];
         return r;
     }
 
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)w || (uint)y >= (uint)h) return;
-        pixels[y * w + x] = c;
+        Writable[y * w + x] = c;
     }
 
     public void SetPixels(Color[] colors)
     {
-        if (colors.Length != pixels.Length) throw new ArgumentException($"SetPixels needs {pixels.Length} colours, got {colors.Length}");
-        for (int i = 0; i < colors.Length; i++) pixels[i] = colors[i];
+        if (colors.Length != w * h) throw new ArgumentException($"SetPixels needs {w * h} colours, got {colors.Length}");
+        var px = Writable;
+        for (int i = 0; i < colors.Length; i++) px[i] = colors[i];
     }
 
     public void SetPixels(int x, int y, int blockWidth, int blockHeight, Color[] colors)
     {
         CheckBlock(x, y, blockWidth, blockHeight);
         if (colors.Length < blockWidth * blockHeight) throw new ArgumentException("Not enough colours for the block");
+        var px = Writable;
         for (int j = 0; j < blockHeight; j++)
-            for (int i = 0; i < blockWidth; i++) pixels[(y + j) * w + x + i] = colors[j * blockWidth + i];
+            for (int i = 0; i < blockWidth; i++) px[(y + j) * w + x + i] = colors[j * blockWidth + i];
     }
 
     public void SetPixels32(Color32[] colors)
     {
-        if (colors.Length != pixels.Length) throw new ArgumentException($"SetPixels32 needs {pixels.Length} colours, got {colors.Length}");
-        Array.Copy(colors, pixels, pixels.Length);
+        if (colors.Length != w * h) throw new ArgumentException($"SetPixels32 needs {w * h} colours, got {colors.Length}");
+        Array.Copy(colors, Writable, colors.Length);
     }
 
     public void SetPixels32(int x, int y, int blockWidth, int blockHeight, Color32[] colors)
     {
         CheckBlock(x, y, blockWidth, blockHeight);
-        for (int j = 0; j < blockHeight; j++) Array.Copy(colors, j * blockWidth, pixels, (y + j) * w + x, blockWidth);
+        var px = Writable;
+        for (int j = 0; j < blockHeight; j++) Array.Copy(colors, j * blockWidth, px, (y + j) * w + x, blockWidth);
     }
 
     void CheckBlock(int x, int y, int bw, int bh)
@@ -134,7 +212,7 @@ public sealed partial class Texture2D : Texture, ICloneableAsset
     public bool Reinitialize(int width, int height)
     {
         if (width <= 0 || height <= 0) return false;
-        w = width; h = height; pixels = new Color32[w * h]; pixelVersion++;
+        lock (reloadGate) { w = width; h = height; store = new Color32[w * h]; encoded = null; pixelVersion++; }
         return true;
     }
     public bool Reinitialize(int width, int height, TextureFormat format, bool hasMipMap) => Reinitialize(width, height);
@@ -144,12 +222,19 @@ public sealed partial class Texture2D : Texture, ICloneableAsset
     public bool LoadImage(byte[] data, bool markNonReadable = false)
     {
         if (!ImageCodec.TryDecode(data, out var px, out int nw, out int nh)) return false;
-        w = nw; h = nh; pixels = px; pixelVersion++;
+        // The caller may reuse its array: keep a copy of the encoded picture to decode again after upload.
+        lock (reloadGate) { w = nw; h = nh; store = px; encoded = (byte[])data.Clone(); pinned = false; pixelVersion++; }
         if (markNonReadable) isReadable = false;
         return true;
     }
 
-    public byte[] EncodeToPNG() => ImageCodec.EncodePng(pixels, w, h);
+    public byte[] EncodeToPNG()
+    {
+        var png = ImageCodec.EncodePng(pixels, w, h);
+        // PNG is lossless: until the next write the pixels can be decoded again from it, so they may go after upload.
+        lock (reloadGate) if (store != null) encoded = (byte[])png.Clone();
+        return png;
+    }
 
     /// <summary>Reads pixels from the active render target into this texture at (destX, destY). Supplied by the renderer.</summary>
     public void ReadPixels(Rect source, int destX, int destY, bool recalculateMipMaps = false)
@@ -165,14 +250,14 @@ public sealed partial class Texture2D : Texture, ICloneableAsset
     public Object CloneAsset()
     {
         var t = new Texture2D(w, h) { name = name, filterMode = filterMode, wrapMode = wrapMode, isReadable = isReadable };
-        Array.Copy(pixels, t.pixels, pixels.Length);
+        Array.Copy(pixels, t.store!, w * h);
         return t;
     }
 
     public static Texture2D whiteTexture => white ??= MakeSolid(new Color32(255, 255, 255, 255), "white");
     public static Texture2D blackTexture => black ??= MakeSolid(new Color32(0, 0, 0, 255), "black");
     static Texture2D? white, black;
-    static Texture2D MakeSolid(Color32 c, string n) { var t = new Texture2D(4, 4) { name = n }; Array.Fill(t.pixels, c); return t; }
+    static Texture2D MakeSolid(Color32 c, string n) { var t = new Texture2D(4, 4) { name = n }; Array.Fill(t.store!, c); return t; }
 }
 
 public static class ImageConversion
@@ -211,6 +296,19 @@ internal static unsafe class ImageCodec
             return true;
         }
         finally { Raylib.UnloadImage(img); }
+    }
+
+    /// <summary>Width and height from a PNG's header chunk, without decoding.</summary>
+    public static bool TryReadPngSize(byte[] data, out int width, out int height)
+    {
+        width = height = 0;
+        ReadOnlySpan<byte> sig = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (data == null || data.Length < 33 || !data.AsSpan(0, 8).SequenceEqual(sig)) return false;
+        if (data[12] != (byte)'I' || data[13] != (byte)'H' || data[14] != (byte)'D' || data[15] != (byte)'R') return false;
+        width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(16, 4));
+        height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(20, 4));
+        // Larger than any texture the GL can hold means a damaged header.
+        return width > 0 && height > 0 && width <= 16384 && height <= 16384;
     }
 
     public static byte[] EncodePng(Color32[] pixels, int width, int height)

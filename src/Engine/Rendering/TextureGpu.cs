@@ -63,8 +63,9 @@ public sealed partial class Texture2D
         {
             if (uploadedVersion != pixelVersion)
             {
-                fixed (Color32* p = pixels) Rlgl.UpdateTexture(gpu.textureId, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, p);
+                fixed (Color32* p = PixelsForUpload) Rlgl.UpdateTexture(gpu.textureId, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, p);
                 uploadedVersion = pixelVersion;
+                DropCpuPixelsIfReloadable();
             }
             ApplySampler(gpu.textureId);
             return gpu.textureId;
@@ -72,11 +73,12 @@ public sealed partial class Texture2D
         ReleaseGpu();
         uint id;
         // Rows go up bottom first, which is GL's order too: uv (0,0) is the bottom-left pixel.
-        fixed (Color32* p = pixels) id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        fixed (Color32* p = PixelsForUpload) id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
         if (id == 0) { Debug.LogError($"Could not upload texture '{name}' ({w}x{h})"); return 0; }
         gpu = GpuHandle.ForTexture(id, w, h);
         uploadedVersion = pixelVersion;
         ApplySampler(id, true);
+        DropCpuPixelsIfReloadable();
         return id;
     }
 }

@@ -208,6 +208,7 @@ public static class GameBench
             FrameProbe.Measure(host, 600);
             var f = FrameProbe.Measure(host, 900);
             output.WriteLine($"  machine: {FrameProbe.MachineString()}; renderer: {FrameProbe.RendererString()}");
+            output.WriteLine($"  edit memory: {FrameProbe.MemoryString()}");
             output.WriteLine($"  edit screen, {ColouringBench.Painted} painted parts ({ColouringBench.Glitter} glitter, {stars} stars): {f}");
             return new Row("edit", f.median, f.p99, f.allocatedPerFrame, "B/frame", Peak(), "< 8 ms, 0 B/frame",
                 FormattableString.Invariant($"{ColouringBench.Painted} parts, {ColouringBench.Glitter} glitter, {stars} stars, {f.drawCallsPerFrame:0} draw calls; max {f.max:0.0} ms"));
@@ -252,6 +253,7 @@ public static class GameBench
             int placed = DollComposition.Inst?.items.Count ?? 0;
             FrameProbe.Measure(host, 600);
             var f = FrameProbe.Measure(host, 900);
+            output.WriteLine($"  scene memory: {FrameProbe.MemoryString()}");
             output.WriteLine($"  composition screen with {placed} placed variants: {f}");
             return new Row("scene", f.median, f.p99, f.allocatedPerFrame, "B/frame", Peak(), "< 8 ms, 0 B/frame",
                 FormattableString.Invariant($"{placed} placed items, {f.drawCallsPerFrame:0} draw calls; max {f.max:0.0} ms"));
