@@ -16,15 +16,7 @@ public class CorruptFilesEndToEndTests
     const string Close = "AdsCanvas/Fullscreen_*_Interstitial/CloseBar";
 
     const string SeedSession = $"""
-        waitfor {Strip}/AddNew 20
-        wait 0.3
-        click {Strip}/AddNew
-        waitfor ScrnComposition/ChooseDoll/Box/Dolls/Choose_Bride 5
-        click ScrnComposition/ChooseDoll/Box/Dolls/Choose_Bride
-        waitfor {Items}0 10
-        click ScrnEdit/ItemChangingPanel/ButtonScrollBack
-        click {Groups}8
-        wait 0.3
+        {SharedScripts.NewBrideAtHerDresses}
         click {Items}1
         wait 0.3
         click 192 233

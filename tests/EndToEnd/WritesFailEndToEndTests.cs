@@ -45,15 +45,7 @@ public class WritesFailEndToEndTests(ITestOutputHelper output)
         """;
 
     const string SeedSession = $"""
-        waitfor {Strip}/AddNew 20
-        wait 0.3
-        click {Strip}/AddNew
-        waitfor ScrnComposition/ChooseDoll/Box/Dolls/Choose_Bride 5
-        click ScrnComposition/ChooseDoll/Box/Dolls/Choose_Bride
-        waitfor {Items}0 10
-        click ScrnEdit/ItemChangingPanel/ButtonScrollBack
-        click {Groups}8
-        wait 0.3
+        {SharedScripts.NewBrideAtHerDresses}
         click {Items}2
         wait 0.3
         click ScrnEdit/BackButton
