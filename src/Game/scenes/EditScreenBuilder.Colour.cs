@@ -291,11 +291,13 @@ public static partial class EditScreenBuilder
         return button;
     }
 
-    static (ScrollSnap, RectTransform) PagedView(string name, Transform parent, Vector2 pos, Vector2 size, PaletteLabelController label)
+    /// <summary>A paged, horizontally snapping list of swatch pages; with a label it keeps the page name current.</summary>
+    static (ScrollSnap, RectTransform) PagedView(string name, Transform parent, Vector2 pos, Vector2 size, PaletteLabelController? label)
     {
         var view = Rect(name, parent);
-        // Hangs from the panel's bottom edge like the rest of the colour panel.
-        view.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), pos, size);
+        // A palette hangs from the colour panel's bottom edge like the rest of the panel; a window's list from its top.
+        if (label != null) view.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), pos, size);
+        else view.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), pos, size);
         var bg = view.gameObject.AddComponent<Image>();
         bg.color = new Color(1, 1, 1, 0);
         var sr = view.gameObject.AddComponent<ScrollRect>();
@@ -307,7 +309,7 @@ public static partial class EditScreenBuilder
         var snap = view.gameObject.AddComponent<ScrollSnap>();
         var activator = view.gameObject.AddComponent<PaletteActivator>();
         activator.snap = snap; activator.scrollRect = sr;
-        snap.onPageChanged.AddListener(_ => { activator.PanelSnapEvent(); label.ChangePaletteLabel(); });
+        snap.onPageChanged.AddListener(_ => { activator.PanelSnapEvent(); label?.ChangePaletteLabel(); });
         return (snap, content);
     }
 
@@ -339,38 +341,21 @@ public static partial class EditScreenBuilder
         slider.onValueChanged.AddListener(w.OnSliderValueChanged);
         var colourTitle = Label(frame.transform, "Figure colour", 22, Ink);
         colourTitle.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -228), new Vector2(-40, 32));
-        var (_, content) = PagedViewPlain("PatternColors", frame.transform, new Vector2(0, -262), new Vector2(-60, PaletteRows * SwatchSize + (PaletteRows - 1) * SwatchGap + 12));
+        var (_, content) = PagedView("PatternColors", frame.transform, new Vector2(0, -262), new Vector2(-60, PaletteRows * SwatchSize + (PaletteRows - 1) * SwatchGap + 12), null);
         container = content;
         var apply = RoundButton("Apply", frame.transform, "btn_done", new Vector2(92, 92));
         Place(apply.rectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(92, 92));
         var ap = apply.gameObject.AddComponent<ButtonApplyPatternConfig>();
         apply.onClick.AddListener(ap.OnClick);
-        apply.onClick.AddListener(() => { if (WindowController.inst != null) WindowController.inst.CloseWindow(w); else w.gameObject.SetActive(false); });
+        void CloseWindow() { if (WindowController.inst != null) WindowController.inst.CloseWindow(w); else w.gameObject.SetActive(false); }
+        apply.onClick.AddListener(CloseWindow);
         var close = RoundButton("Close", frame.transform, "btn_close", new Vector2(72, 72));
         Place(close.rectTransform, new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-10, -10), new Vector2(72, 72));
-        close.onClick.AddListener(() => { if (WindowController.inst != null) WindowController.inst.CloseWindow(w); else w.gameObject.SetActive(false); });
+        close.onClick.AddListener(CloseWindow);
         rt.gameObject.SetActive(false);
         return w;
     }
 
-    static (ScrollSnap, RectTransform) PagedViewPlain(string name, Transform parent, Vector2 pos, Vector2 size)
-    {
-        var view = Rect(name, parent);
-        view.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), pos, size);
-        var bg = view.gameObject.AddComponent<Image>();
-        bg.color = new Color(1, 1, 1, 0);
-        var sr = view.gameObject.AddComponent<ScrollRect>();
-        var viewport = Stretch("Viewport", view);
-        viewport.gameObject.AddComponent<RectMask2D>();
-        var content = Rect("Content", viewport);
-        sr.content = content; sr.viewport = viewport;
-        sr.horizontal = true; sr.vertical = false;
-        var snap = view.gameObject.AddComponent<ScrollSnap>();
-        var activator = view.gameObject.AddComponent<PaletteActivator>();
-        activator.snap = snap; activator.scrollRect = sr;
-        snap.onPageChanged.AddListener(_ => activator.PanelSnapEvent());
-        return (snap, content);
-    }
 
     static Slider SliderControl(Transform parent)
     {
