@@ -25,6 +25,9 @@ public static class PlayerPrefs
     static bool opened;
     static bool exitHooked;
 
+    /// <summary>Raised (under the store's lock) when a key that existed is deleted; lets tests see a delete that a later write hides.</summary>
+    internal static event Action<string>? KeyDeleted;
+
     public static int GetInt(string key, int defaultValue = 0)
     {
         lock (Gate)
@@ -105,6 +108,7 @@ public static class PlayerPrefs
             EnsureOpen();
             if (!Cache.Remove(key)) return;
             WarnedKinds.Remove(key);
+            KeyDeleted?.Invoke(key);
             if (db == null) return;
             try { db.Delete(key); }
             catch (SqliteException ex)

@@ -55,7 +55,7 @@ public sealed class Doll : MonoBehaviour
         var template = Resources.Load<EquippableItem>(ItemPath(newItemId))
             ?? throw new InvalidOperationException($"No item template at {ItemPath(newItemId)}");
         showLoadTime = true;
-        UnequipAllItemsSharingSlotWith(template);
+        UnequipAllItemsSharingSlotWith(template, newItemId);
         foreach (var slot in template.neededSlots) _itemPrefabsForSlots[slot.str] = newItemId;
         var copy = Instantiate(template, transform);
         copy.name = newItemId;
@@ -69,7 +69,11 @@ public sealed class Doll : MonoBehaviour
     }
 
     /// <summary>Takes a worn item off: frees its slots, records it for undo, unhangs it and deletes its record.</summary>
-    public void UnequipItem(string itemId, bool needUndo)
+    public void UnequipItem(string itemId, bool needUndo) => UnequipItem(itemId, needUndo, keepRecord: false);
+
+    /// <param name="keepRecord">The item is being replaced by a copy with the same id whose record the caller
+    /// writes next: deleting it first would leave the variant without it if the game died in between.</param>
+    void UnequipItem(string itemId, bool needUndo, bool keepRecord)
     {
         if (displayedItems.TryGetValue(itemId, out var live) && live != null)
         {
@@ -77,7 +81,7 @@ public sealed class Doll : MonoBehaviour
             if (needUndo) ColoringStateSaver.Inst.SaveCurrentState<ItemEquipStateDiff>(live);
             HangerController.inst?.Remove(live.gameObject);
             var controller = GameDressUp.inst;
-            if (controller != null && controller.stringItemDataMap.TryGetValue(itemId, out var entry))
+            if (!keepRecord && controller != null && controller.stringItemDataMap.TryGetValue(itemId, out var entry))
                 PrefSaving.RemoveEquippedItemFromPrefs(this, entry);
             Destroy(live.gameObject);
             displayedItems[itemId] = null;
@@ -86,11 +90,12 @@ public sealed class Doll : MonoBehaviour
         GameDressUp.inst?.RecalculateBounds();
     }
 
-    public void UnequipAllItemsSharingSlotWith(EquippableItem item)
+    /// <param name="replacingId">The id being put on in their place, whose record is kept (see <see cref="UnequipItem(string, bool, bool)"/>).</param>
+    public void UnequipAllItemsSharingSlotWith(EquippableItem item, string? replacingId = null)
     {
         foreach (var slot in item.neededSlots)
             if (_itemPrefabsForSlots.TryGetValue(slot.str, out var worn) && !string.IsNullOrEmpty(worn))
-                UnequipItem(worn, needUndo: true);
+                UnequipItem(worn, needUndo: true, keepRecord: worn == replacingId);
     }
 
     /// <summary>This doll's own default items; their groups may never be left empty.</summary>

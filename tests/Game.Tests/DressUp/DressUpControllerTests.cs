@@ -2,6 +2,7 @@ using DollAtelier.Game.Colouring;
 using DollAtelier.Game.Dressup;
 using DollAtelier.Game.Persistence;
 using DollAtelier.Game.Tests.Content;
+using DollAtelier.Game.Tests.Persistence;
 
 namespace DollAtelier.Game.Tests.DressUp;
 
@@ -149,6 +150,41 @@ public class DressUpControllerTests(BakedContentFixture baked)
         w.Build();
         Assert.Equal(Gold, w.Live("hair_00").Parts!.GetChild(1).GetComponent<SpriteRenderer>()!.color);
         Assert.Single(w.Doll.WornItemsInOrder(), i => i.name == "hair_00");
+    }
+
+    [Fact]
+    public void Rebuilding_a_variant_or_recolouring_a_worn_item_never_deletes_a_record_it_writes_again()
+    {
+        // Each store write is committed on its own: a record deleted and written again is lost if the game dies in between.
+        using var w = new DressUpWorld(baked);
+        w.Build();
+        w.Paint("body", 0, Gold);
+        w.Paint("hair_00", 1, Pink);
+        w.Controller.ToggleItemEquippedState(w.Entry("boots_02"));
+        EngineLoop.Step();
+        var stored = TempStore.Dump();
+        var deleted = new List<string>();
+        void Seen(string key) => deleted.Add(key);
+        PlayerPrefs.KeyDeleted += Seen;
+        try
+        {
+            w.Build();
+            Assert.Empty(deleted);
+            Assert.Equal(stored, TempStore.Dump());
+            Assert.Equal(Gold, w.Live("body").Parts!.GetChild(0).GetComponent<SpriteRenderer>()!.color);
+
+            // A coloured variant of the worn boots replaces them: their record is rewritten, not deleted first.
+            w.Controller.ToggleItemEquippedState(w.Variant("boots_02", 1, Pink));
+            EngineLoop.Step();
+            Assert.Empty(deleted);
+            Assert.Contains("Bride%1#boots#boots_02#0#EQ", TempStore.Dump().Keys);
+
+            // Putting on other boots still deletes the record of the pair taken off.
+            w.Controller.ToggleItemEquippedState(w.Entry("boots_00"));
+            EngineLoop.Step();
+            Assert.Equal(new[] { "Bride%1#boots#boots_02#0#EQ" }, deleted);
+        }
+        finally { PlayerPrefs.KeyDeleted -= Seen; }
     }
 
     [Fact]
