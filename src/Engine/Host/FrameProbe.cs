@@ -119,6 +119,28 @@ public static class FrameProbe
             $"working set {p.WorkingSet64 / 1048576.0:0} MB (peak {p.PeakWorkingSet64 / 1048576.0:0}), managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MB (committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0}), {GpuHandle.LiveCount} GPU textures {GpuHandle.LiveBytes / 1048576.0:0} MB");
     }
 
+    /// <summary>
+    /// Which textures hold the memory: live GPU textures and CPU pixel copies by name, largest first, with the
+    /// managed heap's generations. For finding what is resident at a bench's end.
+    /// </summary>
+    public static IEnumerable<string> TextureListing(int top = 40)
+    {
+        static string Mb(long b) => FormattableString.Invariant($"{b / 1048576.0:0.0} MB");
+        var gpu = GpuHandle.LiveList();
+        yield return $"GPU textures: {gpu.Count}, {Mb(gpu.Sum(e => 4L * e.width * e.height))}";
+        foreach (var g in gpu.GroupBy(e => (e.label, e.width, e.height, e.target)).OrderByDescending(g => g.Count() * (long)g.Key.width * g.Key.height).Take(top))
+            yield return FormattableString.Invariant($"  gpu {g.Count(),3} x {g.Key.width}x{g.Key.height}{(g.Key.target ? " target" : "")} {Mb(g.Count() * 4L * g.Key.width * g.Key.height)} {g.Key.label}");
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var cpu = Texture2D.CpuHeld();
+        yield return $"CPU pixel copies: {cpu.Count}, {Mb(cpu.Sum(e => 4L * e.width * e.height))}";
+        foreach (var g in cpu.GroupBy(e => (e.name, e.width, e.height, e.reloadable)).OrderByDescending(g => g.Count() * (long)g.Key.width * g.Key.height).Take(top))
+            yield return FormattableString.Invariant($"  cpu {g.Count(),3} x {g.Key.width}x{g.Key.height}{(g.Key.reloadable ? " reloadable" : "")} {Mb(g.Count() * 4L * g.Key.width * g.Key.height)} {g.Key.name}");
+        var info = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+        var gens = info.GenerationInfo;
+        yield return FormattableString.Invariant($"managed heap {Mb(GC.GetTotalMemory(false))}: gen0 {Mb(gens[0].SizeAfterBytes)}, gen1 {Mb(gens[1].SizeAfterBytes)}, gen2 {Mb(gens[2].SizeAfterBytes)}, large {Mb(gens[3].SizeAfterBytes)}, pinned {Mb(gens[4].SizeAfterBytes)}, fragmented {Mb(info.FragmentedBytes)}");
+    }
+
     public static double PeakWorkingSetMb()
     {
         using var p = Process.GetCurrentProcess();

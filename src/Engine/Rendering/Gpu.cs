@@ -76,8 +76,23 @@ internal sealed class GpuHandle
 
     GpuHandle() { generation = Gpu.Generation; Interlocked.Increment(ref live); }
 
-    public static GpuHandle ForTexture(uint id, int w, int h) { Count(w, h, 1); return new() { textureId = id, width = w, height = h }; }
-    public static GpuHandle ForTarget(RenderTexture2D rt, int w, int h) { Count(w, h, 1); return new() { target = rt, textureId = rt.Texture.Id, width = w, height = h }; }
+    /// <summary>What the texture is (its name), for the listing of live textures.</summary>
+    public string label = "";
+
+    public static GpuHandle ForTexture(uint id, int w, int h, string label = "") { Count(w, h, 1); return Track(new() { textureId = id, width = w, height = h, label = label }); }
+    public static GpuHandle ForTarget(RenderTexture2D rt, int w, int h, string label = "") { Count(w, h, 1); return Track(new() { target = rt, textureId = rt.Texture.Id, width = w, height = h, label = label }); }
+
+    // Every live handle, so a bench can say which textures hold the memory (touched on the GL thread only).
+    static readonly HashSet<GpuHandle> all = new();
+    static GpuHandle Track(GpuHandle h) { lock (all) all.Add(h); return h; }
+
+    /// <summary>The live textures, largest first: label, size and whether it is a render target.</summary>
+    public static List<(string label, int width, int height, bool target)> LiveList()
+    {
+        lock (all)
+            return all.Select(h => (h.label, h.width, h.height, h.target.Id != 0))
+                .OrderByDescending(e => (long)e.width * e.height).ThenBy(e => e.label, StringComparer.Ordinal).ToList();
+    }
 
     /// <summary>Live GPU textures and their RGBA bytes (benchmarks and the soak watch them).</summary>
     public static int LiveCount;
@@ -99,6 +114,7 @@ internal sealed class GpuHandle
         if (released) return;
         released = true;
         Interlocked.Decrement(ref live);
+        lock (all) all.Remove(this);
         GC.SuppressFinalize(this);
         Count(width, height, -1);
         if (generation != Gpu.Generation || !Gpu.IsCurrent) return; // the context that owned it is gone

@@ -60,7 +60,7 @@ public sealed class RenderTexture : Texture
         Batcher.Flush();
         var rt = Raylib.LoadRenderTexture(w, h);
         if (rt.Id == 0) { Debug.LogError($"Could not create render texture {w}x{h}"); return 0; }
-        gpu = GpuHandle.ForTarget(rt, w, h);
+        gpu = GpuHandle.ForTarget(rt, w, h, name);
         ApplySampler(rt.Texture.Id, true);
         RenderTargets.ClearTarget(this, Color.clear);
         return rt.Texture.Id;

@@ -87,8 +87,20 @@ public sealed partial class Texture2D : Texture, ICloneableAsset
         return t;
     }
 
+    // Every texture alive (weakly), so a bench can list which ones hold CPU pixels.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, object?> alive = new();
+
+    /// <summary>Textures alive now that hold CPU pixels: name, size, whether they could be decoded again.</summary>
+    internal static List<(string name, int width, int height, bool reloadable)> CpuHeld()
+    {
+        var r = new List<(string, int, int, bool)>();
+        foreach (var (t, _) in alive) if (t.store != null) r.Add((t.name, t.w, t.h, t.encoded != null && !t.pinned));
+        return r;
+    }
+
     Texture2D(int width, int height, bool keepNoPixels)
     {
+        alive.AddOrUpdate(this, null);
         w = width; h = height;
         format = TextureFormat.RGBA32;
     }
@@ -110,6 +122,7 @@ public sealed partial class Texture2D : Texture, ICloneableAsset
     public Texture2D(int width, int height, TextureFormat format, bool mipChain)
     {
         if (width <= 0 || height <= 0) throw new ArgumentException($"Texture size must be positive: {width}x{height}");
+        alive.AddOrUpdate(this, null);
         w = width; h = height;
         store = new Color32[width * height];
         this.format = TextureFormat.RGBA32;

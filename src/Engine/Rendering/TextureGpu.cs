@@ -75,7 +75,7 @@ public sealed partial class Texture2D
         // Rows go up bottom first, which is GL's order too: uv (0,0) is the bottom-left pixel.
         fixed (Color32* p = PixelsForUpload) id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
         if (id == 0) { Debug.LogError($"Could not upload texture '{name}' ({w}x{h})"); return 0; }
-        gpu = GpuHandle.ForTexture(id, w, h);
+        gpu = GpuHandle.ForTexture(id, w, h, name);
         uploadedVersion = pixelVersion;
         ApplySampler(id, true);
         DropCpuPixelsIfReloadable();

@@ -209,6 +209,7 @@ public static class GameBench
             var f = FrameProbe.Measure(host, 900);
             output.WriteLine($"  machine: {FrameProbe.MachineString()}; renderer: {FrameProbe.RendererString()}");
             output.WriteLine($"  edit memory: {FrameProbe.MemoryString()}");
+            ListTextures(output);
             output.WriteLine($"  edit screen, {ColouringBench.Painted} painted parts ({ColouringBench.Glitter} glitter, {stars} stars): {f}");
             return new Row("edit", f.median, f.p99, f.allocatedPerFrame, "B/frame", Peak(), "< 8 ms, 0 B/frame",
                 FormattableString.Invariant($"{ColouringBench.Painted} parts, {ColouringBench.Glitter} glitter, {stars} stars, {f.drawCallsPerFrame:0} draw calls; max {f.max:0.0} ms"));
@@ -254,6 +255,7 @@ public static class GameBench
             FrameProbe.Measure(host, 600);
             var f = FrameProbe.Measure(host, 900);
             output.WriteLine($"  scene memory: {FrameProbe.MemoryString()}");
+            ListTextures(output);
             output.WriteLine($"  composition screen with {placed} placed variants: {f}");
             return new Row("scene", f.median, f.p99, f.allocatedPerFrame, "B/frame", Peak(), "< 8 ms, 0 B/frame",
                 FormattableString.Invariant($"{placed} placed items, {f.drawCallsPerFrame:0} draw calls; max {f.max:0.0} ms"));
@@ -308,6 +310,13 @@ public static class GameBench
         var r = RenderBench.Last;
         return new Row("ratio", r.medianRatio, r.p99Ratio, r.engineAllocatedPerFrame, "B/frame", Peak(), "engine/raylib, x",
             FormattableString.Invariant($"2000 still sprites, engine {r.engineMedian:0.00} ms vs raylib {r.bareMedian:0.00} ms; moving {r.movingRatio:0.00}x"));
+    }
+
+    /// <summary>With DOLLATELIER_BENCH_TEXTURES set: which textures are resident at the end of the bench.</summary>
+    static void ListTextures(TextWriter output)
+    {
+        if (Environment.GetEnvironmentVariable("DOLLATELIER_BENCH_TEXTURES") == null) return;
+        foreach (var l in FrameProbe.TextureListing()) output.WriteLine("    " + l);
     }
 
     static double Median(List<double> sorted) => sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];

@@ -137,32 +137,36 @@ public static class DollsBaker
         return new Color32(Ch(top.r, under.r), Ch(top.g, under.g), Ch(top.b, under.b), (byte)Math.Round(oa * 255));
     }
 
+    /// <summary>
+    /// Each item gets pages of its own, cut to what is on them: wearing one item makes only its pictures
+    /// resident, not the pages of every other item of its group.
+    /// </summary>
     static List<(string rel, byte[] png)> PackGroup(string dollName, GroupArt g, List<BakedItem> items)
     {
-        var all = items.SelectMany(b => b.Parts).ToList();
-        var (placed, heights) = AtlasPacker.Pack(all.Select(p => (p.W, p.H)).ToList());
-        var bitmaps = heights.Select(h => new Color32[AtlasPacker.PageSize * h]).ToList();
-        for (int i = 0; i < all.Count; i++)
-        {
-            var p = all[i];
-            var pl = placed[i];
-            var page = bitmaps[pl.Page];
-            for (int y = 0; y < p.H; y++)
-                Array.Copy(p.Pixels, y * p.W, page, (pl.Y + y) * AtlasPacker.PageSize + pl.X, p.W);
-        }
-        int k = 0;
+        var pages = new List<(Color32[] px, int w, int h)>();
         foreach (var b in items)
         {
+            var (placed, sizes) = AtlasPacker.Pack(b.Parts.Select(p => (p.W, p.H)).ToList());
+            int first = pages.Count;
+            foreach (var (w, h) in sizes) pages.Add((new Color32[w * h], w, h));
             b.Placement = new AtlasPacker.Placed[b.Parts.Count];
-            for (int j = 0; j < b.Parts.Count; j++) b.Placement[j] = placed[k++];
+            for (int j = 0; j < b.Parts.Count; j++)
+            {
+                var p = b.Parts[j];
+                var pl = placed[j];
+                var (page, pw, _) = pages[first + pl.Page];
+                for (int y = 0; y < p.H; y++)
+                    Array.Copy(p.Pixels, y * p.W, page, (pl.Y + y) * pw + pl.X, p.W);
+                b.Placement[j] = pl with { Page = first + pl.Page };
+            }
         }
-        var png = new byte[bitmaps.Count][];
-        Parallel.For(0, bitmaps.Count, p =>
+        var png = new byte[pages.Count][];
+        Parallel.For(0, pages.Count, p =>
         {
-            using var bmp = Raster.ToBitmap(bitmaps[p], AtlasPacker.PageSize, heights[p]);
+            using var bmp = Raster.ToBitmap(pages[p].px, pages[p].w, pages[p].h);
             png[p] = Raster.EncodePng(bmp);
         });
-        return Enumerable.Range(0, bitmaps.Count).Select(p => ($"Parsed/{dollName}/EquipSprites/eq_{g.Name}_{p}", png[p])).ToList();
+        return Enumerable.Range(0, pages.Count).Select(p => ($"Parsed/{dollName}/EquipSprites/eq_{g.Name}_{p}", png[p])).ToList();
     }
 
     static void MakeIcons(BakeContext ctx, DollKindArt k, List<BakedItem> items)
