@@ -109,9 +109,27 @@ public static class Resources
                 if (cache[key] is IUnloadable u && !u.InUse) { cache.Remove(key); }
         }
         UnloadRequested?.Invoke();
+        CollectIfWorthIt();
         var op = new AsyncOperation();
         op.Complete();
         return op;
+    }
+
+    /// <summary>Heap growth since the last collection here that makes the next unload collect (and compact) too.</summary>
+    const long CollectAfterGrowth = 32L << 20;
+    static long liveAfterCollect;
+
+    /// <summary>
+    /// Building screens and portraits churns big pixel arrays that the collector leaves for a long time (the
+    /// large object heap is collected rarely and never compacted unless asked); an unload is a quiet moment, so
+    /// when the heap has grown well past what was live, it is collected and compacted and the pages go back.
+    /// </summary>
+    static void CollectIfWorthIt()
+    {
+        if (GC.GetTotalMemory(false) - liveAfterCollect < CollectAfterGrowth) return;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        liveAfterCollect = GC.GetTotalMemory(false);
     }
 
     /// <summary>Raised by UnloadUnusedAssets so caches elsewhere (GPU textures) can trim.</summary>

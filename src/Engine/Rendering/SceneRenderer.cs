@@ -36,6 +36,7 @@ internal static class SceneRenderer
     {
         Batcher.FrameSerial++;
         RenderTexture.TrimTemporaries();
+        TextureResidency.FrameStarted(Batcher.FrameSerial);
 
         var cams = Camera.Enabled;
         int n = cams.Count;

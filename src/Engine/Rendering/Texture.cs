@@ -71,6 +71,9 @@ public sealed partial class Texture2D : Texture, ICloneableAsset
     /// <summary>Writes make the pixels the texture's own: they can no longer be decoded again.</summary>
     Color32[] Writable { get { var p = pixels; encoded = null; return p; } }
 
+    /// <summary>The GPU copy may go: the CPU copy is gone and the file can give the same pixels again.</summary>
+    internal bool CanReloadPixels => store == null && encoded != null && !pinned;
+
     /// <summary>True while the CPU copy is held (false before the first use and after it was let go on upload).</summary>
     internal bool HasCpuPixels => store != null;
     bool uploadedOnce;
@@ -216,10 +219,21 @@ public sealed partial class Texture2D : Texture, ICloneableAsset
     }
 
     public void Apply() => Apply(false, false);
+    /// <summary>
+    /// Marks the pixels for upload. With <paramref name="makeNoLongerReadable"/> on the GL thread the upload
+    /// happens now, so a picture that can be decoded again (one just encoded to PNG, or loaded from one) lets
+    /// its CPU copy go at once instead of holding it until its first draw.
+    /// </summary>
     public void Apply(bool updateMipmaps, bool makeNoLongerReadable = false)
     {
         pixelVersion++;
-        if (makeNoLongerReadable) isReadable = false;
+        if (!makeNoLongerReadable) return;
+        isReadable = false;
+        if (Gpu.IsCurrent && encoded != null)
+        {
+            Batcher.Flush();
+            Prepare();
+        }
     }
 
     public bool Reinitialize(int width, int height)
@@ -234,6 +248,11 @@ public sealed partial class Texture2D : Texture, ICloneableAsset
     /// <summary>Decodes PNG (or JPG, BMP) bytes into this texture, resizing it. False (and unchanged) when the bytes don't decode.</summary>
     public bool LoadImage(byte[] data, bool markNonReadable = false)
     {
+        if (Gpu.IsCurrent && LoadImageToGpu(data))
+        {
+            if (markNonReadable) isReadable = false;
+            return true;
+        }
         if (!ImageCodec.TryDecode(data, out var px, out int nw, out int nh)) return false;
         // The caller may reuse its array: keep a copy of the encoded picture to decode again after upload.
         lock (reloadGate) { w = nw; h = nh; store = px; encoded = (byte[])data.Clone(); pinned = false; pixelVersion++; }
@@ -287,28 +306,45 @@ internal static unsafe class ImageCodec
     public static bool TryDecode(byte[] data, out Color32[] pixels, out int width, out int height)
     {
         pixels = Array.Empty<Color32>(); width = height = 0;
+        if (!TryDecodeNative(data, out var img)) return false;
+        try
+        {
+            width = img.Width; height = img.Height;
+            pixels = new Color32[width * height];
+            new ReadOnlySpan<Color32>(img.Data, width * height).CopyTo(pixels);
+            return true;
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    /// <summary>
+    /// Decodes into native memory as RGBA32 with the bottom row first (the textures' order), so a picture can
+    /// go to the GPU without a managed copy. The caller unloads the image.
+    /// </summary>
+    public static bool TryDecodeNative(byte[] data, out Image img)
+    {
+        img = default;
         if (data == null || data.Length < 8) return false;
         string type = data[0] == 0x89 && data[1] == (byte)'P' ? ".png" : data[0] == 0xFF && data[1] == 0xD8 ? ".jpg" : data[0] == (byte)'B' && data[1] == (byte)'M' ? ".bmp" : "";
         if (type.Length == 0) return false;
-        Image img;
         fixed (byte* p = data)
         {
             using var ft = new Utf8Buffer(type);
             img = Raylib.LoadImageFromMemory(ft.AsPointer(), p, data.Length);
         }
-        if (img.Data == null || img.Width <= 0 || img.Height <= 0) return false;
-        try
+        if (img.Data == null || img.Width <= 0 || img.Height <= 0)
         {
-            if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
-            width = img.Width; height = img.Height;
-            pixels = new Color32[width * height];
-            var src = (Color32*)img.Data;
-            // Image rows are top first; textures keep the bottom row first.
-            for (int y = 0; y < height; y++)
-                new ReadOnlySpan<Color32>(src + (long)(height - 1 - y) * width, width).CopyTo(pixels.AsSpan(y * width, width));
-            return true;
+            if (img.Data != null) Raylib.UnloadImage(img);
+            img = default;
+            return false;
         }
-        finally { Raylib.UnloadImage(img); }
+        fixed (Image* ip = &img)
+        {
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ip, PixelFormat.UncompressedR8G8B8A8);
+            // Image rows are top first; textures keep the bottom row first.
+            Raylib.ImageFlipVertical(ip);
+        }
+        return true;
     }
 
     /// <summary>Width and height from a PNG's header chunk, without decoding.</summary>
