@@ -64,8 +64,11 @@ public sealed partial class Texture2D : Texture, ICloneableAsset
         if (read && uploadedOnce) pinned = true;
         Color32[]? px = null;
         if (encoded != null && ImageCodec.TryDecode(encoded, out var d, out int nw, out int nh) && nw == w && nh == h) px = d;
-        if (px == null) Debug.LogError($"Texture '{name}': its picture does not decode to {w}x{h}; it reads as clear");
-        return px ?? new Color32[w * h];
+        if (px != null) return px;
+        Debug.LogError($"Texture '{name}': its picture does not decode to {w}x{h}; it reads as clear");
+        // Not decodable again: the clear pixels are kept, so the fault is reported once, not on every reload.
+        encoded = null;
+        return new Color32[w * h];
     }
 
     /// <summary>Writes make the pixels the texture's own: they can no longer be decoded again.</summary>

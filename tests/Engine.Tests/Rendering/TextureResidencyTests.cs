@@ -95,7 +95,7 @@ public sealed class TextureResidencyTests
         });
     }
 
-    public static TheoryData<string> Kept => new() { "written pixels", "read after upload", "written after load" };
+    public static TheoryData<string> Kept => new() { "written pixels", "read after upload", "written after load", "damaged file" };
 
     [Theory]
     [MemberData(nameof(Kept))]
@@ -103,18 +103,33 @@ public sealed class TextureResidencyTests
     {
         gfx.Run(() =>
         {
+            var png = Pattern().EncodeToPNG();
+            for (int i = 40; i < png.Length - 12; i++) png[i] ^= 0x5A;
             var tex = kind switch
             {
                 "written pixels" => Pattern(),
                 "read after upload" => Make("lazy PNG"),
+                "damaged file" => Texture2D.FromPngLazy(png, "damaged")!,
                 _ => Make("LoadImage"),
             };
-            tex.Prepare();
-            if (kind == "read after upload") Assert.Equal(Expected(1, 2), tex.GetPixel32(1, 2));
-            if (kind == "written after load") { tex.SetPixel(0, 0, Expected(0, 0)); tex.Apply(); tex.Prepare(); }
-            TextureResidency.Sweep(Batcher.FrameSerial + 10 * TextureResidency.StaleFrames, TextureResidency.StaleFrames);
-            Assert.NotNull(tex.gpu);
-            AssertDrawsThePattern(tex);
+            var errors = new List<string>();
+            void Listen(string m, string _, LogType t) { if (t == LogType.Error) errors.Add(m); }
+            Debug.logMessageReceived += Listen;
+            try
+            {
+                tex.Prepare();
+                if (kind == "read after upload") Assert.Equal(Expected(1, 2), tex.GetPixel32(1, 2));
+                if (kind == "written after load") { tex.SetPixel(0, 0, Expected(0, 0)); tex.Apply(); tex.Prepare(); }
+                TextureResidency.Sweep(Batcher.FrameSerial + 10 * TextureResidency.StaleFrames, TextureResidency.StaleFrames);
+                Assert.NotNull(tex.gpu);
+                // A damaged picture reads as clear, and says so once only.
+                if (kind == "damaged file") Assert.Equal(new Color32(0, 0, 0, 0), tex.GetPixel32(3, 3));
+                else AssertDrawsThePattern(tex);
+                tex.Apply();
+                tex.Prepare();
+            }
+            finally { Debug.logMessageReceived -= Listen; }
+            Assert.Equal(kind == "damaged file" ? 1 : 0, errors.Count);
             Object.DestroyImmediate(tex);
         });
     }
