@@ -12,10 +12,10 @@ namespace DollAtelier.Game.Shell;
 
 /// <summary>
 /// Work that the first frames would otherwise do on the main thread, done on a background thread while the window
-/// and its GL context open (a good part of a second on a software renderer): the JSON reader builds its
-/// description of every content format the main scene reads on first use, and the SQLite library loads. The parsed
-/// results are thrown away and nothing of the game's state is touched, so a missing or broken file changes nothing
-/// here: the real load reports it as before.
+/// and its GL context open and the loader shows: the SQLite library loads, the JSON reader builds its description of
+/// every content format the main scene reads on first use, and the glyph atlases of the first screen's texts are
+/// rasterised. The parsed results are thrown away and nothing of the game's state is touched, so a missing or
+/// broken file changes nothing here: the real load reports it as before.
 /// </summary>
 public static class StartupWarmup
 {
@@ -25,7 +25,7 @@ public static class StartupWarmup
     public static void Begin()
     {
         if (thread != null) return;
-        thread = new Thread(() => ReadAll(Application.contentPath)) { IsBackground = true, Name = "startup warm-up", Priority = ThreadPriority.BelowNormal };
+        thread = new Thread(() => { ReadAll(Application.contentPath); PrepareFonts(); }) { IsBackground = true, Name = "startup warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
     }
 
@@ -60,6 +60,24 @@ public static class StartupWarmup
         foreach (var (file, parse) in Formats)
             if (Read(Path.Combine(contentFolder, file), parse)) read++;
         return read;
+    }
+
+    /// <summary>
+    /// The pixel sizes the composition screen and the loader overlay first draw their texts at in the default
+    /// 1280x720 window. Other window sizes draw other sizes: the warm-up then only did work the game does not use.
+    /// </summary>
+    static readonly int[] FirstRegularSizes = { 24, 30 }, FirstBoldSizes = { 19, 20, 24, 34, 36, 42 };
+
+    /// <summary>Rasterises the glyph atlases the first screen draws (the faces every screen builder uses).</summary>
+    public static void PrepareFonts()
+    {
+        try
+        {
+            Scenes.UiKit.Regular?.Prepare(FirstRegularSizes);
+            Scenes.UiKit.Bold?.Prepare(FirstBoldSizes);
+        }
+        // As above: the main thread meets the same font again and reports any fault.
+        catch (Exception) { }
     }
 
     static bool Read(string file, Func<string, bool> parse)
