@@ -12,10 +12,10 @@ namespace DollAtelier.Game.Shell;
 
 /// <summary>
 /// Work that the first frames would otherwise do on the main thread, done on a background thread while the window
-/// and its GL context open and the loader shows: the SQLite library loads, the JSON reader builds its description of
-/// every content format the main scene reads on first use, and the glyph atlases of the first screen's texts are
-/// rasterised. The parsed results are thrown away and nothing of the game's state is touched, so a missing or
-/// broken file changes nothing here: the real load reports it as before.
+/// and its GL context open and the loader shows: the SQLite library loads, the loader's picture is decoded, the JSON
+/// reader builds its description of every content format the main scene reads on first use, and the glyph atlases
+/// of the first screen's texts are rasterised. The parsed results are thrown away and nothing of the game's state
+/// is touched, so a missing or broken file changes nothing here: the real load reports it as before.
 /// </summary>
 public static class StartupWarmup
 {
@@ -25,7 +25,7 @@ public static class StartupWarmup
     public static void Begin()
     {
         if (thread != null) return;
-        thread = new Thread(() => { ReadAll(Application.contentPath); PrepareFonts(); }) { IsBackground = true, Name = "startup warm-up", Priority = ThreadPriority.BelowNormal };
+        thread = new Thread(() => { LoadSqlite(); PrepareLoaderPicture(); ReadAll(Application.contentPath); PrepareFonts(); }) { IsBackground = true, Name = "startup warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
     }
 
@@ -46,16 +46,30 @@ public static class StartupWarmup
 
     public static int FormatCount => Formats.Length;
 
-    /// <summary>Loads SQLite and reads every format from the content folder, on the calling thread; returns how many files parsed.</summary>
-    public static int ReadAll(string contentFolder)
+    /// <summary>The loader's first frame opens the preference store: the library and its native part load here.</summary>
+    static void LoadSqlite()
     {
-        // The loader's first frame opens the preference store.
         try
         {
             using var db = new SqliteConnection("Data Source=:memory:");
             db.Open();
         }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException or DllNotFoundException or TypeInitializationException) { }
+        catch (Exception) { }
+    }
+
+    /// <summary>
+    /// Decodes the loader's picture (the first frame's largest), so that frame only uploads it. A read before the
+    /// first upload keeps nothing extra: the texture still lets its pixels go once they are on the GPU.
+    /// </summary>
+    static void PrepareLoaderPicture()
+    {
+        try { Resources.Load<Texture2D>(Scenes.LoaderSceneBuilder.BackgroundArt)?.GetPixel32(0, 0); }
+        catch (Exception) { }
+    }
+
+    /// <summary>Reads every format from the content folder, on the calling thread; returns how many files parsed.</summary>
+    public static int ReadAll(string contentFolder)
+    {
         int read = 0;
         foreach (var (file, parse) in Formats)
             if (Read(Path.Combine(contentFolder, file), parse)) read++;

@@ -14,6 +14,15 @@ public class StartupWarmupTests(BakedContentFixture baked)
         Assert.Equal(StartupWarmup.FormatCount, StartupWarmup.ReadAll(baked.Root));
     }
 
+    [Fact]
+    public void The_loader_picture_the_warm_up_decodes_is_the_one_in_the_baked_content()
+    {
+        using var _ = baked.UseContent();
+        var picture = Resources.Load<Texture2D>(Game.Scenes.LoaderSceneBuilder.BackgroundArt);
+        Assert.NotNull(picture);
+        Assert.True(picture.width >= 640 && picture.height >= 360, $"a full-screen picture, not {picture.width}x{picture.height}");
+    }
+
     public static TheoryData<string> BadContents => new() { "", "{", "not json at all", "[1,2,3]", "{\"palettes\": 5, \"stickers\": \"x\"}", "\0\0\0" };
 
     [Theory]
