@@ -59,6 +59,8 @@ public static class Program
             catch (FormatException e) { Console.Error.WriteLine($"DollAtelier: {e.Message}"); return 2; }
         }
 
+        // The window takes a while to open: meanwhile a background thread warms up what the first frames read.
+        if (!o.demo && !o.gallery) Game.Shell.StartupWarmup.Begin();
         EngineHost host;
         try
         {

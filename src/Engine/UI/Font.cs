@@ -13,7 +13,7 @@ public enum VerticalWrapMode { Truncate, Overflow }
 /// pixel size, on first use of that size, covering Latin, Latin-1 and Cyrillic plus common typographic marks.
 /// Loaded by Resources from ".ttf" files; the game's face is "Fonts/Comfortaa-Regular".
 /// </summary>
-public sealed unsafe class Font : Object
+public sealed unsafe partial class Font : Object
 {
     internal const string DefaultPath = "Fonts/Comfortaa-Regular";
     internal const string DefaultBoldPath = "Fonts/Comfortaa-Bold";

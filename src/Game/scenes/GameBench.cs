@@ -152,6 +152,8 @@ public static class GameBench
     {
         double Since() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         double atMain = Since();
+        // As the program's Main does: the warm-up runs while the window opens.
+        StartupWarmup.Begin();
         using var host = new EngineHost(new HostOptions { hidden = true, vsync = false, resizable = false, width = 1280, height = 720, pollInput = false, title = "startup bench" });
         double atWindow = Since();
         GameBootstrap.Register();

@@ -9,6 +9,8 @@ namespace DollAtelier.Game.Scenes;
 public static class LoaderSceneBuilder
 {
     public const string SceneName = "Loader";
+    /// <summary>The loader's picture; the loader overlay of the main scene shows it too.</summary>
+    public const string BackgroundArt = "Ui/Loader/loader_background";
 
     public static Preloader Build()
     {
@@ -18,7 +20,7 @@ public static class LoaderSceneBuilder
         cam.clearFlags = CameraClearFlags.SolidColor;
 
         var canvas = UiKit.Canvas("LoaderCanvas", 0);
-        var bg = Picture("Background", canvas.transform, Art("Ui/Loader/loader_background", () => Sprite.Create(ProceduralSprites.VerticalGradient(Lilac, Blush), new Rect(0, 0, 1, 128), new Vector2(0.5f, 0.5f))), Color.white, false);
+        var bg = Picture("Background", canvas.transform, Art(BackgroundArt, () => Sprite.Create(ProceduralSprites.VerticalGradient(Lilac, Blush), new Rect(0, 0, 1, 128), new Vector2(0.5f, 0.5f))), Color.white, false);
         bg.rectTransform.Stretch();
 
         var track = Rect("Bar", canvas.transform);

@@ -15,8 +15,17 @@ public static class UiKit
     public static readonly Color Blush = new(1f, 0.93f, 0.96f, 1);
 
     static Font? regular, bold;
-    public static Font? Regular => regular ??= LoadFont("Fonts/Comfortaa-Regular.ttf") ?? Font.Default;
-    public static Font? Bold => bold ??= LoadFont("Fonts/Comfortaa-Bold.ttf") ?? Font.DefaultBold;
+    public static Font? Regular => Shared(ref regular, () => LoadFont("Fonts/Comfortaa-Regular.ttf") ?? Font.Default);
+    public static Font? Bold => Shared(ref bold, () => LoadFont("Fonts/Comfortaa-Bold.ttf") ?? Font.DefaultBold);
+
+    /// <summary>One face for every caller: the start-up warm-up asks for the faces from its own thread.</summary>
+    static Font? Shared(ref Font? field, Func<Font?> load)
+    {
+        var f = Volatile.Read(ref field);
+        if (f != null) return f;
+        f = load();
+        return f == null ? null : Interlocked.CompareExchange(ref field, f, null) ?? f;
+    }
 
     static Font? LoadFont(string relative)
     {

@@ -38,9 +38,13 @@ public sealed class Preloader : MonoBehaviour
     IEnumerator LoadRoutine()
     {
         isWaiting = true;
+        // The main scene's load runs its preparing frames during the wait and holds before the switch, so the
+        // wait ends straight into the switch.
+        var op = SceneManager.LoadSceneAsync(SceneManager.GetActiveScene().buildIndex + 1);
+        op.allowSceneActivation = false;
         yield return new WaitForSeconds(waitSeconds);
         isWaiting = false;
-        var op = SceneManager.LoadSceneAsync(SceneManager.GetActiveScene().buildIndex + 1);
+        op.allowSceneActivation = true;
         while (!op.isDone)
         {
             Bar = 0.7f + Mathf.Clamp01(op.progress / 0.9f);

@@ -33,6 +33,31 @@ public class ShellPartsTests
         EngineLoop.ResetWorld();
     }
 
+    [Theory]
+    [InlineData(0)] // first start: three seconds
+    [InlineData(4)]
+    public void The_next_scene_is_built_in_the_first_frame_after_the_wait_and_not_before(int starts)
+    {
+        EngineLoop.ResetWorld();
+        using var store = new TempStore();
+        PrefSaving.GameStartNumber = starts;
+        PrefSaving.SoundEnabled = false;
+        int built = 0;
+        // A fresh world's scene has no build index of its own: the loader's "next" scene is index 0 here.
+        SceneManager.RegisterBuildScene(0, "Next", () => built++);
+        var pre = new GameObject("Preloader").AddComponent<Preloader>();
+        int frames = 0;
+        do { EngineLoop.Step(0.01f); frames++; } while (pre.isWaiting && frames < 2000);
+        Assert.False(pre.isWaiting);
+        Assert.Equal(0, built);
+        Assert.InRange(frames * 0.01f, pre.waitSeconds, pre.waitSeconds + 0.05f);
+        EngineLoop.Step(0.01f);
+        Assert.Equal(1, built);
+        EngineLoop.Step(5, 0.01f);
+        Assert.Equal(1, built);
+        EngineLoop.ResetWorld();
+    }
+
     static CanvasScaler Scaler(CanvasScaler.ScreenMatchMode mode, float match)
     {
         var go = new GameObject("Canvas", typeof(RectTransform));
