@@ -256,6 +256,8 @@ internal static unsafe class Batcher
             Rlgl.EnableTexture(c.textureId);
             Rlgl.DrawVertexArrayElements(c.start, c.count, null);
             DrawCalls++;
+            if (FillProbe.Enabled)
+                FillProbe.Count(c.material, c.texture, vertices, new ReadOnlySpan<ushort>(indices, c.start, c.count), mvp, RenderTargets.CurrentViewport, RenderTargets.CurrentScissor);
             c.texture = null; c.material = null!;
         }
         Rlgl.DisableVertexArray();

@@ -31,9 +31,12 @@ internal static class RenderTargets
         Viewport(new RectInt(0, 0, Width, Height));
     }
 
+    public static RectInt CurrentViewport { get; private set; }
+
     public static void Viewport(RectInt r)
     {
         Batcher.Flush();
+        CurrentViewport = r;
         Rlgl.Viewport(r.x, r.y, r.width, r.height);
     }
 
@@ -87,6 +90,7 @@ internal static class RenderTargets
         Rlgl.DisableScissorTest();
         Rlgl.DisableFramebuffer();
         bound = null; boundBackBuffer = true;
+        CurrentViewport = new RectInt(0, 0, Screen.width, Screen.height);
         Rlgl.Viewport(0, 0, Screen.width, Screen.height);
     }
 
