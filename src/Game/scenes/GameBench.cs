@@ -317,6 +317,7 @@ public static class GameBench
     /// <summary>Pixels one frame covers and the biggest draws among them, so fill can be followed between changes.</summary>
     static string Fill(EngineHost host)
     {
+        if (Environment.GetEnvironmentVariable("F3SHOT") is { Length: > 0 } shot) File.WriteAllBytes(shot, host.StepAndCapture(1).EncodeToPNG());
         FillProbe.Reset();
         FillProbe.Enabled = true;
         try { host.Step(1); }
