@@ -30,7 +30,7 @@ internal static unsafe class Batcher
 {
     public const int MaxVertices = 32768;
     const int MaxIndices = MaxVertices * 3;
-    const int Ring = 16;
+    const int Ring = 24; // uploads per frame before a buffer is reused: the cut backdrop adds one per piece
     static readonly int Stride = sizeof(Vertex2D);
 
     struct Cmd

@@ -34,7 +34,7 @@ internal static class Occlusion
         if (!Enabled) return;
         try { Collector?.Invoke(occluders); }
         catch (Exception e) { occluders.Clear(); Debug.LogException(e); }
-        Merge(occluders);
+        DropContained(occluders);
         // A few large rectangles do nearly all the good; every one more splits a cut sprite into more draws.
         if (occluders.Count > MaxOccluders)
         {
@@ -43,41 +43,30 @@ internal static class Occlusion
         }
     }
 
-    const int MaxOccluders = 4, MaxPieces = 12;
-    /// <summary>
-    /// Rectangles this close are joined: neighbouring quads of one panel come apart by at most three pixels of
-    /// rounding margin, while a quad cut back for its transparent band is at least <see cref="MinOccluderSide"/>/8
-    /// (plus the margins) away from its neighbour, so a real gap is never bridged.
-    /// </summary>
-    const int JoinGap = 3;
-    /// <summary>Occluders narrower than this are dropped (and keep cut gaps wider than the join gap).</summary>
-    public const int MinOccluderSide = 32;
+    public static void EndFrame() => occluders.Clear();
 
-    /// <summary>Joins rectangles that line up edge to edge (the middle and side bands of a sliced panel) into one.</summary>
-    static void Merge(List<RectInt> list)
+    /// <summary>
+    /// Every piece is a draw with a scissor change (a vertex upload of its own), so only a few large occluders are
+    /// used and a sprite that would fall into many pieces is drawn whole.
+    /// </summary>
+    const int MaxOccluders = 3, MaxPieces = 10;
+    /// <summary>Occluders narrower than this (a panel's thin edge bands) save too little for the pieces they make.</summary>
+    public const int MinOccluderSide = 48;
+
+    /// <summary>Drops rectangles inside another one. Nothing is joined here: separate graphics may leave gaps.</summary>
+    static void DropContained(List<RectInt> list)
     {
-        for (bool merged = true; merged;)
+        for (int i = list.Count - 1; i >= 0; i--)
         {
-            merged = false;
-            for (int i = 0; i < list.Count && !merged; i++)
-                for (int j = i + 1; j < list.Count && !merged; j++)
-                {
-                    RectInt a = list[i], b = list[j];
-                    bool sameRows = a.yMin == b.yMin && a.yMax == b.yMax && a.xMin <= b.xMax + JoinGap && b.xMin <= a.xMax + JoinGap;
-                    bool sameColumns = a.xMin == b.xMin && a.xMax == b.xMax && a.yMin <= b.yMax + JoinGap && b.yMin <= a.yMax + JoinGap;
-                    bool inside = a.xMin <= b.xMin && a.yMin <= b.yMin && a.xMax >= b.xMax && a.yMax >= b.yMax;
-                    bool around = b.xMin <= a.xMin && b.yMin <= a.yMin && b.xMax >= a.xMax && b.yMax >= a.yMax;
-                    if (!(sameRows || sameColumns || inside || around)) continue;
-                    int x0 = Math.Min(a.xMin, b.xMin), y0 = Math.Min(a.yMin, b.yMin);
-                    // Joined across a gap, the gap's pixels are covered too: the gap is inside one graphic's opaque middle.
-                    list[i] = inside ? a : around ? b : new RectInt(x0, y0, Math.Max(a.xMax, b.xMax) - x0, Math.Max(a.yMax, b.yMax) - y0);
-                    list.RemoveAt(j);
-                    merged = true;
-                }
+            var a = list[i];
+            for (int j = 0; j < list.Count; j++)
+            {
+                if (j == i) continue;
+                var b = list[j];
+                if (b.xMin <= a.xMin && b.yMin <= a.yMin && b.xMax >= a.xMax && b.yMax >= a.yMax) { list.RemoveAt(i); break; }
+            }
         }
     }
-
-    public static void EndFrame() => occluders.Clear();
 
     /// <summary>
     /// The parts of <paramref name="area"/> (target pixels) that no occluder covers, or false when cutting is not

@@ -157,6 +157,7 @@ internal static class UIRenderer
             var m = g.rectTransform.localToWorldMatrix;
             if (m.m01 != 0 || m.m10 != 0) continue;
             bool plain = tint.r == 1 && tint.g == 1 && tint.b == 1;
+            parts.Clear();
             for (int q = 0; q < mesh.count; q++)
             {
                 ref var quad = ref mesh.quads[q];
@@ -167,7 +168,16 @@ internal static class UIRenderer
                 var a = m.MultiplyPoint3x4(quad.p0); var c = m.MultiplyPoint3x4(quad.p2);
                 float qx0 = a.x + (c.x - a.x) * cut.x, qx1 = a.x + (c.x - a.x) * (1 - cut.z);
                 float qy0 = a.y + (c.y - a.y) * cut.y, qy1 = a.y + (c.y - a.y) * (1 - cut.w);
-                float x0 = MathF.Min(qx0, qx1), x1 = MathF.Max(qx0, qx1), y0 = MathF.Min(qy0, qy1), y1 = MathF.Max(qy0, qy1);
+                bool flipX = c.x < a.x, flipY = c.y < a.y;
+                int sides = ((flipX ? cut.z : cut.x) > 0 ? CutLeft : 0) | ((flipX ? cut.x : cut.z) > 0 ? CutRight : 0)
+                    | ((flipY ? cut.w : cut.y) > 0 ? CutBottom : 0) | ((flipY ? cut.y : cut.w) > 0 ? CutTop : 0);
+                parts.Add(new Part { x0 = MathF.Min(qx0, qx1), x1 = MathF.Max(qx0, qx1), y0 = MathF.Min(qy0, qy1), y1 = MathF.Max(qy0, qy1), cutSides = sides });
+            }
+            JoinParts();
+            for (int k = 0; k < parts.Count; k++)
+            {
+                var p = parts[k];
+                float x0 = p.x0, x1 = p.x1, y0 = p.y0, y1 = p.y1;
                 if (it.clip >= 0)
                 {
                     var cr = CanvasWalker.Clips[it.clip];
@@ -177,6 +187,44 @@ internal static class UIRenderer
                 int ix0 = (int)MathF.Ceiling(x0) + 1, iy0 = (int)MathF.Ceiling(y0) + 1, ix1 = (int)MathF.Floor(x1) - 1, iy1 = (int)MathF.Floor(y1) - 1;
                 if (ix1 - ix0 < Occlusion.MinOccluderSide || iy1 - iy0 < Occlusion.MinOccluderSide || (ix1 - ix0) * (iy1 - iy0) < Occlusion.MinOccluderArea) continue;
                 into.Add(new RectInt(ix0, iy0, ix1 - ix0, iy1 - iy0));
+            }
+        }
+    }
+
+    const int CutLeft = 1, CutBottom = 2, CutRight = 4, CutTop = 8;
+    struct Part { public float x0, y0, x1, y1; public int cutSides; }
+    static readonly List<Part> parts = new();
+
+    /// <summary>
+    /// Joins the opaque parts of one graphic that meet edge to edge over the same span, on sides neither was cut
+    /// back on (the middle of a sliced panel and its side bands). Only parts of the same mesh are joined: quads of
+    /// one mesh meet exactly, while two graphics side by side may leave a gap that shows what is under them.
+    /// </summary>
+    static void JoinParts()
+    {
+        const float eps = 0.01f;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool horizontal = pass == 0;
+            for (bool joined = true; joined;)
+            {
+                joined = false;
+                for (int i = 0; i < parts.Count && !joined; i++)
+                    for (int j = 0; j < parts.Count && !joined; j++)
+                    {
+                        if (i == j) continue;
+                        Part a = parts[i], b = parts[j];
+                        bool meet = horizontal
+                            ? MathF.Abs(a.x1 - b.x0) < eps && (a.cutSides & CutRight) == 0 && (b.cutSides & CutLeft) == 0 && MathF.Abs(a.y0 - b.y0) < eps && MathF.Abs(a.y1 - b.y1) < eps
+                            : MathF.Abs(a.y1 - b.y0) < eps && (a.cutSides & CutTop) == 0 && (b.cutSides & CutBottom) == 0 && MathF.Abs(a.x0 - b.x0) < eps && MathF.Abs(a.x1 - b.x1) < eps;
+                        if (!meet) continue;
+                        int sides = horizontal
+                            ? (a.cutSides & CutLeft) | (b.cutSides & CutRight) | ((a.cutSides | b.cutSides) & (CutTop | CutBottom))
+                            : (a.cutSides & CutBottom) | (b.cutSides & CutTop) | ((a.cutSides | b.cutSides) & (CutLeft | CutRight));
+                        parts[i] = new Part { x0 = MathF.Min(a.x0, b.x0), y0 = MathF.Min(a.y0, b.y0), x1 = MathF.Max(a.x1, b.x1), y1 = MathF.Max(a.y1, b.y1), cutSides = sides };
+                        parts.RemoveAt(j);
+                        joined = true;
+                    }
             }
         }
     }

@@ -56,13 +56,12 @@ public sealed class OcclusionTests
         });
     }
 
-    [Theory]
-    [InlineData(2, 1)]  // rounding margins between the quads of one panel: joined
-    [InlineData(9, 2)]  // a real gap (a transparent band between them): kept apart
-    public void NeighbouringRectanglesJoinOnlyAcrossRoundingGaps(int gap, int expected)
+    [Fact]
+    public void RectanglesInsideOthersAreDroppedAndNeighboursKept()
     {
-        WithOccluders(new[] { new RectInt(100, 100, 200, 300), new RectInt(300 + gap, 100, 150, 300) },
-            () => Assert.Equal(expected, Occlusion.Current.Count));
+        // Two graphics two pixels apart stay two: the gap between them shows what is under them.
+        WithOccluders(new[] { new RectInt(100, 100, 200, 300), new RectInt(302, 100, 150, 300), new RectInt(120, 120, 50, 50) },
+            () => Assert.Equal(new[] { new RectInt(100, 100, 200, 300), new RectInt(302, 100, 150, 300) }, Occlusion.Current));
     }
 
     [Theory]
