@@ -242,6 +242,7 @@ public sealed class SpriteColoringInputHandler : MonoBehaviour, IColoringInput
     {
         var r = Renderer;
         if (r != null) r.color = color;
+        GameDressUp.inst?.NoteWornChanged();
         Hang();
     }
 
@@ -254,6 +255,7 @@ public sealed class SpriteColoringInputHandler : MonoBehaviour, IColoringInput
         if (r != null && r.sprite is { } sprite && material.HasProperty(ShaderProperties.UvPartId))
             material.SetVector(ShaderProperties.UvPartId, GetSpriteUVs(sprite));
         if (r != null) r.sharedMaterial = material;
+        GameDressUp.inst?.NoteWornChanged();
         Hang();
         var stars = GlitterStarController.inst;
         if (stars == null) return;

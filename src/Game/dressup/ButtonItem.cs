@@ -25,6 +25,9 @@ public sealed class ButtonItem : MonoBehaviour, IPointerClickHandler, IPointerDo
     public Animator? animTrash;
     /// <summary>Shown while the pointer is over the button.</summary>
     public GameObject? hoverHighlight;
+    /// <summary>Shown while the doll wears this entry.</summary>
+    public GameObject? wornMark;
+    int wornVersionSeen = -1;
 
     [NonSerialized] public GameDressUp.EquippableItemData? itemData;
     public bool isCanBeDeleted = true;
@@ -115,6 +118,16 @@ public sealed class ButtonItem : MonoBehaviour, IPointerClickHandler, IPointerDo
             }
         }
         UpdateDrag();
+        UpdateWornMark();
+    }
+
+    void UpdateWornMark()
+    {
+        var c = Controller;
+        if (wornMark == null || c == null || itemData == null || c.WornVersion == wornVersionSeen) return;
+        wornVersionSeen = c.WornVersion;
+        bool worn = c.IsEntryWorn(itemData);
+        if (wornMark.activeSelf != worn) wornMark.SetActive(worn);
     }
 
     /// <summary>Either end of the button's width, projected to the screen, lies inside the list's rectangle.</summary>
@@ -265,6 +278,7 @@ public sealed class ButtonItem : MonoBehaviour, IPointerClickHandler, IPointerDo
     public override void OnDisable()
     {
         isPressedNow = false;
+        wornVersionSeen = -1;
         if (draggedButton != this) return;
         if (scrollRect != null) scrollRect.enabled = true;
         if (cloneTr != null) Destroy(cloneTr.gameObject);

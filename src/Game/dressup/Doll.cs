@@ -62,6 +62,7 @@ public sealed class Doll : MonoBehaviour
         copy.gameObject.SetActive(true);
         displayedItems[newItemId] = copy;
         GameDressUp.inst?.RecalculateBounds();
+        GameDressUp.inst?.NoteWornChanged();
         if (needUndo) ColoringStateSaver.Inst.SaveCurrentState<ItemUnequipStateDiff>(template);
         HangerController.inst?.AddItem(newItemId);
         Debug.Log("EquippableItem EquipItem(" + newItemId + ")");
@@ -86,6 +87,7 @@ public sealed class Doll : MonoBehaviour
             Destroy(live.gameObject);
             displayedItems[itemId] = null;
             DynamicUnload.ConfirmNeedUnload();
+            GameDressUp.inst?.NoteWornChanged();
         }
         GameDressUp.inst?.RecalculateBounds();
     }

@@ -151,6 +151,7 @@ public sealed partial class GameDressUp
         group.CleanUpPreloadedIcons();
         if (_activeGroup == group) InstantiateItemButton(entry, ShownPosition(group, position));
         PrefSaving.SaveItemToPrefs(_doll, entry);
+        NoteWornChanged();
         if (scrollRectItems != null) CorrectScrollPos(scrollRectItems);
     }
 
@@ -175,6 +176,7 @@ public sealed partial class GameDressUp
         group.CleanUpPreloadedIcons();
         IconsItemStorage.DeleteFileTexture(entry.IconKey);
         if (_doll != null) PrefSaving.RemoveItemFromPrefs(_doll, entry);
+        NoteWornChanged();
         if (scrollRectItems != null) CorrectScrollPos(scrollRectItems);
     }
 
@@ -188,6 +190,7 @@ public sealed partial class GameDressUp
         IconsItemStorage.DeleteFileTexture(entry.IconKey);
         group.items.Remove(entry);
         if (_doll != null) PrefSaving.RemoveItemFromPrefs(_doll, entry);
+        NoteWornChanged();
     }
 
     /// <summary>During the hanger lesson: replaces an identical earlier variant and opens the hung item's group.</summary>

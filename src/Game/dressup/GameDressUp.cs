@@ -383,6 +383,25 @@ public sealed partial class GameDressUp : MonoBehaviour, IItemGroupLookup
         UpdateCollider();
     }
 
+    /// <summary>Counts changes to what the doll wears or how a worn part is painted; item buttons refresh their worn mark when it moves.</summary>
+    public int WornVersion { get; private set; }
+
+    public void NoteWornChanged() => WornVersion++;
+
+    /// <summary>
+    /// Whether the entry's button should show as worn: a variant when the worn item wears exactly its colouring,
+    /// a base item when its id is worn and none of its saved variants matches (so a freshly painted item marks its base).
+    /// </summary>
+    public bool IsEntryWorn(EquippableItemData entry)
+    {
+        if (_doll == null || !_doll.HasItemEquipped(entry.name)) return false;
+        if (entry.isColored) return CompareItemDataWithItemColoring(entry, entry.name);
+        if (entry.itemGroup == null) return true;
+        foreach (var other in entry.itemGroup.items)
+            if (other.isColored && other.name == entry.name && CompareItemDataWithItemColoring(other, other.name)) return false;
+        return true;
+    }
+
     public void RecalculateBounds()
     {
         ResetBounds();

@@ -220,6 +220,11 @@ public static partial class EditScreenBuilder
         custom.gameObject.SetActive(false);
         var text = Label(rt, "", 14, new Color(0, 0, 0, 0));
         text.gameObject.SetActive(false);
+        // A check in the corner of what the doll wears now, so a child sees what a second tap would take off.
+        var worn = Picture("Worn", rt, Round("btn_done"), Color.white);
+        Place(worn.rectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(6, 6), new Vector2(40, 40));
+        worn.raycastTarget = false;
+        worn.gameObject.SetActive(false);
         var bi = rt.gameObject.AddComponent<ButtonItem>();
         bi.icon = icon;
         bi.customIcon = custom;
@@ -228,6 +233,7 @@ public static partial class EditScreenBuilder
         bi.scrollRect = items;
         bi.dragParrent = canvasRoot;
         bi.hoverHighlight = hover.gameObject;
+        bi.wornMark = worn.gameObject;
         rt.gameObject.AddComponent<DefaultSet>();
         return bi;
     }

@@ -93,6 +93,37 @@ public class VariantsAndIconsTests(BakedContentFixture baked)
     }
 
     [Fact]
+    public void The_worn_mark_follows_what_the_doll_wears_a_saved_variant_takes_it_and_fresh_paint_gives_it_back_to_the_base()
+    {
+        using var w = new DressUpWorld(baked);
+        WithPanel(w);
+        var template = w.Controller.btnItem!;
+        var mark = new GameObject("Worn", typeof(RectTransform));
+        mark.transform.SetParent(template.transform, false);
+        mark.SetActive(false);
+        template.wornMark = mark;
+        w.Build();
+        OpenGroupOf(w, "boots_00");
+        string[] Marked()
+        {
+            EngineLoop.Step();
+            var panel = w.Controller.panelItems!;
+            return Enumerable.Range(0, panel.childCount).Select(i => panel.GetChild(i).GetComponent<ButtonItem>()!)
+                .Where(b => b.gameObject.activeSelf && b.wornMark!.activeSelf).Select(b => b.itemData!.ToString()).ToArray();
+        }
+
+        Assert.Equal(new[] { "boots_00" }, Marked());
+        w.Controller.AddNewSavedItem(Hang(w, "boots_00", Mint));
+        Assert.Equal(new[] { "boots_00@1" }, Marked());
+        w.Paint("boots_00", 0, Plum);
+        Assert.Equal(new[] { "boots_00" }, Marked());
+        w.Controller.ToggleItemEquippedState(w.Entry("boots_01"));
+        Assert.Equal(new[] { "boots_01" }, Marked());
+        w.Controller.ToggleItemEquippedState(w.Entry("boots_01"));
+        Assert.Empty(Marked());
+    }
+
+    [Fact]
     public void A_variant_saved_while_another_group_is_open_gets_no_button_and_is_listed_when_its_group_opens()
     {
         using var w = new DressUpWorld(baked);
