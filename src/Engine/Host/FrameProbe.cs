@@ -36,6 +36,7 @@ public static class FrameProbe
         };
         EngineLoop.RenderHook = wrapped;
         long allocated = 0;
+        var cpu0 = ProcessCpu();
         int calls0 = Batcher.DrawCalls, flushes0 = Batcher.Flushes;
         try
         {
@@ -57,6 +58,7 @@ public static class FrameProbe
             }
         }
         finally { if (EngineLoop.RenderHook == wrapped) EngineLoop.RenderHook = inner; }
+        LastCpuPerFrame = frames > 0 ? (ProcessCpu() - cpu0).TotalMilliseconds / frames : 0;
         LastDrawAllocatedPerFrame = frames > 0 ? drawAllocated / (double)frames : 0;
         LastFlushesPerFrame = frames > 0 ? (Batcher.Flushes - flushes0) / (double)frames : 0;
         Array.Sort(total); Array.Sort(scripts); Array.Sort(draw); Array.Sort(present);
@@ -67,6 +69,15 @@ public static class FrameProbe
 
     /// <summary>Of the last run's allocation, the part made while drawing.</summary>
     public static double LastDrawAllocatedPerFrame { get; private set; }
+    /// <summary>CPU time of the whole process (every thread, the rasteriser's too) per frame in the last run, ms.</summary>
+    public static double LastCpuPerFrame { get; private set; }
+
+    static TimeSpan ProcessCpu()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.TotalProcessorTime;
+    }
+
     /// <summary>Vertex uploads per frame in the last run.</summary>
     public static double LastFlushesPerFrame { get; private set; }
 

@@ -30,7 +30,7 @@ internal static unsafe class Batcher
 {
     public const int MaxVertices = 32768;
     const int MaxIndices = MaxVertices * 3;
-    const int Ring = 16;
+    const int Ring = 24; // uploads per frame before a buffer is reused: the cut backdrop adds one per piece
     static readonly int Stride = sizeof(Vertex2D);
 
     struct Cmd
@@ -256,6 +256,8 @@ internal static unsafe class Batcher
             Rlgl.EnableTexture(c.textureId);
             Rlgl.DrawVertexArrayElements(c.start, c.count, null);
             DrawCalls++;
+            if (FillProbe.Enabled)
+                FillProbe.Count(c.material, c.texture, vertices, new ReadOnlySpan<ushort>(indices, c.start, c.count), mvp, RenderTargets.CurrentViewport, RenderTargets.CurrentScissor);
             c.texture = null; c.material = null!;
         }
         Rlgl.DisableVertexArray();

@@ -31,9 +31,12 @@ internal static class RenderTargets
         Viewport(new RectInt(0, 0, Width, Height));
     }
 
+    public static RectInt CurrentViewport { get; private set; }
+
     public static void Viewport(RectInt r)
     {
         Batcher.Flush();
+        CurrentViewport = r;
         Rlgl.Viewport(r.x, r.y, r.width, r.height);
     }
 
@@ -62,8 +65,26 @@ internal static class RenderTargets
         Rlgl.Scissor(area.x, area.y, Math.Max(0, area.width), Math.Max(0, area.height));
         Color32 p = new Color(c.r * c.a, c.g * c.a, c.b * c.a, c.a);
         Rlgl.ClearColor(p.r, p.g, p.b, p.a);
-        Rlgl.ClearScreenBuffers();
+        ClearColourOnly();
         if (keep is { } k) Rlgl.Scissor(k.x, k.y, k.width, k.height); else Rlgl.DisableScissorTest();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glClear")]
+    static extern void GlClear(uint mask);
+    static bool glClearMissing = !OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// Clears the colour buffer alone: nothing draws with a depth test, and a software rasteriser spends about a
+    /// third of a clear on the window's depth buffer.
+    /// </summary>
+    static void ClearColourOnly()
+    {
+        if (!glClearMissing)
+        {
+            try { GlClear(0x00004000); return; } // GL_COLOR_BUFFER_BIT
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { glClearMissing = true; }
+        }
+        Rlgl.ClearScreenBuffers();
     }
 
     /// <summary>Clears a whole render texture without disturbing what is bound.</summary>
@@ -87,6 +108,7 @@ internal static class RenderTargets
         Rlgl.DisableScissorTest();
         Rlgl.DisableFramebuffer();
         bound = null; boundBackBuffer = true;
+        CurrentViewport = new RectInt(0, 0, Screen.width, Screen.height);
         Rlgl.Viewport(0, 0, Screen.width, Screen.height);
     }
 

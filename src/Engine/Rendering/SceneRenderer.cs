@@ -37,6 +37,8 @@ internal static class SceneRenderer
         Batcher.FrameSerial++;
         RenderTexture.TrimTemporaries();
         TextureResidency.FrameStarted(Batcher.FrameSerial);
+        // What the interface will cover opaquely is known before the cameras draw what lies under it.
+        Occlusion.BeginFrame(Batcher.FrameSerial);
 
         var cams = Camera.Enabled;
         int n = cams.Count;
@@ -73,6 +75,7 @@ internal static class SceneRenderer
             RenderTargets.Clear(new RectInt(0, 0, Screen.width, Screen.height), Color.black);
         }
         Graphics2D.RunOverlays();
+        Occlusion.EndFrame();
     }
 
     static bool Before(Camera a, Camera b)
@@ -111,11 +114,17 @@ internal static class SceneRenderer
             col.Build();
             int mask = camera.cullingMask;
             var list = col.ordered;
+            // Only the screen pass is drawn over by the interface.
+            bool cut = inFrame && camera.targetTexture == null && RenderTargets.CurrentScissor == null;
             for (int i = 0; i < col.orderedCount; i++)
             {
                 var r = list[i];
                 if ((mask & (1 << r.gameObject.layer)) == 0) continue;
-                try { r.Draw(view); }
+                try
+                {
+                    if (cut && r is SpriteRenderer sr && DrawAroundOccluders(camera, sr, view)) continue;
+                    r.Draw(view);
+                }
                 catch (Exception e) { Debug.LogException(e, r); }
             }
         }
@@ -124,6 +133,34 @@ internal static class SceneRenderer
             col.Clear();
             collectors.Push(col);
         }
+    }
+
+    /// <summary>
+    /// Draws a large sprite only where nothing opaque is drawn over it later, one scissored draw per uncovered
+    /// rectangle. The same quad is drawn each time, so its pixels are exactly those of one whole draw.
+    /// </summary>
+    static bool DrawAroundOccluders(Camera camera, SpriteRenderer sr, in Rect view)
+    {
+        var b = sr.bounds;
+        var a = camera.WorldToScreenPoint(new Vector3(b.min.x, b.min.y, 0));
+        var c = camera.WorldToScreenPoint(new Vector3(b.max.x, b.max.y, 0));
+        var d = camera.WorldToScreenPoint(new Vector3(b.min.x, b.max.y, 0));
+        var e = camera.WorldToScreenPoint(new Vector3(b.max.x, b.min.y, 0));
+        float x0 = MathF.Min(MathF.Min(a.x, c.x), MathF.Min(d.x, e.x)), x1 = MathF.Max(MathF.Max(a.x, c.x), MathF.Max(d.x, e.x));
+        float y0 = MathF.Min(MathF.Min(a.y, c.y), MathF.Min(d.y, e.y)), y1 = MathF.Max(MathF.Max(a.y, c.y), MathF.Max(d.y, e.y));
+        var vp = camera.PixelRectInt;
+        int ix0 = Math.Max(vp.x, (int)MathF.Floor(x0) - 1), iy0 = Math.Max(vp.y, (int)MathF.Floor(y0) - 1);
+        int ix1 = Math.Min(vp.x + vp.width, (int)MathF.Ceiling(x1) + 1), iy1 = Math.Min(vp.y + vp.height, (int)MathF.Ceiling(y1) + 1);
+        if (ix1 <= ix0 || iy1 <= iy0) return false;
+        if (!Occlusion.TryCut(new RectInt(ix0, iy0, ix1 - ix0, iy1 - iy0), Screen.width, Screen.height, out var pieces)) return false;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            RenderTargets.Scissor(pieces[i]);
+            sr.Draw(view);
+        }
+        RenderTargets.Scissor(null);
+        Occlusion.CountPieces(pieces.Count);
+        return true;
     }
 
     /// <summary>The current draw order of every drawable renderer (tests and tools).</summary>

@@ -34,6 +34,7 @@ internal static class UIOverlay
     internal static void Hook()
     {
         UISystem.CanvasEnabled = Ensure;
+        Occlusion.Collector = CollectOccluders;
         // Automation clicks interface objects at the centre of their rectangle on screen.
         AutomationTargets.Register(go => go.transform is RectTransform rt && go.GetComponentInParent<Canvas>() != null ? CanvasWalker.ScreenBounds(rt).center : null);
     }
@@ -43,6 +44,12 @@ internal static class UIOverlay
     {
         if (handle != null && handle.registered) return;
         handle = Graphics2D.RegisterOverlay(0, Draw);
+    }
+
+    static void CollectOccluders(List<RectInt> into)
+    {
+        if (handle == null || !handle.registered || !handle.enabled || Canvas.Enabled.Count == 0) return;
+        UIRenderer.CollectOccluders(into);
     }
 
     static void Draw()

@@ -131,6 +131,151 @@ internal static class UIRenderer
         for (int k = 0; k < n; k++) entries[k] = default;
     }
 
+    /// <summary>
+    /// Adds the screen rectangles this pass will cover with fully opaque pixels: quads of plain-material graphics at
+    /// full alpha, not rotated, not under a soft mask, whose picture is opaque wherever they sample it (the middle
+    /// of a sliced panel). Rectangles are shrunk to the pixels whose centres lie inside, and cut to their clip.
+    /// </summary>
+    public static void CollectOccluders(List<RectInt> into)
+    {
+        UISystem.Tick();
+        CanvasWalker.Build();
+        var items = CanvasWalker.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (it.alpha < 1f || it.mask >= 0) continue;
+            var g = it.graphic;
+            var mat = g.materialForRendering;
+            if (mat is not null && !ReferenceEquals(mat, Material.DefaultSprite)) continue;
+            var tint = g.tintColor;
+            if (tint.a < 1f) continue;
+            var tex = g.mainTexture;
+            if (tex is null || Batcher.IsPremultiplied(tex)) continue;
+            var mesh = g.GetMesh();
+            if (mesh.count == 0) continue;
+            var m = g.rectTransform.localToWorldMatrix;
+            if (m.m01 != 0 || m.m10 != 0) continue;
+            bool plain = tint.r == 1 && tint.g == 1 && tint.b == 1;
+            parts.Clear();
+            for (int q = 0; q < mesh.count; q++)
+            {
+                ref var quad = ref mesh.quads[q];
+                if (quad.color.a != 255) continue;
+                if (!plain && ((Color32)((Color)quad.color * tint)).a != 255) continue;
+                // The opaque part of the quad, as fractions cut from its sides (the outer band of a panel's edge is not).
+                if (!OpaqueCut(tex, quad.uv0, quad.uv2, out var cut)) continue;
+                var a = m.MultiplyPoint3x4(quad.p0); var c = m.MultiplyPoint3x4(quad.p2);
+                float qx0 = a.x + (c.x - a.x) * cut.x, qx1 = a.x + (c.x - a.x) * (1 - cut.z);
+                float qy0 = a.y + (c.y - a.y) * cut.y, qy1 = a.y + (c.y - a.y) * (1 - cut.w);
+                bool flipX = c.x < a.x, flipY = c.y < a.y;
+                int sides = ((flipX ? cut.z : cut.x) > 0 ? CutLeft : 0) | ((flipX ? cut.x : cut.z) > 0 ? CutRight : 0)
+                    | ((flipY ? cut.w : cut.y) > 0 ? CutBottom : 0) | ((flipY ? cut.y : cut.w) > 0 ? CutTop : 0);
+                parts.Add(new Part { x0 = MathF.Min(qx0, qx1), x1 = MathF.Max(qx0, qx1), y0 = MathF.Min(qy0, qy1), y1 = MathF.Max(qy0, qy1), cutSides = sides });
+            }
+            JoinParts();
+            for (int k = 0; k < parts.Count; k++)
+            {
+                var p = parts[k];
+                float x0 = p.x0, x1 = p.x1, y0 = p.y0, y1 = p.y1;
+                if (it.clip >= 0)
+                {
+                    var cr = CanvasWalker.Clips[it.clip];
+                    x0 = MathF.Max(x0, cr.xMin); y0 = MathF.Max(y0, cr.yMin); x1 = MathF.Min(x1, cr.xMax); y1 = MathF.Min(y1, cr.yMax);
+                }
+                // Pixels whose centres are inside, less one on each side for rounding on the way to the rasteriser.
+                int ix0 = (int)MathF.Ceiling(x0) + 1, iy0 = (int)MathF.Ceiling(y0) + 1, ix1 = (int)MathF.Floor(x1) - 1, iy1 = (int)MathF.Floor(y1) - 1;
+                if (ix1 - ix0 < Occlusion.MinOccluderSide || iy1 - iy0 < Occlusion.MinOccluderSide || (ix1 - ix0) * (iy1 - iy0) < Occlusion.MinOccluderArea) continue;
+                into.Add(new RectInt(ix0, iy0, ix1 - ix0, iy1 - iy0));
+            }
+        }
+    }
+
+    const int CutLeft = 1, CutBottom = 2, CutRight = 4, CutTop = 8;
+    struct Part { public float x0, y0, x1, y1; public int cutSides; }
+    static readonly List<Part> parts = new();
+
+    /// <summary>
+    /// Joins the opaque parts of one graphic that meet edge to edge over the same span, on sides neither was cut
+    /// back on (the middle of a sliced panel and its side bands). Only parts of the same mesh are joined: quads of
+    /// one mesh meet exactly, while two graphics side by side may leave a gap that shows what is under them.
+    /// </summary>
+    static void JoinParts()
+    {
+        const float eps = 0.01f;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool horizontal = pass == 0;
+            for (bool joined = true; joined;)
+            {
+                joined = false;
+                for (int i = 0; i < parts.Count && !joined; i++)
+                    for (int j = 0; j < parts.Count && !joined; j++)
+                    {
+                        if (i == j) continue;
+                        Part a = parts[i], b = parts[j];
+                        bool meet = horizontal
+                            ? MathF.Abs(a.x1 - b.x0) < eps && (a.cutSides & CutRight) == 0 && (b.cutSides & CutLeft) == 0 && MathF.Abs(a.y0 - b.y0) < eps && MathF.Abs(a.y1 - b.y1) < eps
+                            : MathF.Abs(a.y1 - b.y0) < eps && (a.cutSides & CutTop) == 0 && (b.cutSides & CutBottom) == 0 && MathF.Abs(a.x0 - b.x0) < eps && MathF.Abs(a.x1 - b.x1) < eps;
+                        if (!meet) continue;
+                        int sides = horizontal
+                            ? (a.cutSides & CutLeft) | (b.cutSides & CutRight) | ((a.cutSides | b.cutSides) & (CutTop | CutBottom))
+                            : (a.cutSides & CutBottom) | (b.cutSides & CutTop) | ((a.cutSides | b.cutSides) & (CutLeft | CutRight));
+                        parts[i] = new Part { x0 = MathF.Min(a.x0, b.x0), y0 = MathF.Min(a.y0, b.y0), x1 = MathF.Max(a.x1, b.x1), y1 = MathF.Max(a.y1, b.y1), cutSides = sides };
+                        parts.RemoveAt(j);
+                        joined = true;
+                    }
+            }
+        }
+    }
+
+    // What OpaqueCut found for a picture's uv rectangle; interface quads keep their uvs, so this is looked up once.
+    static readonly Dictionary<(int texture, Vector2 uv0, Vector2 uv2), (int version, bool opaque, Vector4 cut)> cuts = new();
+    const int CutSteps = 8;
+
+    /// <summary>
+    /// The largest part of a quad (uv0 at its first corner, uv2 at the opposite one) that samples opaque texels only,
+    /// as fractions cut from its left, bottom, right and top: the whole quad, else one side cut back, else all four.
+    /// </summary>
+    static bool OpaqueCut(Texture tex, Vector2 uv0, Vector2 uv2, out Vector4 cut)
+    {
+        int version = tex is Texture2D t2 ? t2.pixelVersion : 0;
+        var key = (tex.GetInstanceID(), uv0, uv2);
+        if (cuts.TryGetValue(key, out var known) && known.version == version) { cut = known.cut; return known.opaque; }
+        bool found = false;
+        cut = default;
+        if (Opaque(tex, uv0, uv2, default)) found = true;
+        else
+        {
+            float best = 0;
+            for (int side = 0; side < 4; side++)
+                for (int k = 1; k < CutSteps; k++)
+                {
+                    float f = k / (float)CutSteps;
+                    var c = side switch { 0 => new Vector4(f, 0, 0, 0), 1 => new Vector4(0, f, 0, 0), 2 => new Vector4(0, 0, f, 0), _ => new Vector4(0, 0, 0, f) };
+                    if (!Opaque(tex, uv0, uv2, c)) continue;
+                    if (1 - f > best) { best = 1 - f; cut = c; found = true; }
+                    break;
+                }
+            for (int k = 1; !found && k < CutSteps / 2; k++)
+            {
+                float f = k / (float)CutSteps;
+                var c = new Vector4(f, f, f, f);
+                if (Opaque(tex, uv0, uv2, c)) { cut = c; found = true; }
+            }
+        }
+        if (cuts.Count > 4096) cuts.Clear();
+        cuts[key] = (version, found, cut);
+        return found;
+    }
+
+    static bool Opaque(Texture tex, Vector2 uv0, Vector2 uv2, Vector4 cut)
+    {
+        float u0 = uv0.x + (uv2.x - uv0.x) * cut.x, u1 = uv0.x + (uv2.x - uv0.x) * (1 - cut.z);
+        float v0 = uv0.y + (uv2.y - uv0.y) * cut.y, v1 = uv0.y + (uv2.y - uv0.y) * (1 - cut.w);
+        return TextureOpacity.IsOpaque(tex, new Vector2(MathF.Min(u0, u1), MathF.Min(v0, v1)), new Vector2(MathF.Max(u0, u1), MathF.Max(v0, v1)));
+    }
+
     /// <summary>Text may spill out of its rectangle: its bounds cover its glyphs too.</summary>
     static Rect Grow(Rect bounds, UIMesh mesh, RectTransform rt)
     {

@@ -209,10 +209,11 @@ public static class GameBench
             // Warm-up: the icons of the newly coloured items are rendered over the first frames.
             FrameProbe.Measure(host, 600);
             var f = FrameProbe.Measure(host, 900);
+            output.WriteLine(Fill(host));
             output.WriteLine($"  machine: {FrameProbe.MachineString()}; renderer: {FrameProbe.RendererString()}");
             output.WriteLine($"  edit memory: {FrameProbe.MemoryString()}");
             ListTextures(output);
-            output.WriteLine($"  edit screen, {ColouringBench.Painted} painted parts ({ColouringBench.Glitter} glitter, {stars} stars): {f}");
+            output.WriteLine($"  edit screen, {ColouringBench.Painted} painted parts ({ColouringBench.Glitter} glitter, {stars} stars): {f}; process CPU {FrameProbe.LastCpuPerFrame:0.0} ms/frame");
             return new Row("edit", f.median, f.p99, f.allocatedPerFrame, "B/frame", Peak(), "< 8 ms, 0 B/frame",
                 FormattableString.Invariant($"{ColouringBench.Painted} parts, {ColouringBench.Glitter} glitter, {stars} stars, {f.drawCallsPerFrame:0} draw calls; max {f.max:0.0} ms"));
         }
@@ -256,9 +257,10 @@ public static class GameBench
             int placed = DollComposition.Inst?.items.Count ?? 0;
             FrameProbe.Measure(host, 600);
             var f = FrameProbe.Measure(host, 900);
+            output.WriteLine(Fill(host));
             output.WriteLine($"  scene memory: {FrameProbe.MemoryString()}");
             ListTextures(output);
-            output.WriteLine($"  composition screen with {placed} placed variants: {f}");
+            output.WriteLine($"  composition screen with {placed} placed variants: {f}; process CPU {FrameProbe.LastCpuPerFrame:0.0} ms/frame");
             return new Row("scene", f.median, f.p99, f.allocatedPerFrame, "B/frame", Peak(), "< 8 ms, 0 B/frame",
                 FormattableString.Invariant($"{placed} placed items, {f.drawCallsPerFrame:0} draw calls; max {f.max:0.0} ms"));
         }
@@ -322,4 +324,17 @@ public static class GameBench
     }
 
     static double Median(List<double> sorted) => sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
+
+    /// <summary>Pixels one frame covers and the biggest draws among them, so fill can be followed between changes.</summary>
+    static string Fill(EngineHost host)
+    {
+        FillProbe.Reset();
+        FillProbe.Enabled = true;
+        try { host.Step(1); }
+        finally { FillProbe.Enabled = false; }
+        var sb = new System.Text.StringBuilder(FormattableString.Invariant($"  pixels filled per frame: {FillProbe.Pixels / 1e6:0.000} million; biggest:"));
+        foreach (var (key, pixels, calls) in FillProbe.Entries.Take(5))
+            sb.Append(CultureInfo.InvariantCulture, $" {key} {pixels / 1e3:0} k ({calls} calls);");
+        return sb.ToString();
+    }
 }
