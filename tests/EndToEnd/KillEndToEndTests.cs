@@ -20,8 +20,27 @@ public class KillEndToEndTests(ITestOutputHelper output)
     const string StaleList = "DollsForCacheProcessing";
     static readonly System.Text.RegularExpressions.Regex StringListElement = new(@"^alst_(.+)_[0-9]+$");
 
-    /// <summary>How long one whole session takes at most; kills fall anywhere in it (and a little after).</summary>
+    /// <summary>The kill window on a quiet machine; kills fall anywhere in a session (and a little after).</summary>
     const double SessionSeconds = 11;
+
+    /// <summary>
+    /// The kill window for this machine as it is now: a whole session with an edit is played once uncut in a scratch
+    /// folder and the window is that time with the same margin the quiet window has. On a loaded machine a session
+    /// takes longer, and a fixed window would cut nearly every one before its edit.
+    /// </summary>
+    double KillWindow(string app)
+    {
+        using var scratch = new GameRun.Folders("dollatelier-e2e-killcal-");
+        var first = GameRun.Play(app, scratch.Data, Session("Bride", "1", null, 8, 1), TimeSpan.FromMinutes(2));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var second = GameRun.Play(app, scratch.Data, Session("Bride", "2", "1", 8, 1), TimeSpan.FromMinutes(2));
+        double took = clock.Elapsed.TotalSeconds;
+        Assert.True(first.ExitCode == 0 && second.ExitCode == 0 && second.Output.Contains("Automation: edited", StringComparison.Ordinal),
+            $"the uncut sessions did not play through: {first.ExitCode}, {second.ExitCode}\n{second.Output}");
+        double window = Math.Max(SessionSeconds, took * 1.6);
+        output.WriteLine($"an uncut session with an edit took {took:0.0} s: kills fall within {window:0.0} s");
+        return window;
+    }
 
     static string Session(string doll, string newIndex, string? editIndex, int group, int item) => $"""
         waitfor {Strip}/AddNew 20
@@ -68,6 +87,7 @@ public class KillEndToEndTests(ITestOutputHelper output)
         int runs = int.TryParse(Environment.GetEnvironmentVariable("DOLLATELIER_KILL_RUNS"), out int r) ? r : 50;
         int seed = int.TryParse(Environment.GetEnvironmentVariable("DOLLATELIER_KILL_SEED"), out int s) ? s : 20261223;
         output.WriteLine($"kill soak: {runs} runs, seed {seed} (DOLLATELIER_KILL_SEED repeats a run)");
+        double window = KillWindow(app);
         var rng = new System.Random(seed);
         using var folders = new GameRun.Folders("dollatelier-e2e-kill-");
         string data = folders.Data, portraits = Path.Combine(data, "portraits");
@@ -86,7 +106,7 @@ public class KillEndToEndTests(ITestOutputHelper output)
             // Every third run with an earlier variant is killed while that variant is open in the editor, so stale
             // portraits are sure to arise however fast this machine plays; the others die anywhere in the session.
             bool inEditor = editIndex != null && run % 3 == 2;
-            var killAfter = TimeSpan.FromSeconds(inEditor ? 0.05 + rng.NextDouble() * 0.5 : 0.3 + rng.NextDouble() * SessionSeconds);
+            var killAfter = TimeSpan.FromSeconds(inEditor ? 0.05 + rng.NextDouble() * 0.5 : 0.3 + rng.NextDouble() * window);
             var staleBefore = FaultRun.List(before, StaleList);
             var started = DateTime.UtcNow;
 
