@@ -163,7 +163,7 @@ public class AdsSoakTests : IDisposable
         Assert.Equal("Kidoz,Admob,Lumo,CrossPromo", string.Join(",", service.ImplementationsToTrack.Select(i => i.ImplId)));
         var shown = string.Join(", ", presenter.ShownByNetwork.Select(kv => kv.Key + "=" + kv.Value));
         // Network threads report on their own schedule, so counts vary with machine load (the first two networks
-        // come out close: the second reloads sooner); the last in the order only steps in when both others are empty.
+        // come out close); the last in the order only steps in when both others have nothing loaded.
         int kidoz = presenter.ShownByNetwork.GetValueOrDefault("Kidoz");
         int lumo = presenter.ShownByNetwork.GetValueOrDefault("Lumo");
         Assert.True(kidoz > 0 && lumo <= kidoz, "the first network showed adverts and the last no more than it: " + shown);
