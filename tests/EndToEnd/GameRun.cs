@@ -59,9 +59,17 @@ public static class GameRun
         File.WriteAllText(scriptFile, script);
         var args = new List<string> { app, "--data-dir", dataDir, "--hidden", "--fixed-step", "0.016", "--script", scriptFile };
         args.AddRange(extra);
+        return Run(args, timeout, null);
+    }
+
+    /// <summary>Runs the game with <paramref name="args"/>; <paramref name="env"/> sets (or, with null values, removes) variables.</summary>
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? env)
+    {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) psi.Environment["DISPLAY"] = Display.Ensure();
+        foreach (var (k, v) in env ?? new Dictionary<string, string?>())
+            if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

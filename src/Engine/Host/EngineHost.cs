@@ -46,6 +46,8 @@ public sealed class EngineHost : IDisposable
     bool finalFrame;
     Action? preUpdate, postFrame;
 
+    const string NoWindow = "Could not open a window: the game needs an X display (or Xvfb) with OpenGL 3.3 (Mesa's software renderer will do)";
+
     public static EngineHost? Current { get; private set; }
     public HostOptions Options => options;
     public AutomationScript? Script => options.script;
@@ -61,9 +63,13 @@ public sealed class EngineHost : IDisposable
         if (options.resizable && !options.hidden) flags |= ConfigFlags.ResizableWindow;
         if (options.vsync && !options.hidden && options.fixedStep == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // Without a display the windowing library fails deep inside window creation and takes the process down.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException(NoWindow);
         Raylib.InitWindow(Math.Max(1, options.width), Math.Max(1, options.height), options.title);
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("Could not open a window: the game needs an X display (or Xvfb) with OpenGL 3.3 (Mesa's software renderer will do)");
+            throw new InvalidOperationException(NoWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(320, 240);
         Current = this;
