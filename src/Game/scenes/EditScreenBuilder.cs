@@ -121,7 +121,8 @@ public static partial class EditScreenBuilder
         bottom.raycastTarget = false;
         bottom.sprite = PanelArt();
         bottom.type = Image.Type.Sliced;
-        bottom.color = new Color(1, 1, 1, 0.92f);
+        // Opaque, so the backdrop under it is left out of the frame.
+        bottom.color = Color.white;
         bottom.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0), new Vector2(0, ColourPanelBottom), new Vector2(0, -(ColourPanelBottom + PanelTopMargin)));
         r.bottomPanel = bottom.rectTransform;
         r.colouring = BuildColouring(root, bottom.rectTransform, root, r);
