@@ -11,45 +11,15 @@ public sealed class TexturePixelReleaseTests
     readonly GraphicsFixture gfx;
     public TexturePixelReleaseTests(GraphicsFixture gfx) { this.gfx = gfx; }
 
-    const int Size = 8;
+    const int Size = PatternPicture.Size;
 
-    /// <summary>A picture whose every pixel differs, so a wrong row or column shows.</summary>
-    static Texture2D Pattern()
-    {
-        var t = new Texture2D(Size, Size) { name = "pattern", filterMode = FilterMode.Point };
-        var px = t.RawPixels;
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++) px[y * Size + x] = new Color32((byte)(x * 30), (byte)(y * 30), (byte)(x ^ y), 255);
-        t.Apply();
-        return t;
-    }
+    static Texture2D Pattern() => PatternPicture.Written(varyAlpha: false);
 
-    static Color32 Expected(int x, int y) => new((byte)(x * 30), (byte)(y * 30), (byte)(x ^ y), 255);
+    static Color32 Expected(int x, int y) => PatternPicture.Expected(x, y, varyAlpha: false);
 
-    public static TheoryData<string> Sources => new() { "LoadImage", "EncodeToPNG", "lazy PNG" };
+    public static TheoryData<string> Sources => PatternPicture.Sources;
 
-    static Texture2D Make(string source)
-    {
-        var png = Pattern().EncodeToPNG();
-        switch (source)
-        {
-            case "LoadImage":
-                var t = new Texture2D(2, 2) { filterMode = FilterMode.Point };
-                Assert.True(t.LoadImage(png));
-                Array.Clear(png); // the caller's array may be reused: the texture must hold its own copy
-                return t;
-            case "EncodeToPNG":
-                var e = Pattern();
-                e.EncodeToPNG();
-                return e;
-            default:
-                var l = Texture2D.FromPngLazy(png, "lazy")!;
-                l.filterMode = FilterMode.Point;
-                Assert.False(l.HasCpuPixels);
-                Assert.Equal((Size, Size), (l.width, l.height));
-                return l;
-        }
-    }
+    static Texture2D Make(string source) => PatternPicture.From(source, varyAlpha: false);
 
     [Theory]
     [MemberData(nameof(Sources))]

@@ -12,41 +12,15 @@ public sealed class TextureResidencyTests
     readonly GraphicsFixture gfx;
     public TextureResidencyTests(GraphicsFixture gfx) { this.gfx = gfx; }
 
-    const int Size = 8;
+    const int Size = PatternPicture.Size;
 
-    static Texture2D Pattern()
-    {
-        var t = new Texture2D(Size, Size) { name = "pattern", filterMode = FilterMode.Point };
-        var px = t.RawPixels;
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++) px[y * Size + x] = Expected(x, y);
-        t.Apply();
-        return t;
-    }
+    static Texture2D Pattern() => PatternPicture.Written(varyAlpha: true);
 
-    static Color32 Expected(int x, int y) => new((byte)(x * 30), (byte)(y * 30), (byte)(x ^ y), (byte)(255 - x));
+    static Color32 Expected(int x, int y) => PatternPicture.Expected(x, y, varyAlpha: true);
 
-    public static TheoryData<string> Sources => new() { "LoadImage", "EncodeToPNG", "lazy PNG" };
+    public static TheoryData<string> Sources => PatternPicture.Sources;
 
-    static Texture2D Make(string source)
-    {
-        var png = Pattern().EncodeToPNG();
-        switch (source)
-        {
-            case "LoadImage":
-                var t = new Texture2D(2, 2) { filterMode = FilterMode.Point };
-                Assert.True(t.LoadImage(png));
-                return t;
-            case "EncodeToPNG":
-                var e = Pattern();
-                e.EncodeToPNG();
-                return e;
-            default:
-                var l = Texture2D.FromPngLazy(png, "lazy")!;
-                l.filterMode = FilterMode.Point;
-                return l;
-        }
-    }
+    static Texture2D Make(string source) => PatternPicture.From(source, varyAlpha: true);
 
     static void AssertDrawsThePattern(Texture2D tex)
     {
