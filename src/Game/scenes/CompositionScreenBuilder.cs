@@ -92,6 +92,21 @@ public static class CompositionScreenBuilder
         hintAnim.hintObject = tipBg.gameObject;
         frameRt.gameObject.SetActive(false);
 
+        // ---- a hint while the picture is empty ---------------------------------------------------------------
+        var hintHolder = Rect("EmptyHint", root);
+        hintHolder.Stretch();
+        var hintPill = Picture("Pill", hintHolder, ProceduralSprites.RoundedPanel(Color.white, Pink, 24, 4, false), Color.white, false);
+        hintPill.type = Image.Type.Sliced;
+        hintPill.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(540, 72));
+        hintPill.raycastTarget = false;
+        var hintText = Label(hintPill.transform, "Tap below to start your picture!", 30, Rose);
+        hintText.rectTransform.Stretch();
+        hintText.raycastTarget = false;
+        hintPill.gameObject.SetActive(false);
+        var emptyHint = hintHolder.gameObject.AddComponent<EmptyPictureHint>();
+        emptyHint.composition = composition;
+        emptyHint.hint = hintPill.gameObject;
+
         // ---- top panel: clear, sound, hide ----------------------------------------------------------------
         // The holder keeps the panel (which slides inside it) and the show button clear of the banner strip.
         var topHolder = Rect("TopHolder", root);
