@@ -2,7 +2,7 @@ using DollAtelier.Engine.UI;
 using DollAtelier.Game.Colouring;
 using DollAtelier.Game.Palettes;
 using DollAtelier.Game.UI;
-using static DollAtelier.Game.Scenes.UiKit;
+using static DollAtelier.Game.UI.UiKit;
 
 namespace DollAtelier.Game.Scenes;
 
