@@ -60,6 +60,9 @@ public static class Program
             catch (FormatException e) { Console.Error.WriteLine($"DollAtelier: {e.Message}"); return 2; }
         }
 
+        // Scripted runs report their moments so tests can act on what the game has done.
+        Progress.Enabled = script != null;
+
         // The window takes a while to open: meanwhile a background thread warms up what the first frames read.
         if (!o.demo && !o.gallery) Game.Shell.StartupWarmup.Begin();
         EngineHost host;
