@@ -24,7 +24,7 @@ namespace DollAtelier.Engine;
 /// type TEXT...                  the rest of the line as typed text
 /// wait SECONDS                  real seconds (in a fixed-step run, steps of it)
 /// frames N                      N frames
-/// waitfor PATH [SECONDS]        until the object exists and is active (default 10 s)
+/// waitfor PATH [SECONDS]        until the object exists and is active (default 10 s of both game and real time)
 /// screenshot FILE               the back buffer of this frame as PNG
 /// log TEXT...                   a line in the log
 /// quit [CODE]                   end the run
@@ -44,6 +44,7 @@ public sealed class AutomationScript
     int index;
     int stepFrame;
     float stepStart;
+    readonly System.Diagnostics.Stopwatch stepClock = new();
     string? pendingScreenshot;
 
     public string Source { get; }
@@ -270,7 +271,7 @@ public sealed class AutomationScript
         while (!Finished && guard++ < 64)
         {
             var step = steps[index];
-            if (stepFrame == 0) stepStart = Time.unscaledTime;
+            if (stepFrame == 0) { stepStart = Time.unscaledTime; stepClock.Restart(); }
             bool done;
             try { done = step.Tick(this, input); }
             catch (Exception e) { Fail(step, e.Message); return; }
@@ -313,6 +314,12 @@ public sealed class AutomationScript
 
     float Elapsed => Time.unscaledTime - stepStart;
 
+    /// <summary>
+    /// A wait for something to show gives up only once its time has passed both in game time and on the clock: a
+    /// fixed-step run on a fast machine runs ahead of the clock, while background work (decoding, loading) does not.
+    /// </summary>
+    bool WaitedLongerThan(float seconds) => Elapsed > seconds && stepClock.Elapsed.TotalSeconds > seconds;
+
     sealed class Target
     {
         public Vector2? point;
@@ -331,7 +338,7 @@ public sealed class AutomationScript
             if (sp is { } s) return s;
             throw new InvalidOperationException($"'{t.path}' has no place on screen (no camera draws its layer)");
         }
-        if (Elapsed > timeout) throw new InvalidOperationException($"no active object at '{t.path}'");
+        if (WaitedLongerThan(timeout)) throw new InvalidOperationException($"no active object at '{t.path}'");
         return null;
     }
 
@@ -544,7 +551,7 @@ public sealed class AutomationScript
         {
             var go = GameObject.Find(path);
             if (go != null && go.activeInHierarchy) return true;
-            if (s.Elapsed > seconds) throw new InvalidOperationException($"no active object at '{path}' after {seconds} s");
+            if (s.WaitedLongerThan(seconds)) throw new InvalidOperationException($"no active object at '{path}' after {seconds} s");
             return false;
         }
     }

@@ -113,8 +113,13 @@ public sealed class AutomationPlayTests
             host.Options.script = script;
             try
             {
-                host.Step(30);
+                // The wait holds for its time in game frames (12 at a sixtieth) and on the clock, then fails the script.
+                host.Step(12);
+                Assert.False(script.Failed);
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                while (!script.Failed && clock.Elapsed < TimeSpan.FromSeconds(60)) host.Step(1);
                 Assert.True(script.Failed);
+                Assert.True(clock.Elapsed.TotalSeconds > 0.1, "the wait gave up before its time had passed on the clock");
                 Assert.Contains("Nowhere", script.Error);
                 Assert.True(Application.QuitRequested);
             }
