@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Runs the tests: unit, graphics and end-to-end (with a short kill test). Installs what they need when it is missing
-# (as root: Xvfb, xdotool, Mesa's software GL, ImageMagick for the outside-decoder checks), bakes content, checks
-# the code style, and provides a virtual display when none is set.
+# (as root: Xvfb, xdotool, Mesa's software GL, ImageMagick for the outside-decoder checks), bakes content, provides
+# a virtual display when none is set, and checks the code's layout against .editorconfig.
 #
 #   ./test.sh                  the suite (a few minutes)
 #   ./test.sh --soak           the suite and the soaks (the fifty-kill soak, the ads soak)
@@ -71,4 +71,12 @@ else
 fi
 args=(--no-build -c Release -nologo --logger "console;verbosity=minimal" --blame-hang-timeout "$hang" --blame-hang-dump-type mini)
 [ -n "$filter" ] && args+=(--filter "$filter")
-dotnet test DollAtelier.slnx "${args[@]}" "${pass[@]}"
+status=0
+dotnet test DollAtelier.slnx "${args[@]}" "${pass[@]}" || status=$?
+
+# The house layout (.editorconfig): checked after the tests so a stray space never hides their results.
+if ! dotnet format whitespace DollAtelier.slnx --verify-no-changes -v quiet; then
+  echo "The layout differs from .editorconfig in the files above: 'dotnet format whitespace DollAtelier.slnx' fixes it." >&2
+  status=1
+fi
+exit "$status"

@@ -101,7 +101,7 @@ public static class GameRun
         public static void SeedTutorialDone(string dataDir)
         {
             using var c = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder
-                { DataSource = Path.Combine(dataDir, "prefs.sqlite3"), Pooling = false }.ToString());
+            { DataSource = Path.Combine(dataDir, "prefs.sqlite3"), Pooling = false }.ToString());
             c.Open();
             using var cmd = c.CreateCommand();
             cmd.CommandText = "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL CHECK (kind IN ('int','float','string')), value);"
