@@ -27,6 +27,7 @@ namespace DollAtelier.Engine;
 /// waitfor PATH [SECONDS]        until the object exists and is active (default 10 s of both game and real time)
 /// screenshot FILE               the back buffer of this frame as PNG
 /// log TEXT...                   a line in the log
+/// hierarchy [PATH]              a log line for every active object below PATH (default: everything) with its screen point
 /// quit [CODE]                   end the run
 /// </code>
 /// A failing step (unknown object, bad file) logs an error and ends the run with exit code 3.
@@ -179,6 +180,12 @@ public sealed class AutomationScript
             }
             case "log":
                 return new Log { text = rest };
+            case "hierarchy":
+            {
+                var path = at < t.Count ? t[at++] : null;
+                End(t, at);
+                return new Hierarchy { path = path };
+            }
             case "quit":
             {
                 int code = at < t.Count ? ParseInt(t[at++], "exit code") : 0;
@@ -566,6 +573,40 @@ public sealed class AutomationScript
     {
         public string text = "";
         public override bool Tick(AutomationScript s, InputState input) { Debug.Log($"Automation: {text}"); return true; }
+    }
+
+    /// <summary>Lists active objects with their paths and screen points: how a test finds the names to use.</summary>
+    sealed class Hierarchy : Step
+    {
+        public string? path;
+        public override bool Tick(AutomationScript s, InputState input)
+        {
+            IEnumerable<GameObject> tops;
+            if (path == null) tops = SceneManager.AllRoots().ToArray();
+            else if (GameObject.Find(path) is { } go) tops = new[] { go };
+            else throw new InvalidOperationException($"no active object at '{path}'");
+            foreach (var top in tops)
+            {
+                string prefix = path == null ? "" : path[..Math.Max(0, path.LastIndexOf('/') + 1)];
+                Walk(top, prefix + top.name);
+            }
+            return true;
+        }
+
+        static void Walk(GameObject go, string at)
+        {
+            if (!go.activeInHierarchy) return;
+            var p = AutomationTargets.ScreenPoint(go);
+            Debug.Log(p is { } sp
+                ? string.Create(CultureInfo.InvariantCulture, $"Automation: hierarchy {at} @ {sp.x:0},{sp.y:0}")
+                : $"Automation: hierarchy {at}");
+            var t = go.transform;
+            for (int i = 0; i < t.childCount; i++)
+            {
+                var child = t.GetChild(i).gameObject;
+                Walk(child, at + "/" + child.name);
+            }
+        }
     }
 
     sealed class Quit : Step
