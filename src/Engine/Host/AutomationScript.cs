@@ -8,7 +8,9 @@ namespace DollAtelier.Engine;
 /// <para>Format: one command per line; '#' starts a comment; tokens are separated by spaces and may be
 /// "double quoted" (names with spaces). A TARGET is either a screen point <c>X Y</c> (pixels, y up from the bottom;
 /// also written <c>X,Y</c>) or a hierarchy path of object names from the root, e.g. <c>Canvas/Menu/"Play Button"</c>
-/// written as one token (quote the whole path when a name has a space). A path is waited for (up to 10 s) until the
+/// written as one token (quote the whole path when a name has a space). A name may hold * (any text), and
+/// <c>name[N]</c> picks the N-th (from 0) active object of that name among its siblings, for rows of alike buttons
+/// (<c>Content/Essential/ColorButton[3]</c>). A path is waited for (up to 10 s) until the
 /// object exists and is active; its screen point is the centre of its on-screen rectangle (UI), else of its
 /// renderers' bounds, else its position, through the camera that draws its layer.</para>
 /// <code>
@@ -338,8 +340,8 @@ public sealed class AutomationScript
     Vector2? Resolve(Target t, float timeout = 10f)
     {
         if (t.point is { } p) return p;
-        var go = GameObject.Find(t.path!);
-        if (go != null && go.activeInHierarchy)
+        var go = FindActive(t.path!);
+        if (go != null)
         {
             var sp = AutomationTargets.ScreenPoint(go);
             if (sp is { } s) return s;
@@ -400,10 +402,10 @@ public sealed class AutomationScript
         }
     }
 
-    /// <summary>The first active object on a path whose names may hold * (any text).</summary>
-    static GameObject? FindActive(string path)
+    /// <summary>The first active object on a path whose names may hold * (any text) or end in [N] (the N-th of that name).</summary>
+    internal static GameObject? FindActive(string path)
     {
-        if (!path.Contains('*'))
+        if (!path.Contains('*') && !path.Contains('['))
         {
             var go = GameObject.Find(path);
             return go != null && go.activeInHierarchy ? go : null;
@@ -412,11 +414,22 @@ public sealed class AutomationScript
         IEnumerable<Transform> level = SceneManager.ActiveRootsLive.Concat(SceneManager.PersistentRootsLive).Select(g => g.transform);
         for (int i = 0; i < names.Length; i++)
         {
-            var matched = level.Where(t => t.gameObject.activeInHierarchy && Glob(names[i], t.gameObject.name)).ToList();
+            var (pattern, nth) = Indexed(names[i]);
+            var matched = level.Where(t => t.gameObject.activeInHierarchy && Glob(pattern, t.gameObject.name)).ToList();
+            if (nth is { } n) matched = n < matched.Count ? [matched[n]] : [];
             if (i == names.Length - 1) return matched.FirstOrDefault()?.gameObject;
             level = matched.SelectMany(t => Enumerable.Range(0, t.childCount).Select(t.GetChild));
         }
         return null;
+    }
+
+    /// <summary>"name[3]" as ("name", 3); a name without an index as (name, null).</summary>
+    static (string pattern, int? nth) Indexed(string name)
+    {
+        int open = name.LastIndexOf('[');
+        if (open > 0 && name.EndsWith(']') && int.TryParse(name.AsSpan(open + 1, name.Length - open - 2), NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+            return (name[..open], n);
+        return (name, null);
     }
 
     static bool Glob(string pattern, string name)
@@ -556,8 +569,7 @@ public sealed class AutomationScript
         public float seconds;
         public override bool Tick(AutomationScript s, InputState input)
         {
-            var go = GameObject.Find(path);
-            if (go != null && go.activeInHierarchy) return true;
+            if (FindActive(path) != null) return true;
             if (s.WaitedLongerThan(seconds)) throw new InvalidOperationException($"no active object at '{path}' after {seconds} s");
             return false;
         }
@@ -583,7 +595,7 @@ public sealed class AutomationScript
         {
             IEnumerable<GameObject> tops;
             if (path == null) tops = SceneManager.AllRoots().ToArray();
-            else if (GameObject.Find(path) is { } go) tops = new[] { go };
+            else if (FindActive(path) is { } go) tops = new[] { go };
             else throw new InvalidOperationException($"no active object at '{path}'");
             foreach (var top in tops)
             {
