@@ -19,8 +19,8 @@ public class CorruptFilesEndToEndTests
         {SharedScripts.NewBrideAtHerDresses}
         click {Items}1
         wait 0.3
-        click 192 233
-        click 600 470
+        click {Screens.Edit.EssentialSwatch}[8]
+        click {Screens.Edit.BrideFace}
         wait 0.2
         click ScrnEdit/BackButton
         clickif {Close} 4

@@ -15,48 +15,43 @@ namespace DollAtelier.EndToEnd.Tests;
 /// </summary>
 public class KillEndToEndTests(ITestOutputHelper output)
 {
-    const string Strip = "ScrnComposition/BottomPanel/Strip/Items/Viewport/Content";
-    const string Tabs = "ScrnComposition/BottomPanel/Tabs";
-    const string Groups = "ScrnEdit/ItemChangingPanel/Groups/Viewport/Content/ButtonItemGroup";
-    const string Items = "ScrnEdit/ItemChangingPanel/Items/Viewport/Content/ButtonItem";
-    const string Close = "AdsCanvas/Fullscreen_*_Interstitial/CloseBar";
     const string StaleList = "DollsForCacheProcessing";
     static readonly System.Text.RegularExpressions.Regex StringListElement = new(@"^alst_(.+)_[0-9]+$");
     static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(3);
 
     static string Session(string doll, string newIndex, string? editIndex, int group, int item) => $"""
-        waitfor {Strip}/AddNew 20
-        clickif {Close} 1.5
-        {(doll == "Groom" ? $"click {Tabs}/Tab_Grooms\nwait 0.2" : "")}
-        click {Strip}/AddNew
-        waitfor ScrnComposition/ChooseDoll/Box/Dolls/Choose_{doll} 5
-        click ScrnComposition/ChooseDoll/Box/Dolls/Choose_{doll}
-        waitfor {Items}0 10
-        click ScrnEdit/ItemChangingPanel/ButtonScrollBack
-        click {Groups}{group}
+        waitfor {Screens.Composition.AddNew} 20
+        clickif {Screens.CloseAdvert} 1.5
+        {(doll == "Groom" ? $"click {Screens.Composition.Tab("Grooms")}\nwait 0.2" : "")}
+        click {Screens.Composition.AddNew}
+        waitfor {Screens.Composition.Choose(doll)} 5
+        click {Screens.Composition.Choose(doll)}
+        waitfor {Screens.Edit.Item(0)} 10
+        click {Screens.Edit.GroupsBack}
+        click {Screens.Edit.Group(group)}
         wait 0.2
-        click {Items}{item}
+        click {Screens.Edit.Item(item)}
         wait 0.2
-        click 192 233
-        click 600 470
+        click {Screens.Edit.Swatch(8)}
+        click {Screens.Edit.Part(doll, "body", "face")}
         wait 0.1
-        click ScrnEdit/BackButton
-        clickif {Close} 4
-        waitfor {Strip}/Item_{doll}_{newIndex} 10
-        click {Strip}/Item_{doll}_{newIndex}
+        click {Screens.Edit.Back}
+        clickif {Screens.CloseAdvert} 4
+        waitfor {Screens.Composition.Item(doll, newIndex)} 10
+        click {Screens.Composition.Item(doll, newIndex)}
         wait 0.5
         log placed
         {(editIndex == null ? "" : $"""
-        click {Strip}/Item_{doll}_{editIndex}/Actions/Edit
-        waitfor {Items}0 10
+        click {Screens.Composition.EditItem(doll, editIndex)}
+        waitfor {Screens.Edit.Item(0)} 10
         log in-editor
         wait 1.5
-        click 257 365
-        click 640 200
+        click {Screens.Edit.Swatch(1)}
+        click {Screens.Edit.Part(doll, "body", "face")}
         wait 0.1
-        click ScrnEdit/BackButton
-        clickif {Close} 4
-        waitfor {Strip}/Item_{doll}_{editIndex} 10
+        click {Screens.Edit.Back}
+        clickif {Screens.CloseAdvert} 4
+        waitfor {Screens.Composition.Item(doll, editIndex)} 10
         log edited
         """)}
         log {FaultRun.SessionDone["Automation: ".Length..]}
@@ -204,7 +199,7 @@ public class KillEndToEndTests(ITestOutputHelper output)
         /// <summary>A last, quiet start: the scene comes up, nothing stays stale, every variant has a portrait that decodes.</summary>
         public void CalmStart()
         {
-            var calm = GameRun.Play(app, Data, $"waitfor {Strip}/AddNew 20\nclickif {Close} 1.5\nwait 0.5\nquit\n", RunLimit);
+            var calm = GameRun.Play(app, Data, $"waitfor {Screens.Composition.AddNew} 20\nclickif {Screens.CloseAdvert} 1.5\nwait 0.5\nquit\n", RunLimit);
             calm.AssertPlayed("the start after the last kill");
             var end = FaultRun.Table(GameRun.DumpPrefs(app, Data));
             Assert.Empty(FaultRun.List(end, StaleList));
