@@ -18,7 +18,7 @@ public static class Artifacts
             jobs.Add(() => Sheet(groups, Path.Combine(folder, $"parts_{doll}.png"), true));
             jobs.Add(() => Outfits(doll, groups, Path.Combine(folder, $"outfits_{doll}.png"), true));
             jobs.Add(() => Outfits(doll, groups, Path.Combine(folder, $"outfits_{doll}_lineart.png"), false));
-            jobs.Add(() => FullParts(groups.SelectMany(g => g.items).Where(b => b.Art.Id is "body" or "hair_25" or "blouse_04" or "dresses_00" || b.Art.Id.StartsWith("bg_")).ToList(), Path.Combine(folder, $"partmap_{doll}.png")));
+            jobs.Add(() => FullParts(groups.SelectMany(g => g.items).Where(b => b.Art.Id is "body" or "hair_25" or "blouse_00" or "blouse_04" or "pants_00" or "pants_06" or "boots_00" or "boots_05" or "dresses_00" || b.Art.Id.StartsWith("bg_")).ToList(), Path.Combine(folder, $"partmap_{doll}.png")));
         }
         Parallel.ForEach(jobs, j => j());
     }

@@ -40,7 +40,7 @@ public static class ClothesArt
         return left.Concat(right.Skip(1).Take(right.Count - 2)).ToList();
     }
 
-    static void Sleeves(Ink ink, BodyTemplate b, Sleeve s, bool cuffs)
+    static void Sleeves(Ink ink, BodyTemplate b, Sleeve s, bool cuffs, bool shortCuffs = false)
     {
         foreach (var side in new[] { -1f, 1f })
         {
@@ -48,7 +48,10 @@ public static class ClothesArt
             switch (s)
             {
                 case Sleeve.Cap: ink.Shape(M(b.ArmTube(-0.08f, 0.2f, 9, 4))); break;
-                case Sleeve.Short: ink.Shape(M(b.ArmTube(-0.08f, 0.42f, 9, 4))); break;
+                case Sleeve.Short:
+                    ink.Shape(M(b.ArmTube(-0.08f, 0.42f, 9, 4)));
+                    if (shortCuffs) ink.Shape(M(b.ArmTube(0.33f, 0.43f, 12, 2)), 255, 5, rim: false);
+                    break;
                 case Sleeve.Puff:
                 {
                     var (x, y, _) = b.ArmAt(0.18f);
@@ -88,11 +91,11 @@ public static class ClothesArt
     // ---------------- tops ----------------
 
     public sealed record TopStyle(Neck Neck, Sleeve Sleeve, float Hem, bool Placket = false, int Buttons = 0, bool Collar = false, bool RoundCollar = false,
-        bool Ruffle = false, bool Bow = false, bool Pocket = false, bool Lace = false, float Flare = 6, bool Cuffs = true);
+        bool Ruffle = false, bool Bow = false, bool Pocket = false, bool Lace = false, float Flare = 6, bool Cuffs = true, bool HemBand = false, bool ShortCuffs = false);
 
     static readonly TopStyle[] BrideTops =
     {
-        new(Neck.Round, Sleeve.Short, 770),
+        new(Neck.Round, Sleeve.Short, 770, Bow: true, HemBand: true, ShortCuffs: true),
         new(Neck.Square, Sleeve.Puff, 760, Ruffle: true, Flare: 10),
         new(Neck.Round, Sleeve.Long, 775, Placket: true, Buttons: 4, Collar: true),
         new(Neck.Vee, Sleeve.None, 750, Bow: true, Flare: 14),
@@ -125,7 +128,7 @@ public static class ClothesArt
 
     static void Top(Ink ink, BodyTemplate b, TopStyle st)
     {
-        Sleeves(ink, b, st.Sleeve, st.Cuffs);
+        Sleeves(ink, b, st.Sleeve, st.Cuffs, st.ShortCuffs);
         var outline = TopOutline(b, st.Neck, st.Hem, 8, st.Flare);
         using var path = Curves.Closed(outline);
         if (st.Ruffle)
@@ -144,6 +147,7 @@ public static class ClothesArt
             ink.Fold(new List<P> { (CX - 40, b.WaistY - 10), (CX - 34, st.Hem - 20) });
             ink.Fold(new List<P> { (CX + 44, b.WaistY), (CX + 40, st.Hem - 16) });
             if (st.Lace) Trims.LaceBand(ink, CX - 140, CX + 140, st.Hem - 36, 26, 9);
+            if (st.HemBand) ink.Line(new List<P> { (CX - 160, st.Hem - 30), (CX, st.Hem - 26), (CX + 160, st.Hem - 30) }, 5);
         });
         if (st.Placket)
         {
@@ -415,17 +419,17 @@ public static class ClothesArt
 
     // ---------------- trousers ----------------
 
-    public sealed record PantsStyle(float Hem, float Extra, float Flare, bool Cuffs = false, bool Belt = false, bool Pockets = false, bool Lace = false, bool Bow = false, bool Stripe = false);
+    public sealed record PantsStyle(float Hem, float Extra, float Flare, bool Cuffs = false, bool Belt = false, bool Pockets = false, bool Lace = false, bool Bow = false, bool Stripe = false, bool Patches = false);
 
     static readonly PantsStyle[] BridePants =
     {
-        new(1070, 9, 4),
+        new(1070, 9, 4, Cuffs: true, Belt: true, Pockets: true, Patches: true),
         new(1080, 10, 30, Belt: true),
         new(950, 12, 8, Cuffs: true),
         new(830, 14, 14, Cuffs: true, Pockets: true),
         new(1070, 10, 6, Pockets: true, Belt: true),
         new(860, 18, 22, Lace: true),
-        new(1060, 14, 16, Bow: true, Belt: true),
+        new(1060, 14, 16, Cuffs: true, Bow: true, Belt: true, Pockets: true),
         new(1075, 9, 4, Stripe: true),
     };
 
@@ -445,7 +449,7 @@ public static class ClothesArt
         for (int i = 0; i < styles.Length; i++)
         {
             var st = styles[i];
-            yield return new ItemArt { Id = group + "_" + i.ToString("00"), Slots = new[] { "Pants" } }
+            yield return new ItemArt { Id = group + "_" + i.ToString("00"), Slots = new[] { "Pants" } }.Link("leg_l", "leg_r")
                 .Layer(Layers.Pants, ink => Trousers(ink, b, st), ("leg_l", b.LegCenterL(b.KneeY - 100), b.KneeY - 100 > st.Hem - 30 ? st.Hem - 40 : b.KneeY - 100), ("leg_r", 2 * CX - b.LegCenterL(b.KneeY - 100), b.KneeY - 100 > st.Hem - 30 ? st.Hem - 40 : b.KneeY - 100));
         }
     }
@@ -485,10 +489,19 @@ public static class ClothesArt
                 ink.Fold(new List<P> { (Mx(b.LegCenterL(b.KneeY) - 4, s), b.KneeY - 30), (Mx(b.LegCenterL(b.KneeY) + 6, s), b.KneeY + 10) });
             }
             if (st.Lace) Trims.LaceBand(ink, CX - 150, CX + 150, st.Hem - 30, 26, 10);
+            if (st.Patches)
+                foreach (var s in new[] { -1f, 1f }) Trims.Heart(ink, Mx(b.LegCenterL(b.KneeY) - 2, s), b.KneeY + 6, 22);
         });
         if (st.Stripe)
             foreach (var s in new[] { -1f, 1f })
                 ink.Line(new List<P> { (Mx(b.LeftLeg(b.HipY).outer - e + 14, s), b.HipY - 2), (Mx(b.LeftLeg(b.HipY).outer - e + 14, s), top + 16) }, 4.5f);
+        // Pocket openings run from past the side seam (clipped away) up under the waistband, so each closes a pocket.
+        if (st.Pockets)
+            ink.Inside(path, () =>
+            {
+                foreach (var s in new[] { -1f, 1f })
+                    ink.Line(new List<P> { (Mx(CX - 110, s), top + 62), (Mx(CX - 64, s), top + 50), (Mx(CX - 42, s), top + 12) }, 4.5f);
+            });
         var band = new List<P> { new(CX - b.TorsoHalf(top) - 10, top - 8, true), new(CX + b.TorsoHalf(top) + 10, top - 8, true), new(CX + b.TorsoHalf(top + 20) + 10, top + 20, true), new(CX - b.TorsoHalf(top + 20) - 10, top + 20, true) };
         ink.Shape(band, 255, 5, rim: false);
         if (st.Belt)
@@ -496,9 +509,6 @@ public static class ClothesArt
             var buckle = new List<P> { new(CX - 16, top - 12, true), new(CX + 16, top - 12, true), new(CX + 16, top + 24, true), new(CX - 16, top + 24, true) };
             ink.Shape(buckle, 255, 5, rim: false);
         }
-        if (st.Pockets)
-            foreach (var s in new[] { -1f, 1f })
-                ink.Line(new List<P> { (Mx(CX - b.TorsoHalf(top + 20) - 4, s), top + 40), (Mx(CX - 60, s), top + 52), (Mx(CX - 40, s), top + 24) }, 4.5f);
         if (st.Cuffs)
             foreach (var s in new[] { -1f, 1f })
             {
@@ -593,16 +603,17 @@ public static class ClothesArt
 
     public enum ShoeKind { Ankle, Pump, Knee, MaryJane, Flat, Sneaker, Sandal, Oxford }
 
-    public sealed record ShoeStyle(ShoeKind Kind, bool Bow = false, bool Laces = false, bool Flower = false, int Buttons = 0);
+    public sealed record ShoeStyle(ShoeKind Kind, bool Bow = false, bool Laces = false, bool Flower = false, int Buttons = 0,
+        bool Cuff = false, bool ToeCap = false, bool Tongue = false, bool Charm = false, bool LaceBow = false);
 
     static readonly ShoeStyle[] BrideShoes =
     {
-        new(ShoeKind.Ankle, Buttons: 3),
+        new(ShoeKind.Ankle, Buttons: 4, Cuff: true, ToeCap: true, Charm: true),
         new(ShoeKind.Pump, Bow: true),
         new(ShoeKind.Knee, Laces: true),
         new(ShoeKind.MaryJane, Buttons: 1),
         new(ShoeKind.Flat, Bow: true),
-        new(ShoeKind.Sneaker, Laces: true),
+        new(ShoeKind.Sneaker, Laces: true, ToeCap: true, Tongue: true, Charm: true, LaceBow: true),
         new(ShoeKind.Sandal, Flower: true),
     };
 
@@ -622,7 +633,7 @@ public static class ClothesArt
         for (int i = 0; i < styles.Length; i++)
         {
             var st = styles[i];
-            yield return new ItemArt { Id = group + "_" + i.ToString("00"), Slots = new[] { "Shoes" } }
+            yield return new ItemArt { Id = group + "_" + i.ToString("00"), Slots = new[] { "Shoes" } }.Link("shoe_l", "shoe_r")
                 .Layer(Layers.Boots, ink => Shoe(ink, b, st), ("shoe_l", b.LegCenterL(b.AnkleY) - 10, b.SoleY - 22), ("shoe_r", 2 * CX - b.LegCenterL(b.AnkleY) + 10, b.SoleY - 22));
         }
     }
@@ -632,7 +643,7 @@ public static class ClothesArt
         foreach (var s in new[] { -1f, 1f })
         {
             float fx = Mx(b.LegCenterL(b.AnkleY) - 8, s);
-            float shaftTop = st.Kind switch { ShoeKind.Knee => b.KneeY - 10, ShoeKind.Ankle => b.AnkleY - 50, ShoeKind.Sneaker => b.AnkleY - 16, _ => 0 };
+            float shaftTop = st.Kind switch { ShoeKind.Knee => b.KneeY - 10, ShoeKind.Ankle => b.AnkleY - (st.Cuff ? 110 : 50), ShoeKind.Sneaker => b.AnkleY - 16, _ => 0 };
             if (shaftTop > 0)
             {
                 float o = b.LeftLeg(shaftTop).outer - 8, i = b.LeftLeg(shaftTop).inner + 8;
@@ -644,7 +655,12 @@ public static class ClothesArt
                 if (st.Laces)
                     for (float y = shaftTop + 40; y < b.AnkleY; y += 34)
                         ink.Line(new List<P> { (Mx((o + i) / 2 - 12, s), y), (Mx((o + i) / 2 + 12, s), y + 16) }, 3.5f);
-                for (int k = 0; k < st.Buttons; k++) Trims.Button(ink, Mx(o + 10, s), shaftTop + 18 + k * 22, 6.5f);
+                for (int k = 0; k < st.Buttons; k++) Trims.Button(ink, Mx(o + 10, s), shaftTop + (st.Cuff ? 36 : 18) + k * (st.Cuff ? 18 : 20), 6.5f);
+                if (st.Cuff)
+                    ink.Shape(new List<P> { new(Mx(o - 6, s), shaftTop - 6, true), new(Mx(i + 6, s), shaftTop - 6, true), (Mx(i + 4, s), shaftTop + 24), new(Mx((o + i) / 2, s), shaftTop + 30), (Mx(o - 4, s), shaftTop + 24) }, 255, 5, rim: false);
+                if (st.Charm) Trims.Heart(ink, Mx(i - 4, s), shaftTop + (st.Cuff ? 14 : 18), 12);
+                if (st.Tongue)
+                    ink.Shape(new List<P> { new(Mx((o + i) / 2 - 16, s), b.AnkleY + 12, true), (Mx((o + i) / 2 - 14, s), shaftTop - 16), (Mx((o + i) / 2, s), shaftTop - 24), (Mx((o + i) / 2 + 14, s), shaftTop - 16), new(Mx((o + i) / 2 + 16, s), b.AnkleY + 12, true) }, 255, 5, rim: false);
             }
             var foot = BodyArt.Foot(fx, b.AnkleY, b.SoleY, s, 8);
             float toeY = st.Kind is ShoeKind.Pump or ShoeKind.Flat or ShoeKind.MaryJane or ShoeKind.Sandal ? b.AnkleY + 22 : b.AnkleY - 2;
@@ -652,17 +668,23 @@ public static class ClothesArt
             foot[1] = new P(foot[1].X + 4, toeY, true);
             if (st.Kind is ShoeKind.Pump or ShoeKind.Flat or ShoeKind.MaryJane or ShoeKind.Sandal)
                 foot.Insert(1, new P(fx + s * 2, toeY + 10));
-            ink.Shape(foot);
+            using (var footPath = Curves.Closed(foot))
+            {
+                ink.Shape(footPath);
+                if (st.ToeCap)
+                    ink.Inside(footPath, () => ink.Shape(new List<P> { (fx - 40 + s * 4, b.SoleY + 8), (fx - 34 + s * 4, b.SoleY - 26), (fx + s * 4, b.SoleY - 36), (fx + 34 + s * 4, b.SoleY - 26), (fx + 40 + s * 4, b.SoleY + 8) }, 255, 4.5f, rim: false));
+            }
             // Sole strip.
             var soleY = b.SoleY + 2;
             ink.Shape(new List<P> { new(fx - 30 + s * 4, soleY - 10, true), new(fx + 28 + s * 4, soleY - 10, true), new(fx + 26 + s * 4, soleY + 6, true), new(fx - 28 + s * 4, soleY + 6, true) }, 255, 4.5f, rim: false);
             if (st.Kind == ShoeKind.MaryJane)
                 ink.Shape(new List<P> { new(fx - 24, toeY + 4, true), new(fx + 24, toeY + 4, true), new(fx + 24, toeY + 20, true), new(fx - 24, toeY + 20, true) }, 255, 4.5f, rim: false);
-            if (st.Kind == ShoeKind.Sneaker || st.Kind == ShoeKind.Oxford)
+            if ((st.Kind == ShoeKind.Sneaker || st.Kind == ShoeKind.Oxford) && !st.ToeCap)
                 ink.Shape(new List<P> { (fx - 20 + s * 6, b.SoleY - 22), (fx + 20 + s * 6, b.SoleY - 22), (fx + 22 + s * 6, b.SoleY - 8), (fx - 22 + s * 6, b.SoleY - 8) }, 255, 4.5f, rim: false);
             if (st.Kind == ShoeKind.Sandal)
                 for (int k = 0; k < 2; k++) ink.Line(new List<P> { (fx - 22, b.AnkleY + 30 + k * 24), (fx + 22, b.AnkleY + 26 + k * 24) }, 5);
             if (st.Bow) Trims.Bow(ink, fx + s * 3, toeY + 16, 20);
+            if (st.LaceBow) Trims.Bow(ink, fx + s * 2, b.AnkleY - 2, 22);
             if (st.Flower) Trims.Flower(ink, fx + s * 3, toeY + 20, 20);
             if (st.Laces && st.Kind is ShoeKind.Oxford or ShoeKind.Sneaker)
                 for (int k = 0; k < 2; k++) ink.Line(new List<P> { (fx - 10, b.AnkleY + 8 + k * 12), (fx + 10, b.AnkleY + 8 + k * 12) }, 3.5f);

@@ -227,6 +227,9 @@ public static class DollsBaker
 
     static void WriteItem(BakeContext ctx, DollKindArt k, BakedItem b, List<string> pages)
     {
+        foreach (var (from, to) in b.Art.Links)
+            foreach (var name in to.Prepend(from))
+                if (b.Parts.All(p => p.Name != name)) throw new InvalidOperationException($"{b.Art.Id}: linked part {name} was not cut");
         var used = b.Placement.Select(p => p.Page).Distinct().OrderBy(p => p).ToList();
         var file = new ItemTemplateFile
         {
@@ -243,6 +246,7 @@ public static class DollsBaker
                 posX = (p.X + p.W / 2f - b.Art.AnchorX) / 100f,
                 posY = (b.Art.AnchorY - (p.Y + p.H / 2f)) / 100f,
                 sortingOrder = p.SortingOrder,
+                copyColorPart = b.Art.Links.TryGetValue(p.Name, out var linked) ? linked : null,
             }).ToArray(),
         };
         ctx.WriteText($"Parsed/{k.DollName}/EquipPrefabs/{b.Art.Id}{ItemTemplateFile.Extension}", ContentJson.Write(file));
