@@ -308,9 +308,9 @@ public static class AccessoryArt
     public static IEnumerable<ItemArt> Ties(BodyTemplate b)
     {
         float ny = b.ShoulderY + 4;
-        yield return New("ties_00", "Necklaces").Layer(Layers.Tie, ink => Trims.Bow(ink, CX, ny + 4, 44));
-        yield return New("ties_01", "Necklaces").Layer(Layers.Tie, ink => LongTie(ink, b, false));
-        yield return New("ties_02", "Necklaces").Layer(Layers.Tie, ink => LongTie(ink, b, true));
+        yield return New("ties_00", "Necklaces").Layer(Layers.Tie, ink => BowTie(ink, CX, ny + 6, 46, 22));
+        yield return New("ties_01", "Necklaces").Layer(Layers.Tie, ink => LongTie(ink, b, false, 30, b.WaistY + 74));
+        yield return New("ties_02", "Necklaces").Layer(Layers.Tie, ink => LongTie(ink, b, true, 18, b.HipY + 10));
         yield return New("ties_03", "Necklaces").Layer(Layers.Tie, ink => { Trims.Bow(ink, CX, ny + 4, 56); Trims.Heart(ink, CX, ny + 4, 12); });
         yield return New("ties_04", "Necklaces").Layer(Layers.Tie, ink =>
         {
@@ -318,13 +318,32 @@ public static class AccessoryArt
             ink.Shape(new List<P> { new(CX - 26, ny - 10, true), new(CX + 26, ny - 10, true), (CX, ny + 24) });
             Trims.Pearl(ink, CX, ny + 44, 9);
         });
-        yield return New("ties_05", "Necklaces").Layer(Layers.Tie, ink => { Trims.Bow(ink, CX, ny + 4, 40); Trims.Star(ink, CX, ny + 6, 12); });
+        // A neckerchief: a folded triangle with its knot and two short ends.
+        yield return New("ties_05", "Necklaces").Layer(Layers.Tie, ink =>
+        {
+            ink.Shape(new List<P> { new(CX - 70, ny - 8, true), new(CX + 70, ny - 8, true), (CX + 30, ny + 40), new(CX, ny + 92, true), (CX - 30, ny + 40) });
+            ink.Shape(new List<P> { new(CX - 8, ny + 10, true), (CX - 40, ny + 50), new(CX - 34, ny + 74, true), (CX - 14, ny + 40) });
+            ink.Shape(new List<P> { new(CX + 8, ny + 10, true), (CX + 40, ny + 50), new(CX + 34, ny + 74, true), (CX + 14, ny + 40) });
+            ink.Ellipse(CX, ny + 10, 16, 14, 255, 4.5f, rim: false);
+        });
     }
 
-    static void LongTie(Ink ink, BodyTemplate b, bool stripes)
+    /// <summary>A bow tie: two pleated wings pinched at a knot.</summary>
+    static void BowTie(Ink ink, float x, float y, float w, float h)
+    {
+        foreach (var s in new[] { -1f, 1f })
+        {
+            ink.Shape(new List<P> { new(x + s * 6, y - h * 0.35f, true), (x + s * w * 0.6f, y - h * 0.95f), new(x + s * w, y - h * 0.8f, true), (x + s * w * 1.06f, y), new(x + s * w, y + h * 0.8f, true), (x + s * w * 0.6f, y + h * 0.95f), new(x + s * 6, y + h * 0.35f, true) });
+            ink.Fold(new List<P> { (x + s * w * 0.3f, y - h * 0.3f), (x + s * w * 0.7f, y - h * 0.4f) }, 3);
+            ink.Fold(new List<P> { (x + s * w * 0.3f, y + h * 0.3f), (x + s * w * 0.7f, y + h * 0.4f) }, 3);
+        }
+        ink.Shape(new List<P> { new(x - 11, y - h * 0.55f, true), new(x + 11, y - h * 0.55f, true), new(x + 13, y + h * 0.55f, true), new(x - 13, y + h * 0.55f, true) }, 255, 4.5f, rim: false);
+    }
+
+    static void LongTie(Ink ink, BodyTemplate b, bool stripes, float half, float tip)
     {
         float ny = b.ShoulderY + 2;
-        var blade = new List<P> { new(CX - 14, ny + 20, true), new(CX + 14, ny + 20, true), new(CX + 30, b.WaistY + 40, true), new(CX, b.WaistY + 74, true), new(CX - 30, b.WaistY + 40, true) };
+        var blade = new List<P> { new(CX - 14, ny + 20, true), new(CX + 14, ny + 20, true), new(CX + half, tip - 34, true), new(CX, tip, true), new(CX - half, tip - 34, true) };
         using var path = Curves.Closed(blade);
         ink.Shape(path);
         if (stripes)

@@ -42,6 +42,7 @@ public static class DollsBaker
         var result = BakeInto(ctx);
         LastResult = result;
         var sw = System.Diagnostics.Stopwatch.StartNew();
+        SilhouetteCheck.Run(result);
         var artifacts = ArtifactsFolder(ctx.OutputRoot);
         if (artifacts != null) Artifacts.Write(result, artifacts);
         Console.WriteLine($"  dolls: artefacts in {sw.ElapsedMilliseconds} ms");

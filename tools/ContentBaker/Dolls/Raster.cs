@@ -6,15 +6,33 @@ namespace DollAtelier.ContentBaker.Dolls;
 /// <summary>Conversions between Skia bitmaps and straight-alpha pixel arrays.</summary>
 public static class Raster
 {
+    /// <summary>
+    /// Draws a layer and gives its silhouette a heavier contour: the picture is laid over a copy of itself grown by
+    /// <see cref="Ink.ContourGrow"/> pixels in the line colour, so only the outer edge gains weight.
+    /// </summary>
     public static Color32[] Render(Action<Ink> draw, int w = BodyTemplate.Width, int h = BodyTemplate.Height)
     {
-        using var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bmp = new SKBitmap(info);
         using (var canvas = new SKCanvas(bmp))
         {
             canvas.Clear(SKColors.Transparent);
             draw(new Ink(canvas));
         }
-        return ToPixels(bmp);
+        using var image = SKImage.FromBitmap(bmp);
+        using var weighted = new SKBitmap(info);
+        using (var canvas = new SKCanvas(weighted))
+        {
+            canvas.Clear(SKColors.Transparent);
+            using var contour = new SKPaint
+            {
+                ImageFilter = SKImageFilter.CreateDilate(Ink.ContourGrow, Ink.ContourGrow),
+                ColorFilter = SKColorFilter.CreateBlendMode(Ink.LineColor, SKBlendMode.SrcIn),
+            };
+            canvas.DrawImage(image, 0, 0, contour);
+            canvas.DrawImage(image, 0, 0);
+        }
+        return ToPixels(weighted);
     }
 
     public static Color32[] ToPixels(SKBitmap bmp)
