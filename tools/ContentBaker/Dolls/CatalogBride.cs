@@ -39,7 +39,7 @@ public static partial class Catalog
     {
         return new List<GroupArt>
         {
-            Group("hair", HairArt.Groom.Select((s, i) => HairArt.Item(Id("hair", i), b, s))),
+            Group("hair", GroomHairArt.Cuts.Select((c, i) => GroomHairArt.Item(Id("hair", i), b, c))),
             Group("hats", AccessoryArt.Hats(b)),
             Group("brows", FaceArt.GroomBrows.Select((s, i) => FaceArt.Brows(Id("brows", i), b, s))),
             Group("eyes", FaceArt.GroomEyes.Select((s, i) => FaceArt.Eyes(Id("eyes", i), b, s))),
