@@ -122,7 +122,7 @@ public static class Artifacts
         Save(bmp, path);
     }
 
-    static readonly HashSet<string> HeadGroups = new() { "hair", "veils", "brows", "eyes", "lips", "earrings", "hats", "glasses", "backhair" };
+    static readonly HashSet<string> HeadGroups = new() { "brows", "eyes", "lips", "earrings", "hats", "glasses" };
 
     /// <summary>Every item of every group worn over the doll's defaults (replacing what shares its slots), coloured.</summary>
     static void Worn(DollKindArt kind, List<(GroupArt group, List<BakedItem> items)> groups, string path)

@@ -14,51 +14,6 @@ public static class SilhouetteCheck
     /// <summary>Pairs still waiting to be redrawn apart ("doll/group: a b"); the list only ever shrinks.</summary>
     static readonly HashSet<string> Pending = new(StringComparer.Ordinal)
     {
-        "Bride/hair: hair_00 hair_19",
-        "Bride/hair: hair_06 hair_15",
-        "Bride/hair: hair_11 hair_26",
-        "Bride/hair: hair_02 hair_22",
-        "Bride/hair: hair_02 hair_13",
-        "Bride/hair: hair_01 hair_22",
-        "Bride/hair: hair_21 hair_23",
-        "Bride/hair: hair_01 hair_27",
-        "Bride/hair: hair_13 hair_22",
-        "Bride/hair: hair_01 hair_02",
-        "Bride/hair: hair_11 hair_19",
-        "Bride/hair: hair_00 hair_11",
-        "Bride/hair: hair_19 hair_26",
-        "Bride/hair: hair_00 hair_26",
-        "Bride/hair: hair_12 hair_24",
-        "Bride/hair: hair_13 hair_18",
-        "Bride/hair: hair_02 hair_27",
-        "Bride/hair: hair_22 hair_27",
-        "Bride/hair: hair_01 hair_13",
-        "Bride/hair: hair_15 hair_26",
-        "Bride/hair: hair_11 hair_15",
-        "Bride/hair: hair_02 hair_18",
-        "Bride/hair: hair_15 hair_24",
-        "Bride/hair: hair_18 hair_22",
-        "Bride/hair: hair_13 hair_27",
-        "Bride/hair: hair_08 hair_21",
-        "Bride/hair: hair_00 hair_10",
-        "Bride/hair: hair_10 hair_19",
-        "Bride/hair: hair_15 hair_20",
-        "Bride/hair: hair_08 hair_23",
-        "Bride/hair: hair_18 hair_21",
-        "Bride/hair: hair_18 hair_23",
-        "Bride/hair: hair_06 hair_12",
-        "Bride/hair: hair_11 hair_24",
-        "Bride/hair: hair_01 hair_18",
-        "Bride/hair: hair_16 hair_25",
-        "Bride/hair: hair_03 hair_09",
-        "Bride/hair: hair_07 hair_14",
-        "Bride/hair: hair_24 hair_26",
-        "Bride/hair: hair_00 hair_15",
-        "Bride/hair: hair_15 hair_19",
-        "Bride/hair: hair_10 hair_11",
-        "Bride/hair: hair_03 hair_15",
-        "Bride/hair: hair_12 hair_15",
-        "Bride/hair: hair_10 hair_26",
         "Bride/blouse: blouse_02 blouse_05",
         "Bride/blouse: blouse_01 blouse_04",
         "Bride/blouse: blouse_00 blouse_04",
@@ -135,6 +90,25 @@ public static class SilhouetteCheck
                 pairs.Add((items[i].Art.Id, items[j].Art.Id, union == 0 ? 1 : both / (double)union));
             }
         return pairs.OrderByDescending(p => p.Item3).ThenBy(p => p.Item1, StringComparer.Ordinal).ThenBy(p => p.Item2, StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>Draws one group of one doll and prints its closest pairs.</summary>
+    public static void Report(string doll, string groupName)
+    {
+        var group = Catalog.Kinds().First(k => k.ObjectName == doll).Groups.First(g => g.Name == groupName);
+        var items = new BakedItem[group.Items.Count];
+        Parallel.For(0, items.Length, i =>
+        {
+            var art = group.Items[i];
+            var picture = new Color32[art.Width * art.Height];
+            foreach (var layer in art.Layers)
+            {
+                var px = layer.Pixels != null ? layer.Pixels() : Raster.Render(layer.Draw!, art.Width, art.Height);
+                for (int j = 0; j < px.Length; j++) if (px[j].a > picture[j].a) picture[j] = px[j];
+            }
+            items[i] = new BakedItem { Art = art, Group = groupName, Picture = picture, LayerPixels = new(), Parts = new() };
+        });
+        foreach (var (a, b, iou) in Pairs(items).Take(16)) Console.WriteLine($"{a} {b} {iou:F3}{(iou >= MaxOverlap ? "  <-- too close" : "")}");
     }
 
     static (ulong[] bits, int count) Mask(Color32[] px)
