@@ -168,21 +168,39 @@ public static class AccessoryArt
         yield return New("bouquets_05", "Bags").Layer(Layers.Bouquet, ink => Basket(ink, hx, hy));
     }
 
+    /// <summary>0: a round posy of roses; 1: a cascade trailing below the hand; 2: a tall sheaf of long-stemmed blooms.</summary>
     static void Bouquet(Ink ink, float hx, float hy, int kind)
     {
         float bx = hx + 4, by = hy - 66;
+        if (kind == 2)
+        {
+            // Stems rise high above the hand and fan out, each ending in a pointed bloom.
+            foreach (var (dx, top) in new[] { (-34f, -150f), (0f, -190f), (34f, -150f), (-60f, -100f), (60f, -100f) })
+            {
+                ink.Shape(new List<P> { new(bx - 5, hy + 60, true), new(bx + 5, hy + 60, true), new(bx + dx * 0.9f + 5, by + top + 30, true), new(bx + dx * 0.9f - 5, by + top + 30, true) }, 255, 4f, rim: false);
+                Trims.Leaf(ink, bx + dx * 0.5f, by + top * 0.45f + 40, 40, dx < 0 ? 200 : -20);
+            }
+            foreach (var (dx, top) in new[] { (-34f, -150f), (0f, -190f), (34f, -150f), (-60f, -100f), (60f, -100f) })
+                Trims.Flower(ink, bx + dx, by + top + 14, 30, 5, -90, pointed: true);
+            Trims.Bow(ink, bx, hy + 4, 40);
+            return;
+        }
         // Stems below the hand, tied with a ribbon.
         ink.Shape(new List<P> { new(bx - 26, by + 30, true), new(bx + 26, by + 30, true), new(bx + 12, hy + 70, true), new(bx - 12, hy + 70, true) });
         for (int i = -1; i <= 1; i++) ink.Line(new List<P> { (bx + i * 10, by + 40), (bx + i * 5, hy + 68) }, 3.5f);
         for (int i = 0; i < 6; i++) Trims.Leaf(ink, bx, by + 10, 54, 200 + i * 28);
-        var spots = new List<(float, float, float)> { (0, 0, 28), (-40, 8, 24), (40, 8, 24), (-22, -34, 24), (22, -34, 24), (-50, -24, 20), (50, -24, 20), (0, 34, 22) };
+        var spots = kind == 1
+            ? new List<(float, float, float)> { (0, -10, 26), (-34, 4, 22), (34, 4, 22), (-18, 40, 22), (22, 44, 22), (-4, 84, 22), (16, 120, 20), (-8, 154, 18), (6, 186, 16) }
+            : new List<(float, float, float)> { (0, 0, 28), (-40, 8, 24), (40, 8, 24), (-22, -34, 24), (22, -34, 24), (-50, -24, 20), (50, -24, 20), (0, 34, 22) };
+        if (kind == 1)
+            for (int i = 0; i < 4; i++) Trims.Leaf(ink, bx + (i % 2 == 0 ? -20 : 20), by + 70 + i * 34, 40, i % 2 == 0 ? 150 : 30);
         for (int i = 0; i < spots.Count; i++)
         {
             var (dx, dy, r) = spots[i];
-            if (kind == 0 || (kind == 2 && i % 2 == 0)) Trims.Rose(ink, bx + dx, by + dy, r);
-            else Trims.Flower(ink, bx + dx, by + dy, r * 1.2f, kind == 1 ? 6 : 5, -90 + i * 17, pointed: kind == 1);
+            if (kind == 0 || i % 3 == 0) Trims.Rose(ink, bx + dx, by + dy, r);
+            else Trims.Flower(ink, bx + dx, by + dy, r * 1.2f, 6, -90 + i * 17);
         }
-        Trims.Bow(ink, bx, hy + 4, 34);
+        if (kind == 0) Trims.Bow(ink, bx, hy + 4, 34);
     }
 
     static void Clutch(Ink ink, float hx, float hy)

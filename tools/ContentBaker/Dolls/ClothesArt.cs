@@ -96,23 +96,23 @@ public static class ClothesArt
     static readonly TopStyle[] BrideTops =
     {
         new(Neck.Round, Sleeve.Short, 770, Bow: true, HemBand: true, ShortCuffs: true),
-        new(Neck.Square, Sleeve.Puff, 760, Ruffle: true, Flare: 10),
+        new(Neck.Square, Sleeve.Puff, 800, Ruffle: true, Flare: 40),
         new(Neck.Round, Sleeve.Long, 775, Placket: true, Buttons: 4, Collar: true),
         new(Neck.Vee, Sleeve.None, 750, Bow: true, Flare: 14),
-        new(Neck.Round, Sleeve.Puff, 765, Placket: true, Buttons: 4, Collar: true, RoundCollar: true),
-        new(Neck.High, Sleeve.Long, 770, Lace: true, Cuffs: true),
+        new(Neck.Round, Sleeve.Puff, 705, Placket: true, Buttons: 3, Collar: true, RoundCollar: true, Flare: 2),
+        new(Neck.High, Sleeve.Long, 860, Lace: true, Cuffs: true, Flare: 26),
         new(Neck.Round, Sleeve.Cap, 740, Pocket: true, Flare: 8),
         new(Neck.Sweetheart, Sleeve.LongPuff, 720, Ruffle: true, Flare: 16),
     };
 
     static readonly TopStyle[] GroomTops =
     {
-        new(Neck.Round, Sleeve.Long, 790, Placket: true, Buttons: 5, Collar: true, Flare: 2),
-        new(Neck.Round, Sleeve.Short, 790, Placket: true, Buttons: 4, Collar: true, Flare: 2),
-        new(Neck.Round, Sleeve.Short, 785, Placket: true, Buttons: 2, Collar: true, RoundCollar: true, Flare: 2),
-        new(Neck.Round, Sleeve.Long, 790, Placket: true, Buttons: 5, Collar: true, Pocket: true, Flare: 2),
-        new(Neck.Vee, Sleeve.Long, 785, Flare: 2),
-        new(Neck.Round, Sleeve.Short, 780, Pocket: true, Flare: 2),
+        new(Neck.Round, Sleeve.Long, 790, Placket: true, Buttons: 5, Collar: true, Flare: 2),                   // dress shirt
+        new(Neck.Round, Sleeve.Short, 760, Placket: true, Buttons: 2, Collar: true, HemBand: true, Flare: 4),   // polo
+        new(Neck.Round, Sleeve.None, 770, Pocket: true, Flare: 0),                                             // vest top
+        new(Neck.High, Sleeve.Long, 890, Placket: true, Buttons: 4, Flare: 26, Cuffs: true),                   // long tunic
+        new(Neck.Vee, Sleeve.Long, 720, HemBand: true, Flare: 0),                                               // short sweater
+        new(Neck.Round, Sleeve.Cap, 810, Pocket: true, Flare: 16),                                              // loose tee
     };
 
     public static IEnumerable<ItemArt> Blouses(BodyTemplate b, string group)
@@ -178,7 +178,7 @@ public static class ClothesArt
         new(780, Sleeve.Long, false, 3, 30),
         new(600, Sleeve.LongPuff, false, 0, 60, Lace: true),
         new(700, Sleeve.None, false, 0, 40, Cape: true, Bow: true),
-        new(760, Sleeve.Long, true, 2, 40),
+        new(920, Sleeve.Long, true, 2, 36),
         new(660, Sleeve.Puff, false, 1, 50, Bow: true),
     };
 
@@ -186,10 +186,10 @@ public static class ClothesArt
     {
         new(830, Sleeve.Long, true, 2, 44),
         new(800, Sleeve.Long, true, 1, 40, Tails: true),
-        new(840, Sleeve.Long, true, 3, 30),
+        new(960, Sleeve.Long, true, 3, 22),
         new(760, Sleeve.None, false, 4, 26),
-        new(820, Sleeve.Long, false, 0, 50),
-        new(830, Sleeve.Long, true, 2, 44, Bow: true),
+        new(700, Sleeve.Long, false, 0, 60),
+        new(880, Sleeve.None, false, 0, 40, Cape: true, Bow: true),
     };
 
     public static IEnumerable<ItemArt> Jackets(BodyTemplate b, string group)
@@ -338,7 +338,7 @@ public static class ClothesArt
         new(SkirtKind.Pencil, 960, 84, Bow: true),
         new(SkirtKind.Bubble, 860, 120, Bow: true),
         new(SkirtKind.Maxi, 1090, 170, Ruffle: true),
-        new(SkirtKind.ALine, 930, 130, Lace: true, Belt: false),
+        new(SkirtKind.ALine, 820, 120, Lace: true, Belt: false),
     };
 
     public static IEnumerable<ItemArt> Skirts(BodyTemplate b)
@@ -359,10 +359,10 @@ public static class ClothesArt
         new(Neck.Round, Sleeve.Puff, new(SkirtKind.ALine, 1100, 200, Lace: true, Belt: false), Sash: true),
         new(Neck.Sweetheart, Sleeve.None, new(SkirtKind.Mermaid, 1112, 190, Belt: false), Straps: true, BodiceLace: true),
         new(Neck.Square, Sleeve.None, new(SkirtKind.Tiered, 1000, 190, Tiers: 3, Belt: false), Straps: true, Sash: true),
-        new(Neck.Vee, Sleeve.Cap, new(SkirtKind.Maxi, 1110, 180, Ruffle: true, Belt: false), Flowers: true),
+        new(Neck.Vee, Sleeve.Cap, new(SkirtKind.Maxi, 1110, 160, Ruffle: true, Belt: false), Flowers: true),
         new(Neck.High, Sleeve.LongPuff, new(SkirtKind.Ball, 1112, 236, Belt: false, Tiers: 2), Sash: true, BodiceLace: true),
         new(Neck.Sweetheart, Sleeve.Short, new(SkirtKind.Tutu, 900, 170, Belt: false), BigBow: true),
-        new(Neck.OffShoulder, Sleeve.None, new(SkirtKind.ALine, 1105, 210, Belt: false, Tiers: 2), Sash: true, Flowers: true),
+        new(Neck.OffShoulder, Sleeve.None, new(SkirtKind.ALine, 960, 190, Belt: false, Tiers: 2), Sash: true, Flowers: true),
     };
 
     public static IEnumerable<ItemArt> Dresses(BodyTemplate b)
@@ -423,24 +423,24 @@ public static class ClothesArt
 
     static readonly PantsStyle[] BridePants =
     {
-        new(1070, 9, 4, Cuffs: true, Belt: true, Pockets: true, Patches: true),
-        new(1080, 10, 30, Belt: true),
-        new(950, 12, 8, Cuffs: true),
-        new(830, 14, 14, Cuffs: true, Pockets: true),
-        new(1070, 10, 6, Pockets: true, Belt: true),
-        new(860, 18, 22, Lace: true),
-        new(1060, 14, 16, Cuffs: true, Bow: true, Belt: true, Pockets: true),
-        new(1075, 9, 4, Stripe: true),
+        new(1070, 9, 4, Cuffs: true, Belt: true, Pockets: true, Patches: true),   // 0 jeans
+        new(1080, 8, 64, Belt: true),                                             // 1 flares
+        new(980, 7, 2, Cuffs: true),                                              // 2 capris
+        new(830, 14, 14, Cuffs: true, Pockets: true),                             // 3 shorts
+        new(1090, 30, 44, Pockets: true, Belt: true),                             // 4 palazzo
+        new(920, 26, 30, Lace: true),                                             // 5 culottes
+        new(1050, 26, -22, Cuffs: true, Bow: true, Belt: true, Pockets: true),    // 6 gathered harem pants
+        new(1065, 0, -8, Stripe: true),                                           // 7 leggings
     };
 
     static readonly PantsStyle[] GroomPants =
     {
-        new(1080, 12, 6, Belt: true),
-        new(1080, 12, 6, Stripe: true),
-        new(1075, 14, 10, Cuffs: true, Belt: true),
-        new(1080, 12, 8, Pockets: true),
-        new(900, 14, 10, Cuffs: true),
-        new(1080, 16, 18, Belt: true, Stripe: true),
+        new(1080, 12, 6, Belt: true),                          // classic
+        new(1080, 1, -6, Stripe: true),                        // slim tuxedo
+        new(1085, 32, 10, Cuffs: true, Belt: true),            // wide with turn-ups
+        new(1000, 11, 0, Pockets: true),                       // cropped chinos
+        new(900, 16, 12, Cuffs: true),                         // shorts
+        new(1085, 8, 70, Belt: true, Stripe: true),            // flares
     };
 
     public static IEnumerable<ItemArt> Pants(BodyTemplate b, string group)
@@ -529,15 +529,15 @@ public static class ClothesArt
     {
         new(0, Tights: true),
         new(900, Bow: true),
-        new(820, Lace: true),
+        new(880, Lace: true),
         new(1040, Frill: true),
-        new(910, Stripes: 5),
-        new(0, Tights: true, Hearts: true),
+        new(1000, Stripes: 3),
+        new(780, Hearts: true),
     };
 
     static readonly StockingStyle[] SockStyles =
     {
-        new(1000), new(960, Stripes: 3), new(1040, Frill: true), new(900), new(930, Stripes: 4), new(990, Bow: true),
+        new(1000), new(960, Stripes: 3), new(1040, Frill: true), new(840), new(930, Stripes: 4), new(990, Bow: true),
     };
 
     public static IEnumerable<ItemArt> Stockings(BodyTemplate b, string group)
@@ -622,8 +622,8 @@ public static class ClothesArt
         new(ShoeKind.Oxford, Laces: true),
         new(ShoeKind.Ankle),
         new(ShoeKind.Sneaker, Laces: true),
-        new(ShoeKind.Oxford, Bow: true),
-        new(ShoeKind.Ankle, Laces: true),
+        new(ShoeKind.Pump, Bow: true),
+        new(ShoeKind.Knee, Laces: true),
         new(ShoeKind.Flat),
     };
 
@@ -643,13 +643,23 @@ public static class ClothesArt
         foreach (var s in new[] { -1f, 1f })
         {
             float fx = Mx(b.LegCenterL(b.AnkleY) - 8, s);
-            float shaftTop = st.Kind switch { ShoeKind.Knee => b.KneeY - 10, ShoeKind.Ankle => b.AnkleY - (st.Cuff ? 110 : 50), ShoeKind.Sneaker => b.AnkleY - 16, _ => 0 };
+            float shaftTop = st.Kind switch { ShoeKind.Knee => b.KneeY - 10, ShoeKind.Ankle => b.AnkleY - (st.Cuff ? 110 : 50), ShoeKind.Sneaker => b.AnkleY - 16, ShoeKind.Sandal => b.AnkleY - 84, _ => 0 };
             if (shaftTop > 0)
             {
                 float o = b.LeftLeg(shaftTop).outer - 8, i = b.LeftLeg(shaftTop).inner + 8;
                 float oa = b.LeftLeg(b.AnkleY).outer - 8, ia = b.LeftLeg(b.AnkleY).inner + 8;
                 var shaft = new List<P> { new(Mx(o, s), shaftTop, true), new(Mx(i, s), shaftTop, true), new(Mx(ia, s), b.AnkleY + 10), new(Mx(ia, s), b.AnkleY + 24, true), new(Mx(oa, s), b.AnkleY + 24, true), new(Mx(oa, s), b.AnkleY + 10) };
                 ink.Shape(shaft);
+                if (st.Kind == ShoeKind.Sandal)
+                {
+                    // Straps wound up the ankle: each band between two lines is a region.
+                    using var sp = Curves.Closed(shaft);
+                    ink.Inside(sp, () =>
+                    {
+                        for (float y = shaftTop + 22; y < b.AnkleY + 10; y += 24)
+                            ink.Line(new List<P> { (Mx(o - 20, s), y + 6), (Mx((o + i) / 2, s), y - 4), (Mx(i + 20, s), y + 6) }, 4.5f);
+                    });
+                }
                 if (st.Kind == ShoeKind.Knee)
                     ink.Shape(new List<P> { new(Mx(o - 4, s), shaftTop - 4, true), new(Mx(i + 4, s), shaftTop - 4, true), new(Mx(i + 2, s), shaftTop + 26, true), new(Mx(o - 2, s), shaftTop + 26, true) }, 255, 5, rim: false);
                 if (st.Laces)
@@ -662,7 +672,14 @@ public static class ClothesArt
                 if (st.Tongue)
                     ink.Shape(new List<P> { new(Mx((o + i) / 2 - 16, s), b.AnkleY + 12, true), (Mx((o + i) / 2 - 14, s), shaftTop - 16), (Mx((o + i) / 2, s), shaftTop - 24), (Mx((o + i) / 2 + 14, s), shaftTop - 16), new(Mx((o + i) / 2 + 16, s), b.AnkleY + 12, true) }, 255, 5, rim: false);
             }
-            var foot = BodyArt.Foot(fx, b.AnkleY, b.SoleY, s, 8);
+            float grow = st.Kind switch { ShoeKind.MaryJane => 16, ShoeKind.Pump => 3, ShoeKind.Flat => 5, _ => 8 };
+            var foot = BodyArt.Foot(fx, b.AnkleY, b.SoleY, s, grow);
+            if (st.Kind == ShoeKind.Pump)
+            {
+                // A pointed toe and a slim heel peeping out behind the sole.
+                foot[6] = new P(foot[6].X + s * 20, foot[6].Y + 6, true);
+                ink.Shape(new List<P> { new(fx - s * 12, b.SoleY - 6, true), new(fx - s * 2, b.SoleY - 6, true), new(fx - s * 5, b.SoleY + 30, true), new(fx - s * 11, b.SoleY + 30, true) }, 255, 4.5f, rim: false);
+            }
             float toeY = st.Kind is ShoeKind.Pump or ShoeKind.Flat or ShoeKind.MaryJane or ShoeKind.Sandal ? b.AnkleY + 22 : b.AnkleY - 2;
             foot[0] = new P(foot[0].X - 4, toeY, true);
             foot[1] = new P(foot[1].X + 4, toeY, true);
@@ -676,14 +693,15 @@ public static class ClothesArt
             }
             // Sole strip.
             var soleY = b.SoleY + 2;
-            ink.Shape(new List<P> { new(fx - 30 + s * 4, soleY - 10, true), new(fx + 28 + s * 4, soleY - 10, true), new(fx + 26 + s * 4, soleY + 6, true), new(fx - 28 + s * 4, soleY + 6, true) }, 255, 4.5f, rim: false);
+            float soleDown = st.Kind == ShoeKind.MaryJane ? 22 : 6, soleW = st.Kind == ShoeKind.MaryJane ? 10 : 0;
+            ink.Shape(new List<P> { new(fx - 30 - soleW + s * 4, soleY - 10, true), new(fx + 28 + soleW + s * 4, soleY - 10, true), new(fx + 26 + soleW + s * 4, soleY + soleDown, true), new(fx - 28 - soleW + s * 4, soleY + soleDown, true) }, 255, 4.5f, rim: false);
             if (st.Kind == ShoeKind.MaryJane)
                 ink.Shape(new List<P> { new(fx - 24, toeY + 4, true), new(fx + 24, toeY + 4, true), new(fx + 24, toeY + 20, true), new(fx - 24, toeY + 20, true) }, 255, 4.5f, rim: false);
             if ((st.Kind == ShoeKind.Sneaker || st.Kind == ShoeKind.Oxford) && !st.ToeCap)
                 ink.Shape(new List<P> { (fx - 20 + s * 6, b.SoleY - 22), (fx + 20 + s * 6, b.SoleY - 22), (fx + 22 + s * 6, b.SoleY - 8), (fx - 22 + s * 6, b.SoleY - 8) }, 255, 4.5f, rim: false);
             if (st.Kind == ShoeKind.Sandal)
                 for (int k = 0; k < 2; k++) ink.Line(new List<P> { (fx - 22, b.AnkleY + 30 + k * 24), (fx + 22, b.AnkleY + 26 + k * 24) }, 5);
-            if (st.Bow) Trims.Bow(ink, fx + s * 3, toeY + 16, 20);
+            if (st.Bow) Trims.Bow(ink, fx + s * 3, toeY + 16, st.Kind == ShoeKind.Flat ? 36 : 20);
             if (st.LaceBow) Trims.Bow(ink, fx + s * 2, b.AnkleY - 2, 22);
             if (st.Flower) Trims.Flower(ink, fx + s * 3, toeY + 20, 20);
             if (st.Laces && st.Kind is ShoeKind.Oxford or ShoeKind.Sneaker)

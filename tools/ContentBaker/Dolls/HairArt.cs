@@ -77,8 +77,8 @@ public static class HairArt
         var styles = new[]
         {
             new HairStyle(Fringe.None, 0, 0, 960, false, Strands: 7),
-            new HairStyle(Fringe.None, 0, 0, 900, true, Strands: 6),
-            new HairStyle(Fringe.None, 0, 0, 1050, true, Strands: 9),
+            new HairStyle(Fringe.None, 0, 0, 900, true, Strands: 6, Volume: 40, Spread: 0.16f),
+            new HairStyle(Fringe.None, 0, 0, 1120, true, Strands: 9, Spread: -0.03f),
             new HairStyle(Fringe.None, 0, 0, 760, false, HairExtra.Ponytail, Strands: 5),
             new HairStyle(Fringe.None, 0, 0, 700, true, HairExtra.TwinTails, Strands: 5),
             new HairStyle(Fringe.None, 0, 0, 640, false, HairExtra.Bun, Strands: 4),

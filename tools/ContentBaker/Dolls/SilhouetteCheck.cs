@@ -11,67 +11,6 @@ public static class SilhouetteCheck
 {
     public const double MaxOverlap = 0.85;
 
-    /// <summary>Pairs still waiting to be redrawn apart ("doll/group: a b"); the list only ever shrinks.</summary>
-    static readonly HashSet<string> Pending = new(StringComparer.Ordinal)
-    {
-        "Bride/blouse: blouse_02 blouse_05",
-        "Bride/blouse: blouse_01 blouse_04",
-        "Bride/blouse: blouse_00 blouse_04",
-        "Bride/jackets: jackets_01 jackets_04",
-        "Bride/dresses: dresses_01 dresses_07",
-        "Bride/dresses: dresses_04 dresses_07",
-        "Bride/dresses: dresses_01 dresses_04",
-        "Bride/skirts: skirts_01 skirts_06",
-        "Bride/pants: pants_00 pants_07",
-        "Bride/pants: pants_00 pants_04",
-        "Bride/pants: pants_04 pants_07",
-        "Bride/pants: pants_01 pants_06",
-        "Bride/pants: pants_01 pants_04",
-        "Bride/pants: pants_00 pants_01",
-        "Bride/pants: pants_04 pants_06",
-        "Bride/pants: pants_01 pants_07",
-        "Bride/pants: pants_00 pants_06",
-        "Bride/pants: pants_06 pants_07",
-        "Bride/stockings: stockings_00 stockings_05",
-        "Bride/stockings: stockings_01 stockings_04",
-        "Bride/boots: boots_01 boots_04",
-        "Bride/boots: boots_01 boots_03",
-        "Bride/boots: boots_03 boots_04",
-        "Bride/boots: boots_03 boots_06",
-        "Bride/boots: boots_01 boots_06",
-        "Bride/boots: boots_04 boots_06",
-        "Bride/bouquets: bouquets_00 bouquets_01",
-        "Bride/bouquets: bouquets_00 bouquets_02",
-        "Bride/bouquets: bouquets_01 bouquets_02",
-        "Bride/backhair: backhair_00 backhair_01",
-        "Bride/backhair: backhair_00 backhair_02",
-        "Groom/shirts: shirts_00 shirts_03",
-        "Groom/shirts: shirts_01 shirts_02",
-        "Groom/shirts: shirts_02 shirts_05",
-        "Groom/shirts: shirts_01 shirts_05",
-        "Groom/shirts: shirts_00 shirts_04",
-        "Groom/shirts: shirts_03 shirts_04",
-        "Groom/jackets: jackets_00 jackets_05",
-        "Groom/jackets: jackets_00 jackets_04",
-        "Groom/jackets: jackets_04 jackets_05",
-        "Groom/jackets: jackets_00 jackets_02",
-        "Groom/jackets: jackets_02 jackets_05",
-        "Groom/jackets: jackets_02 jackets_04",
-        "Groom/trousers: trousers_00 trousers_01",
-        "Groom/trousers: trousers_01 trousers_03",
-        "Groom/trousers: trousers_00 trousers_03",
-        "Groom/trousers: trousers_02 trousers_05",
-        "Groom/trousers: trousers_02 trousers_03",
-        "Groom/trousers: trousers_00 trousers_02",
-        "Groom/trousers: trousers_01 trousers_02",
-        "Groom/trousers: trousers_03 trousers_05",
-        "Groom/trousers: trousers_00 trousers_05",
-        "Groom/trousers: trousers_01 trousers_05",
-        "Groom/socks: socks_00 socks_05",
-        "Groom/socks: socks_03 socks_04",
-        "Groom/shoes: shoes_00 shoes_03",
-        "Groom/shoes: shoes_01 shoes_04",
-    };
 
     /// <summary>Every pair of the group's items with its overlap, most alike first.</summary>
     public static List<(string a, string b, double iou)> Pairs(IReadOnlyList<BakedItem> items)
@@ -124,7 +63,6 @@ public static class SilhouetteCheck
     public static void Run(DollsBakeResult result)
     {
         var faults = Faults(result);
-        if (Pending.Count > 0) Console.WriteLine($"  dolls: {Pending.Count} near-duplicate pairs still to redraw");
         if (faults.Count > 0)
             throw new InvalidOperationException($"near-duplicate items (silhouette overlap at least {MaxOverlap}):\n  " + string.Join("\n  ", faults));
     }
@@ -139,7 +77,7 @@ public static class SilhouetteCheck
             {
                 if (group.Hidden || items.Count < 2 || !checkedGroups.Add(group)) continue;
                 var pairs = Pairs(items);
-                faults.AddRange(pairs.Where(p => p.iou >= MaxOverlap && !Pending.Contains($"{kind.DollName}/{group.Name}: {p.a} {p.b}"))
+                faults.AddRange(pairs.Where(p => p.iou >= MaxOverlap)
                     .Select(p => $"{kind.DollName}/{group.Name}: {p.a} and {p.b} overlap {p.iou:F3}"));
             }
         return faults;
