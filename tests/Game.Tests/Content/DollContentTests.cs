@@ -143,20 +143,37 @@ public class DollContentTests(BakedContentFixture baked)
     }
 
     [Fact]
-    public void Both_brides_share_item_ids_and_part_names_and_differ_in_the_body()
+    public void Both_brides_share_item_ids_and_Bride2_draws_at_least_a_third_of_her_items_herself()
     {
         var a = ReadDoll("Bride");
         var b = ReadDoll("Bride2");
         Assert.NotEqual(a.dollName, b.dollName);
         Assert.Equal(GroupNames(a), GroupNames(b));
+        int own = 0, all = 0;
         for (int g = 0; g < a.itemGroups.Length; g++)
         {
             var ids = a.itemGroups[g].icons.Select(i => i.name).ToArray();
             Assert.Equal(ids, b.itemGroups[g].icons.Select(i => i.name).ToArray());
             foreach (var id in ids)
-                Assert.Equal(ReadItem(a.dollName, id).parts.Select(p => p.name), ReadItem(b.dollName, id).parts.Select(p => p.name));
+            {
+                all++;
+                var (first, second) = (ReadItem(a.dollName, id), ReadItem(b.dollName, id));
+                if (first.atlases.SequenceEqual(second.atlases))
+                    Assert.Equal(first.parts.Select(p => p.name), second.parts.Select(p => p.name));
+                else
+                {
+                    own++;
+                    Assert.All(second.atlases, page => Assert.StartsWith("Parsed/Bride2/", page));
+                }
+            }
         }
+        Assert.True(own * 3 >= all, $"Bride2 draws {own} of her {all} items");
+        // Her own face, hair, eyes and defaults.
         Assert.NotEqual(ReadItem(a.dollName, "body").atlases, ReadItem(b.dollName, "body").atlases);
+        foreach (var id in new[] { b.defaultDollSpecificItems[2], b.defaultDollSpecificItems[4] })
+            Assert.StartsWith("Parsed/Bride2/", ReadItem(b.dollName, id).atlases[0]);
+        Assert.NotEqual(a.defaultDollSpecificItems[2], b.defaultDollSpecificItems[2]);
+        Assert.NotEqual(a.defaultDollSpecificItems[4], b.defaultDollSpecificItems[4]);
         var groom = ReadDoll("Groom");
         Assert.Contains(groom.itemGroups, g => g.hidden && g.icons.Any(i => i.name == "body"));
     }

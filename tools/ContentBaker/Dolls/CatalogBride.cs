@@ -35,6 +35,19 @@ public static partial class Catalog
         };
     }
 
+    /// <summary>
+    /// Bride2 is a girl of her own: her hair, brows, eyes and lips are drawn for her (the same ids and places in the
+    /// list, so the tutorial and the groups line up); clothes and accessories are shared with the first bride.
+    /// </summary>
+    static List<GroupArt> Bride2Groups(BodyTemplate b, List<GroupArt> shared) => shared.Select(g => g.Name switch
+    {
+        "hair" => Group("hair", HairArt.Bride2.Select((s, i) => HairArt.Item(Id("hair", i), b, s)), 1),
+        "brows" => Group("brows", FaceArt.Bride2Brows.Select((s, i) => FaceArt.Brows(Id("brows", i), b, s))),
+        "eyes" => Group("eyes", FaceArt.Bride2Eyes.Select((s, i) => FaceArt.Eyes(Id("eyes", i), b, s))),
+        "lips" => Group("lips", FaceArt.Bride2Mouths.Select((s, i) => FaceArt.Mouth(Id("lips", i), b, s))),
+        _ => g,
+    }).ToList();
+
     static List<GroupArt> GroomGroups(BodyTemplate b)
     {
         return new List<GroupArt>

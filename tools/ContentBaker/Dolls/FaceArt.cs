@@ -23,6 +23,19 @@ public static class FaceArt
         new(26, 30, 20, 1, Shine.Double, Tilt: -6),           // small, gentle
     };
 
+    /// <summary>Bride2's eyes: almond shapes with lifted outer corners and lower lashes, each a size of its own.</summary>
+    public static readonly EyeStyle[] Bride2Eyes =
+    {
+        new(37, 34, 25, 3, Shine.Round, Tilt: 9, LowerLashes: true),   // cat-eye almond
+        new(31, 41, 25, 2, Shine.Heart, Tilt: 4),                      // tall with hearts
+        new(42, 40, 28, 3, Shine.Double, Tilt: 6),                     // big and bright
+        new(34, 28, 21, 2, Shine.Star, Lid: 8, Tilt: 10),              // sly half-lid
+        new(26, 35, 20, 3, Shine.Round, LowerLashes: true),            // small and sweet
+        new(39, 30, 22, 4, Shine.Double, Tilt: 12),                    // long-lashed almond
+        new(33, 46, 27, 2, Shine.Round, LowerLashes: true, Tilt: 3),   // tall doe
+        new(30, 24, 17, 1, Shine.Round, Tilt: -2),                     // narrow smiling
+    };
+
     /// <summary>The groom's eyes: smaller and calmer than the brides', without lashes, under a firmer lid line.</summary>
     public static readonly EyeStyle[] GroomEyes =
     {
@@ -122,6 +135,12 @@ public static class FaceArt
         new(62, 17, 12, 0), new(70, 19, 16, 4), new(66, 18, 8, 0), new(58, 20, 20, 6, 6), new(72, 17, 5, -2, -6), new(60, 22, 14, 2), new(68, 18, 24, 8),
     };
 
+    /// <summary>Bride2's brows: fuller and rounder than the first bride's.</summary>
+    public static readonly BrowStyle[] Bride2Brows =
+    {
+        new(60, 24, 16, 2), new(74, 20, 22, 6, 4), new(54, 26, 6, -2), new(66, 22, 28, 8), new(78, 18, 10, 0, -5), new(58, 28, 18, 4, 6), new(70, 24, 4, -4),
+    };
+
     public static readonly BrowStyle[] GroomBrows =
     {
         new(70, 22, 6, 0), new(74, 24, 10, 2), new(66, 23, 4, -2, -6), new(72, 21, 14, 4, 4), new(64, 26, 8, 0), new(76, 22, 2, 0, -3),
@@ -161,6 +180,13 @@ public static class FaceArt
     {
         new(MouthKind.Smile, 54, 22), new(MouthKind.Heart, 46, 26), new(MouthKind.Open, 54, 30), new(MouthKind.Pout, 40, 23),
         new(MouthKind.Laugh, 58, 36), new(MouthKind.Cat, 50, 16), new(MouthKind.Grin, 62, 25),
+    };
+
+    /// <summary>Bride2's mouths: fuller lips, each a width and height of its own.</summary>
+    public static readonly MouthStyle[] Bride2Mouths =
+    {
+        new(MouthKind.Smile, 62, 26), new(MouthKind.Heart, 40, 30), new(MouthKind.Laugh, 50, 40), new(MouthKind.Pout, 48, 28),
+        new(MouthKind.Open, 62, 26), new(MouthKind.Cat, 58, 18), new(MouthKind.Grin, 70, 22),
     };
 
     /// <summary>The groom's mouths: no lips drawn round them, only the opening (and teeth or tongue inside).</summary>

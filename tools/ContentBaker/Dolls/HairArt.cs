@@ -51,6 +51,19 @@ public static class HairArt
         new(Fringe.Wispy, 6, 900, 1140, true, Strands: 9, Volume: 56, Spread: 0.14f),     // 27 mermaid waves
     };
 
+    /// <summary>
+    /// Bride2's hair: the same kinds of style as the first bride's, in her own texture (wavier, fuller, with another
+    /// fringe and parting), so each of hers is her own drawing.
+    /// </summary>
+    public static readonly HairStyle[] Bride2 = Bride.Select((st, i) => st with
+    {
+        Fringe = st.Fringe switch { Fringe.Bangs => Fringe.Swept, Fringe.Swept => Fringe.Wispy, Fringe.Curtain => Fringe.Bangs, Fringe.Wispy => Fringe.Curtain, var f => f },
+        FringeLocks = st.Fringe switch { Fringe.Bangs => 3, Fringe.Swept => 6, Fringe.Curtain => 6, Fringe.Wispy => 4, _ => st.FringeLocks },
+        Wavy = true,
+        Part = st.Part != 0 ? -st.Part : (i % 2 == 0 ? 24 : -24),
+        Strands = st.Strands + 1,
+    }).ToArray();
+
     public static readonly HairStyle[] Groom =
     {
         new(Fringe.Swept, 3, 380, 420),
