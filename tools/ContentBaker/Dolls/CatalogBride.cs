@@ -5,7 +5,7 @@ public static partial class Catalog
     /// <summary>Defaults put on after "body", in the order the tutorial expects the doll's children.</summary>
     public static readonly string[] BrideDefaults = { "body", "brows_02", "eyes_02", "lips_00", "hair_00", "blouse_00", "pants_00", "boots_00" };
     /// <summary>The second bride starts with another face and hairdo from the same item set.</summary>
-    public static readonly string[] Bride2Defaults = { "body", "brows_05", "eyes_06", "lips_05", "hair_17", "blouse_07", "pants_05", "boots_06" };
+    public static readonly string[] Bride2Defaults = { "body", "brows_05", "eyes_06", "lips_05", "hair_17", "blouse_07", "pants_06", "boots_06" };
     public static readonly string[] GroomDefaults = { "body", "brows_00", "eyes_00", "lips_00", "hair_00", "shirts_00", "trousers_00", "shoes_00" };
 
     static GroupArt Group(string name, IEnumerable<ItemArt> items, int iconItem = 0) => new() { Name = name, Items = items.ToList(), IconItem = iconItem };

@@ -310,8 +310,23 @@ public static class ClothesArt
         ink.Shape(path);
         ink.Inside(path, () =>
         {
-            for (int i = -2; i <= 2; i++)
-                if (i != 0) ink.Fold(new List<P> { (CX + i * 22, top + 60), (CX + i * st.Width * 0.36f, st.Hem - 10) });
+            // Gored skirts: two seams make a front panel and two side panels; soft pleats fall between them.
+            bool gored = st.Kind is SkirtKind.ALine or SkirtKind.Ball or SkirtKind.Maxi;
+            if (gored)
+                foreach (var i in new[] { -1f, 1f })
+                    ink.Line(new List<P> { (CX + i * 26, top - 20), (CX + i * (26 + (st.Width - 26) * 0.35f), (top + st.Hem) / 2), (CX + i * st.Width * 0.52f, st.Hem + 30) }, 4.5f);
+            foreach (var f in gored ? new[] { -0.8f, -0.62f, -0.18f, 0.18f, 0.62f, 0.8f } : new[] { -0.7f, -0.35f, 0.35f, 0.7f })
+                ink.Fold(new List<P> { (CX + f * 40, top + 60), (CX + f * st.Width * 0.62f, st.Hem - 10) });
+            if (st.Kind == SkirtKind.Mermaid)
+            {
+                // The flare below the knee is a panel of its own, with pleats fanning out.
+                using var seam = new SKPath();
+                seam.MoveTo(CX - 120, b.KneeY + 10);
+                seam.QuadTo(CX, b.KneeY + 40, CX + 120, b.KneeY + 10);
+                ink.Line(seam, 4.5f);
+                foreach (var f in new[] { -0.6f, -0.2f, 0.2f, 0.6f })
+                    ink.Fold(new List<P> { (CX + f * 60, b.KneeY + 40), (CX + f * st.Width, st.Hem - 8) });
+            }
             for (int t = 1; t < st.Tiers; t++)
             {
                 float y = top + (st.Hem - top) * t / st.Tiers;
@@ -428,7 +443,7 @@ public static class ClothesArt
         new(980, 7, 2, Cuffs: true),                                              // 2 capris
         new(830, 14, 14, Cuffs: true, Pockets: true),                             // 3 shorts
         new(1090, 30, 44, Pockets: true, Belt: true),                             // 4 palazzo
-        new(920, 26, 30, Lace: true),                                             // 5 culottes
+        new(920, 22, 12, Lace: true),                                             // 5 culottes
         new(1050, 26, -22, Cuffs: true, Bow: true, Belt: true, Pockets: true),    // 6 gathered harem pants
         new(1065, 0, -8, Stripe: true),                                           // 7 leggings
     };
