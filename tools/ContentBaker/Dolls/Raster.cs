@@ -19,20 +19,44 @@ public static class Raster
             canvas.Clear(SKColors.Transparent);
             draw(new Ink(canvas));
         }
-        using var image = SKImage.FromBitmap(bmp);
-        using var weighted = new SKBitmap(info);
-        using (var canvas = new SKCanvas(weighted))
+        return WithContour(ToPixels(bmp), w, h, Ink.ContourGrow);
+    }
+
+    /// <summary>
+    /// Lays a picture over its own silhouette grown by <paramref name="grow"/> pixels in the line colour (the alpha is
+    /// spread by a separable maximum, so a soft edge stays soft).
+    /// </summary>
+    public static Color32[] WithContour(Color32[] px, int w, int h, int grow)
+    {
+        var a = new byte[px.Length];
+        for (int i = 0; i < px.Length; i++) a[i] = px[i].a;
+        var rows = new byte[px.Length];
+        for (int y = 0; y < h; y++)
         {
-            canvas.Clear(SKColors.Transparent);
-            using var contour = new SKPaint
+            int o = y * w;
+            for (int x = 0; x < w; x++)
             {
-                ImageFilter = SKImageFilter.CreateDilate(Ink.ContourGrow, Ink.ContourGrow),
-                ColorFilter = SKColorFilter.CreateBlendMode(Ink.LineColor, SKBlendMode.SrcIn),
-            };
-            canvas.DrawImage(image, 0, 0, contour);
-            canvas.DrawImage(image, 0, 0);
+                byte m = 0;
+                for (int k = Math.Max(0, x - grow); k <= Math.Min(w - 1, x + grow); k++) if (a[o + k] > m) m = a[o + k];
+                rows[o + x] = m;
+            }
         }
-        return ToPixels(weighted);
+        var line = Ink.LineColor;
+        var result = new Color32[px.Length];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                byte m = 0;
+                for (int k = Math.Max(0, y - grow); k <= Math.Min(h - 1, y + grow); k++) if (rows[k * w + x] > m) m = rows[k * w + x];
+                int i = y * w + x;
+                var top = px[i];
+                if (top.a == 255 || m == 0) { result[i] = top; continue; }
+                // Straight-alpha "over": the picture's pixel on top of the contour's.
+                float ta = top.a / 255f, ua = m / 255f, oa = ta + ua * (1 - ta);
+                byte Ch(byte t, byte u) => (byte)Math.Round((t * ta + u * ua * (1 - ta)) / oa);
+                result[i] = new Color32(Ch(top.r, line.Red), Ch(top.g, line.Green), Ch(top.b, line.Blue), (byte)Math.Round(oa * 255));
+            }
+        return result;
     }
 
     public static Color32[] ToPixels(SKBitmap bmp)
