@@ -151,6 +151,9 @@ public static partial class EditScreenBuilder
         controller.failedItemSaveWindow = failed.gameObject;
         r.windows.Add(failed);
 
+        // Windows are modal: each lies above every control of the screen, so its cover takes every tap outside
+        // its frame (the colouring tools are built after the colouring windows). The save animation flies above them.
+        foreach (var w in r.windows) w.transform.SetAsLastSibling();
         savePanel.SetAsLastSibling();
 
         // ---- the doll area: presses that no panel takes go to the screen controls -----------------------
