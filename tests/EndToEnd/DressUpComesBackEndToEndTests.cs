@@ -1,11 +1,11 @@
 namespace DollAtelier.EndToEnd.Tests;
 
 /// <summary>
-/// The real game over three runs. A new bride gets a dress (blouse and pants come off by slot), the dress is
+/// The real game over four runs. A new bride gets a dress (blouse and pants come off by slot), the dress is
 /// painted and saved from the hanger, and the saved dress is dropped on the trash, its copy
 /// shrinking with its picture. The next run takes the dress off in the editor (leaving her without blouse and pants) and is killed there. The run after
-/// that re-renders her stale portraits with an outline traced from the new picture, shows her in the editor just
-/// as she was left, and a dress removed in "My dolls" logs no error.
+/// that re-renders her stale portraits with an outline traced from the new picture; the last one shows her in the
+/// editor just as she was left, and a dress removed in "My dolls" logs no error.
 /// </summary>
 public class DressUpComesBackEndToEndTests
 {
@@ -79,6 +79,13 @@ public class DressUpComesBackEndToEndTests
         wait 60
         """;
 
+    // Entering the composition renders the stale portraits again (and reads her outline for the scene).
+    const string RecoveryRun = $"""
+        waitfor {Strip}/Item_Bride_1 30
+        wait 1
+        quit
+        """;
+
     static string LastRun(string shots) => $"""
         waitfor {Strip}/Item_Bride_1 30
         wait 0.5
@@ -128,11 +135,10 @@ public class DressUpComesBackEndToEndTests
         var killed = FaultRun.PlayAndKill(app, data, KilledRun(shots), TimeSpan.FromSeconds(0.5), afterLine: "Automation: in-editor");
         Assert.True(killed.WasKilled, "the second run was not killed in the editor: " + killed.Output);
 
-        var last = GameRun.Play(app, data, LastRun(shots), TimeSpan.FromMinutes(3));
-        Assert.True(last.ExitCode == 0, "last run failed: " + last.Output);
-        // What she wore when the game was killed is what she wears again.
-        Assert.True(SameDoll(Load(shots, "b-left.png"), Load(shots, "c-back.png")), "the bride came back in other clothes than she was left in");
+        var recovery = GameRun.Play(app, data, RecoveryRun, TimeSpan.FromMinutes(3));
+        Assert.True(recovery.ExitCode == 0, "the run after the kill failed: " + recovery.Output);
         // The stale big picture was rendered again without her dress, and its outline traced from it.
+        Assert.True(File.Exists(outline), "the placed bride has no outline after the stale portraits were rendered");
         var newOutline = File.ReadAllBytes(outline);
         Assert.NotEqual(firstOutline, newOutline);
         var big = new Texture2D(2, 2);
@@ -140,6 +146,11 @@ public class DressUpComesBackEndToEndTests
         var points = Points(newOutline);
         int offPicture = points.Count(p => !NearOpaque(big, p.x * 100 + big.width / 2f, p.y * 100 + big.height / 2f));
         Assert.True(offPicture <= points.Count / 50, $"{offPicture} of {points.Count} outline points lie away from her picture");
+
+        var last = GameRun.Play(app, data, LastRun(shots), TimeSpan.FromMinutes(3));
+        Assert.True(last.ExitCode == 0, "last run failed: " + last.Output);
+        // What she wore when the game was killed is what she wears again.
+        Assert.True(SameDoll(Load(shots, "b-left.png"), Load(shots, "c-back.png")), "the bride came back in other clothes than she was left in");
         // No render makes selection icons: removing a dress in "My dolls" has none to miss.
         string afterRemove = last.Output[last.Output.IndexOf("removing the dress", StringComparison.Ordinal)..];
         Assert.DoesNotContain("sel_", afterRemove.Split('\n').Where(l => l.Contains("[ERROR]", StringComparison.Ordinal)).Aggregate("", (a, l) => a + l));
