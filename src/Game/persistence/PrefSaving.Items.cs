@@ -107,6 +107,27 @@ public static partial class PrefSaving
         finally { _dollIndex = saved; }
     }
 
+    // ---- what a variant wears ------------------------------------------------------------------------
+
+    public const string WornItemsPrefix = "worn_items_";
+
+    /// <summary>"worn_items_" + the doll key: the item ids a variant wears, kept once the player changed them.</summary>
+    public static string GetWornItemsKey(Object doll, string index) => WornItemsPrefix + GetCutDollName(doll.name) + DollIndexSeparator + index;
+
+    /// <summary>Stores the item ids the current variant wears (the default items she took off are missing from it).</summary>
+    public static void SaveWornItems(Object doll, IEnumerable<string> itemIds) =>
+        PlayerPrefs.SetString(GetWornItemsKey(doll, _dollIndex), string.Join(ArrayDataSeparator, itemIds) + ArrayDataSeparator);
+
+    /// <summary>The item ids the current variant was left wearing, or null for a variant whose outfit she never changed.</summary>
+    public static HashSet<string>? LoadWornItems(Object doll)
+    {
+        string key = GetWornItemsKey(doll, _dollIndex);
+        if (!PlayerPrefs.HasKey(key)) return null;
+        return new HashSet<string>(SplitSerializedArrayByIds(PlayerPrefs.GetString(key, "")).Where(id => id.Length > 0), StringComparer.Ordinal);
+    }
+
+    public static bool WornItemsExist(Object doll, string index) => PlayerPrefs.HasKey(GetWornItemsKey(doll, index));
+
     // ---- coloured variants -------------------------------------------------------------------------
 
     public static void SaveItemToPrefs(Object doll, IItemRecordEntry item)

@@ -100,6 +100,14 @@ public static partial class EditScreenBuilder
         hangerBtn.onClick.AddListener(hb.OnClick);
         hangerBtn.gameObject.SetActive(false);
 
+        // Zoomed in or moved off her, one tap brings the whole doll back.
+        var wholeDoll = RoundButton("WholeDollButton", root, "btn_zoom_out", new Vector2(92, 92));
+        Place(wholeDoll.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(26, -470), new Vector2(92, 92));
+        var wholeDollShower = root.gameObject.AddComponent<WholeDollButton>();
+        wholeDollShower.button = wholeDoll.gameObject;
+        wholeDoll.onClick.AddListener(wholeDollShower.OnClick);
+        wholeDoll.gameObject.SetActive(false);
+
         var trash = RoundButton("Trash", root, "btn_trash", new Vector2(104, 104));
         Place(trash.rectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(20, 18), new Vector2(104, 104));
         var lid = Picture("OpenLid", trash.transform, Art("Ui/Controls/delete_zone", () => ProceduralSprites.Circle(Rose, Ink, 96)), Color.white);
@@ -151,6 +159,9 @@ public static partial class EditScreenBuilder
         controller.failedItemSaveWindow = failed.gameObject;
         r.windows.Add(failed);
 
+        // Windows are modal: each lies above every control of the screen, so its cover takes every tap outside
+        // its frame (the colouring tools are built after the colouring windows). The save animation flies above them.
+        foreach (var w in r.windows) w.transform.SetAsLastSibling();
         savePanel.SetAsLastSibling();
 
         // ---- the doll area: presses that no panel takes go to the screen controls -----------------------
