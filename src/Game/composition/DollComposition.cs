@@ -313,11 +313,12 @@ public sealed class DollComposition : MonoBehaviour
 
     public void ClearComp() => ClearComposition(true);
 
-    public void OnClick_ClearComposition()
+    /// <summary>Clearing cannot be taken back, so a grown-up answers the gate before the picture is asked about.</summary>
+    public void OnClick_ClearComposition() => GrownUpsGate.Pass(() =>
     {
         if (wndAskClearScreen == null) { ClearComposition(true); return; }
         wndAskClearScreen.Show(yes => { if (yes) ClearComposition(true); });
-    }
+    });
 
     // ---- panels, saving, view ------------------------------------------------------------------------------
 

@@ -152,7 +152,14 @@ public sealed class GalleryScreenshoter : MonoBehaviour
     /// <summary>Bound to the toggle's value event; the toggle's own state is reset to the stored choice.</summary>
     public void OnWaterMarkToggleChanged(bool _) => OnClick_WaterMarkToggle();
 
+    /// <summary>Sharing hands the picture to other programs: a grown-up opens the share sheet.</summary>
     public void OnClick_Share()
+    {
+        if (string.IsNullOrEmpty(saveScrnFilename)) return;
+        GrownUpsGate.Pass(ShareNow);
+    }
+
+    void ShareNow()
     {
         if (string.IsNullOrEmpty(saveScrnFilename)) return;
         if (gmBtnShare != null) gmBtnShare.SetActive(false);
