@@ -29,6 +29,7 @@ public sealed class DollComposition : MonoBehaviour
     public WindowAskYN? wndAskClearScreen;
     public FlagAnim? topPanelAnim, bottomPanelAnim;
     public List<Limit> limits = new();
+    public CompositionHistory? history;
 
     Dictionary<string, Limit>? limitMap;
 
@@ -106,6 +107,8 @@ public sealed class DollComposition : MonoBehaviour
                 Loaded?.Invoke();
                 onComplete();
                 PlaceNewVariants();
+                // Undo goes back no further than the picture she came back to, her new doll in it.
+                history?.ResetTo();
             });
         });
     }
@@ -335,7 +338,11 @@ public sealed class DollComposition : MonoBehaviour
         bottomPanelAnim?.SetBool("showned", false);
     }
 
-    public void SaveAllInfos() => PrefSaving.SaveCompositionInfos(items.Select(i => i.info).ToList());
+    public void SaveAllInfos()
+    {
+        PrefSaving.SaveCompositionInfos(items.Select(i => i.info).ToList());
+        history?.NoteChange();
+    }
 
     public bool IsInViewPort(Vector3 p)
     {

@@ -97,11 +97,7 @@ public static partial class EditScreenBuilder
         // The undo arrow turned the other way; its button hides while there is nothing to redo.
         var redo = RoundButton("RedoButton", root, "btn_undo", new Vector2(92, 92));
         Place(redo.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(26, -250), new Vector2(92, 92));
-        var redoImage = redo.GetComponent<Image>()!;
-        var redoIcon = Picture("Icon", redo.transform, redoImage.sprite, Color.white);
-        redoIcon.rectTransform.Stretch(0, 0, 0, 0);
-        redoIcon.rectTransform.localScale = new Vector3(-1, 1, 1);
-        redoImage.color = new Color(1, 1, 1, 0);
+        MirrorIcon(redo);
         redo.onClick.AddListener(buttonUndo.OnClickRedo);
         buttonUndo.redoButton = redo.gameObject;
         redo.gameObject.SetActive(false);
