@@ -87,7 +87,7 @@ public sealed class CompositionHistory : MonoBehaviour
         redo.Add(current);
         var step = undo[^1];
         undo.RemoveAt(undo.Count - 1);
-        Restore(step);
+        Restore(step, newStart: false);
     }
 
     public void OnClick_Redo()
@@ -97,7 +97,7 @@ public sealed class CompositionHistory : MonoBehaviour
         undo.Add(current);
         var step = redo[^1];
         redo.RemoveAt(redo.Count - 1);
-        Restore(step);
+        Restore(step, newStart: false);
     }
 
     void RefreshButtons()
@@ -106,7 +106,8 @@ public sealed class CompositionHistory : MonoBehaviour
         if (redoButton != null) redoButton.SetActive(CanRedo);
     }
 
-    Snapshot Take()
+    /// <summary>The picture as the composer holds it now.</summary>
+    public Snapshot Take()
     {
         var s = new Snapshot();
         var c = composition != null ? composition : DollComposition.Inst;
@@ -132,8 +133,17 @@ public sealed class CompositionHistory : MonoBehaviour
         idMode = i.idMode, idItem = i.idItem, pos = i.pos, rot = i.rot, scl = i.scl, maxScale = i.maxScale, minScale = i.minScale,
     };
 
+    /// <summary>
+    /// Shows another scene: <paramref name="keep"/> runs in one transaction with storing the scene as the live
+    /// picture (the caller keeps the picture it leaves there), then the scene is built and undo starts from it.
+    /// </summary>
+    public void Open(Snapshot scene, Action keep) => Restore(scene, newStart: true, keep);
+
+    /// <summary>True while a picture is being rebuilt (its dolls' portraits may take a few frames).</summary>
+    public bool Rebuilding => restoring;
+
     /// <summary>Stores <paramref name="step"/> and rebuilds the picture from it, dolls' portraits loaded first.</summary>
-    void Restore(Snapshot step)
+    void Restore(Snapshot step, bool newStart, Action? alsoStore = null)
     {
         var c = composition != null ? composition : DollComposition.Inst;
         var selection = CompositionSelection.Inst;
@@ -141,10 +151,15 @@ public sealed class CompositionHistory : MonoBehaviour
         restoring = true;
         RefreshButtons();
         current = step;
-        foreach (var (mode, id) in step.singles) PrefSaving.SetSingleIdForMode(mode, id);
-        foreach (var (id, text) in step.texts) PrefSaving.SetCompTextById(id, text);
         var infos = step.infos.Select(Copy).ToList();
-        PrefSaving.SaveCompositionInfos(infos);
+        // The picture is stored whole or not at all: a kill in between must not leave half of two pictures.
+        PlayerPrefs.Batch(() =>
+        {
+            alsoStore?.Invoke();
+            foreach (var (mode, id) in step.singles) PrefSaving.SetSingleIdForMode(mode, id);
+            foreach (var (id, text) in step.texts) PrefSaving.SetCompTextById(id, text);
+            PrefSaving.SaveCompositionInfos(infos);
+        });
         c.ClearComposition(false);
         foreach (var info in infos)
             if (selection.GetModeById(info.idMode) is DollMode dm) dm.RequestInstancedDoll(info.idItem);
@@ -163,7 +178,7 @@ public sealed class CompositionHistory : MonoBehaviour
             }
             restoring = false;
             Debug.Log("CompositionHistory: restored a picture of " + infos.Count + " items");
-            RefreshButtons();
+            if (newStart) ResetTo(); else RefreshButtons();
         });
     }
 }

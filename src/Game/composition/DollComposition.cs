@@ -316,6 +316,29 @@ public sealed class DollComposition : MonoBehaviour
 
     public void ClearComp() => ClearComposition(true);
 
+    // ---- scenes --------------------------------------------------------------------------------------------
+
+    /// <summary>Keeps the picture she is working on and opens the kept scene <paramref name="id"/> in its place.</summary>
+    public void OpenScene(int id)
+    {
+        if (history == null || history.Rebuilding || id == SceneAlbum.Current) return;
+        history.Commit();
+        var live = history.Take();
+        Debug.Log("DollComposition: scene " + id + " opened");
+        history.Open(SceneAlbum.Load(id), () => SceneAlbum.KeepAndPoint(id, live));
+    }
+
+    /// <summary>Keeps the picture she is working on and starts an empty one.</summary>
+    public void StartNewScene()
+    {
+        if (history == null || history.Rebuilding) return;
+        history.Commit();
+        var live = history.Take();
+        int id = SceneAlbum.NextId();
+        Debug.Log("DollComposition: new scene " + id);
+        history.Open(SceneAlbum.Empty(live), () => SceneAlbum.KeepAndPoint(id, live));
+    }
+
     /// <summary>Clearing cannot be taken back, so a grown-up answers the gate before the picture is asked about.</summary>
     public void OnClick_ClearComposition() => GrownUpsGate.Pass(() =>
     {

@@ -140,6 +140,7 @@ public sealed class GalleryScreenshoter : MonoBehaviour
             }
         }
         bool ok = image != null && scrnMgr != null && scrnMgr.ExportToGallery(image, saveScrnFilename, ExportQuality);
+        if (ok) SceneAlbum.NotePicture(saveScrnFilename);
         Debug.Log(string.Format(CultureInfo.InvariantCulture, "Succes:{0} - '{1}'", ok, saveScrnFilename));
     }
 
@@ -174,6 +175,17 @@ public sealed class GalleryScreenshoter : MonoBehaviour
             return;
         }
         share.Share(saveScrnFilename, title, subject, text, OnShareClosed);
+    }
+
+    /// <summary>Shares a picture of the album (from "My pictures"), past the grown-ups' gate.</summary>
+    public void SharePicture(string path)
+    {
+        if (share == null || !File.Exists(path)) return;
+        GrownUpsGate.Pass(() =>
+        {
+            string subject = LocalizationManager.GetTranslation(DrawWithUsTerm);
+            share.Share(path, LocalizationManager.GetTranslation(SharingTerm), subject, subject + " " + WebLinks.SHARE_LINK, _ => { });
+        });
     }
 
     void OnShareClosed(ShareResult result)

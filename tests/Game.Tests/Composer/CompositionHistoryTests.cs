@@ -80,3 +80,43 @@ public partial class ComposerTests
         Assert.Empty(comp.items);
     }
 }
+
+/// <summary>Several scenes: a new picture keeps the one she made, and a kept scene opens again exactly as it was.</summary>
+public partial class ComposerTests
+{
+    [Fact]
+    public void A_new_picture_keeps_the_current_one_which_opens_again_exactly()
+    {
+        history.ResetTo();
+        Tap(backs, "Background1%0");
+        var star = Tap(stickers, "star");
+        Drag(star.TrPosition, new Vector3(2, 1, 0));
+        EngineLoop.Step();
+        string first = Stored();
+
+        comp.StartNewScene();
+        EngineLoop.Step();
+        Assert.Empty(comp.items);
+        Assert.Equal(" | bg=", Stored());
+        Assert.Equal(2, SceneAlbum.Current);
+        Assert.False(history.CanUndo);
+        Tap(stickers, "heart");
+        EngineLoop.Step();
+        string second = Stored();
+
+        comp.OpenScene(1);
+        EngineLoop.Step();
+        Assert.Equal(first, Stored());
+        Assert.Equal(new[] { "Background1%0", "star" }, comp.items.Select(i => i.info.idItem));
+        Assert.Equal(new[] { 1, 2 }, SceneAlbum.Ids);
+        comp.OpenScene(2);
+        EngineLoop.Step();
+        Assert.Equal(second, Stored());
+
+        // A restart finds the scene she was at and the kept one.
+        store.Reopen();
+        Assert.Equal(2, SceneAlbum.Current);
+        Assert.Equal(second, Stored());
+        Assert.Equal(first.Split(" | ")[0].Split(" ; ").Length, SceneAlbum.Load(1).infos.Count);
+    }
+}
