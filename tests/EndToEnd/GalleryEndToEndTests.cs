@@ -54,11 +54,9 @@ public class GalleryEndToEndTests
         string app = GameRun.RequireApp();
         using var folders = new GameRun.Folders("dollatelier-e2e-gallery-");
         string gallery = Path.Combine(folders.Root, "gallery");
-        string script = Path.Combine(folders.Root, "gallery.script");
-        File.WriteAllText(script, Script(folders.Shots));
-        var run = GameRun.Run(new[] { app, "--data-dir", folders.Data, "--hidden", "--fixed-step", "0.016", "--script", script, "--gallery-dir", gallery },
-            TimeSpan.FromMinutes(3), new Dictionary<string, string?> { ["DOLLATELIER_GATE_SEED"] = GateSeed.ToString(System.Globalization.CultureInfo.InvariantCulture) });
-        Assert.True(run.ExitCode == 0, "the run failed: " + run.Output);
+        var seed = new Dictionary<string, string?> { ["DOLLATELIER_GATE_SEED"] = GateSeed.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        var run = GameRun.Play(app, folders.Data, Script(folders.Shots), TimeSpan.FromMinutes(3), seed, "--gallery-dir", gallery);
+        run.AssertPlayed("the run");
 
         string picture = Assert.Single(Directory.GetFiles(gallery));
         Assert.Matches(@"^WeddingDoll_1920x1080_\d{4}-\d\d-\d\d_\d\d-\d\d-\d\d\.png$", Path.GetFileName(picture));
