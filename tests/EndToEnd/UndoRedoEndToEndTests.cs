@@ -43,9 +43,14 @@ public class UndoRedoEndToEndTests
         quit
         """;
 
-    /// <summary>The stored records of the bride's variants (item and colouring keys), one line each.</summary>
+    /// <summary>
+    /// The stored colourings of the bride's items, one line each. An item painted and unpainted again keeps a record
+    /// with no colouring, which reads exactly as no record: those are left out.
+    /// </summary>
     static List<string> Records(string app, string data) =>
-        GameRun.DumpPrefs(app, data).Split('\n').Where(l => l.StartsWith("Bride%", StringComparison.Ordinal)).Select(l => l.TrimEnd('\r')).OrderBy(l => l, StringComparer.Ordinal).ToList();
+        GameRun.DumpPrefs(app, data).Split('\n').Select(l => l.TrimEnd('\r'))
+            .Where(l => l.StartsWith("Bride%", StringComparison.Ordinal) && !l.EndsWith("\tstring\t", StringComparison.Ordinal))
+            .OrderBy(l => l, StringComparer.Ordinal).ToList();
 
     [Fact]
     public void Three_paints_three_undos_and_two_redos_store_what_two_paints_store()
