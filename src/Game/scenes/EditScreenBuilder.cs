@@ -94,8 +94,16 @@ public static partial class EditScreenBuilder
         var buttonUndo = undo.gameObject.AddComponent<ButtonUndo>();
         undo.onClick.AddListener(buttonUndo.OnClick);
 
+        // The undo arrow turned the other way; its button hides while there is nothing to redo.
+        var redo = RoundButton("RedoButton", root, "btn_undo", new Vector2(92, 92));
+        Place(redo.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(26, -250), new Vector2(92, 92));
+        MirrorIcon(redo);
+        redo.onClick.AddListener(buttonUndo.OnClickRedo);
+        buttonUndo.redoButton = redo.gameObject;
+        redo.gameObject.SetActive(false);
+
         var hangerBtn = RoundButton("HangerButton", root, "btn_hanger", new Vector2(92, 92));
-        Place(hangerBtn.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(26, -250), new Vector2(92, 92));
+        Place(hangerBtn.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(26, -360), new Vector2(92, 92));
         var hb = hangerBtn.gameObject.AddComponent<HangerBtn>();
         hangerBtn.onClick.AddListener(hb.OnClick);
         hangerBtn.gameObject.SetActive(false);
