@@ -227,7 +227,7 @@ public static partial class EditScreenBuilder
 
         // ---- pipette in the tool column -----------------------------------------------------------------------
         var pipette = RoundButton("PipetteButton", leftColumn, "btn_pipette", new Vector2(92, 92));
-        Place(pipette.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(26, -360), new Vector2(92, 92));
+        Place(pipette.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(26, -470), new Vector2(92, 92));
         pipette.onClick.AddListener(() => ColoringModeManager.inst?.PipettePickerClick());
         var pipetteOn = Picture("PipetteOn", pipette.transform, Round("round_mint"), Color.white);
         pipetteOn.rectTransform.Stretch(-8, -8, -8, -8);
