@@ -227,7 +227,7 @@ public static partial class EditScreenBuilder
 
         // ---- pipette in the tool column -----------------------------------------------------------------------
         var pipette = RoundButton("PipetteButton", leftColumn, "btn_pipette", new Vector2(92, 92));
-        Place(pipette.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(26, -360), new Vector2(92, 92));
+        Place(pipette.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(26, -470), new Vector2(92, 92));
         pipette.onClick.AddListener(() => ColoringModeManager.inst?.PipettePickerClick());
         // On: a breathing mint halo around the button. A child draws over its button, so the pipette is drawn
         // again on top and the button still shows what it is.
