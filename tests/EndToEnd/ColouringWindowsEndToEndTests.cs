@@ -10,7 +10,7 @@ public class ColouringWindowsEndToEndTests
     const string Modes = "ScrnEdit/ColourArea/DressingBottomPanel/ColorModes";
     // Screen points, y up, at 1280 x 720: the pipette and undo buttons of the tool column, the first swatch of
     // the open page, and a point of the item panel outside every window's frame.
-    static readonly (int x, int y) Pipette = (72, 315), Undo = (72, 535), FirstSwatch = (192, 365), Outside = (1200, 120);
+    static readonly (int x, int y) Pipette = (72, 204), Undo = (72, 535), FirstSwatch = (192, 365), Outside = (1200, 120);
 
     static string Script(string shots) => $"""
         {SharedScripts.NewBrideAtHerDresses}
