@@ -69,6 +69,8 @@ public sealed partial class ScreenControls
     public const float DoubleTapSeconds = 0.4f, DoubleTapPixels = 40f;
 
     Coroutine? showingWholeDoll;
+    /// <summary>Where <see cref="Restore"/> puts the camera: the centre of the whole-doll view.</summary>
+    Vector3 wholeDollCentre;
     float lastEmptyTapTime = float.NegativeInfinity;
     Vector2 lastEmptyTapPosition;
 
@@ -79,7 +81,7 @@ public sealed partial class ScreenControls
         {
             if (!HasCamera) return true;
             var p = mainCamera!.transform.position;
-            return MathF.Abs(OrthoSize - defaultOrthoSize) < 0.01f && MathF.Abs(p.x) < 0.01f && MathF.Abs(p.y) < 0.01f;
+            return MathF.Abs(OrthoSize - defaultOrthoSize) < 0.01f && MathF.Abs(p.x - wholeDollCentre.x) < 0.01f && MathF.Abs(p.y - wholeDollCentre.y) < 0.01f;
         }
     }
 
@@ -108,7 +110,7 @@ public sealed partial class ScreenControls
             t += Time.unscaledDeltaTime;
             float k = Easing.Sinusoidal.InOut(Mathf.Clamp01(t / WholeDollSeconds));
             OrthoSize = Mathf.Lerp(fromSize, defaultOrthoSize, k);
-            mainCamera.transform.position = new Vector3(Mathf.Lerp(from.x, 0, k), Mathf.Lerp(from.y, 0, k), from.z);
+            mainCamera.transform.position = new Vector3(Mathf.Lerp(from.x, wholeDollCentre.x, k), Mathf.Lerp(from.y, wholeDollCentre.y, k), from.z);
         }
         showingWholeDoll = null;
     }

@@ -100,6 +100,7 @@ public sealed partial class ScreenControls : MonoBehaviour,
         var p = mainCamera.transform.position;
         mainCamera.transform.position = new Vector3(0, 0, p.z);
         mainCamera.orthographicSize = defaultOrthoSize;
+        wholeDollCentre = mainCamera.transform.position;
     }
 
     /// <summary>The point with x and y clamped into the bounds of <see cref="cameraBorders"/>; z unchanged.</summary>
