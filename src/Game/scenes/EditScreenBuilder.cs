@@ -108,9 +108,10 @@ public static partial class EditScreenBuilder
         hangerBtn.onClick.AddListener(hb.OnClick);
         hangerBtn.gameObject.SetActive(false);
 
-        // Zoomed in or moved off her, one tap brings the whole doll back.
+        // Zoomed in or moved off her, one tap brings the whole doll back: at the foot of the doll's area, beside
+        // the colour panel, as the tool column is full.
         var wholeDoll = RoundButton("WholeDollButton", root, "btn_zoom_out", new Vector2(92, 92));
-        Place(wholeDoll.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(26, -470), new Vector2(92, 92));
+        Place(wholeDoll.rectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(452, 18), new Vector2(92, 92));
         var wholeDollShower = root.gameObject.AddComponent<WholeDollButton>();
         wholeDollShower.button = wholeDoll.gameObject;
         wholeDoll.onClick.AddListener(wholeDollShower.OnClick);
