@@ -187,7 +187,8 @@ public class DressUpComesBackEndToEndTests
     static bool SameDoll(Texture2D a, Texture2D b)
     {
         int differ = 0;
-        for (int y = 0; y < 660; y += 3)
+        // Rows from the bottom up to below the advert banner, whose size changes from one advert to the next.
+        for (int y = 0; y < 628; y += 3)
             for (int x = 450; x < 810; x += 3)
             {
                 Color p = a.GetPixel(x, y), q = b.GetPixel(x, y);
