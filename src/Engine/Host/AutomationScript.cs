@@ -25,6 +25,9 @@ namespace DollAtelier.Engine;
 /// wait SECONDS                  real seconds (in a fixed-step run, steps of it)
 /// frames N                      N frames
 /// waitfor PATH [SECONDS]        until the object exists and is active (default 10 s)
+/// waitgone PATH [SECONDS]       until the object is gone or inactive (default 10 s)
+/// where TARGET                  log the target's point in window pixels, y down from the top ("Automation: where PATH X Y")
+/// live                          from here on the real mouse and keyboard are read; the script only watches
 /// screenshot FILE               the back buffer of this frame as PNG
 /// log TEXT...                   a line in the log
 /// quit [CODE]                   end the run
@@ -47,6 +50,8 @@ public sealed class AutomationScript
     string? pendingScreenshot;
 
     public string Source { get; }
+    /// <summary>Set by a <c>live</c> step: the player's own mouse and keyboard drive the game again.</summary>
+    public bool Live { get; private set; }
     public bool Finished => index >= steps.Count || Failed;
     public bool Failed { get; private set; }
     public string? Error { get; private set; }
@@ -170,6 +175,22 @@ public sealed class AutomationScript
                 End(t, at);
                 return new WaitFor { path = path, seconds = secs };
             }
+            case "waitgone":
+            {
+                if (at >= t.Count) throw new FormatException("waitgone needs a path");
+                var path = t[at++];
+                float secs = at < t.Count ? ParseFloat(t[at++], "seconds") : 10f;
+                End(t, at);
+                return new WaitFor { path = path, seconds = secs, gone = true };
+            }
+            case "where":
+            {
+                var target = ParseTarget(t, ref at); End(t, at);
+                return new Where { target = target };
+            }
+            case "live":
+                End(t, at);
+                return new GoLive();
             case "screenshot":
             {
                 if (at >= t.Count) throw new FormatException("screenshot needs a file name");
@@ -280,7 +301,7 @@ public sealed class AutomationScript
             stepFrame = 0;
             // Steps that touched input end the frame's work, so the next one starts on a later frame; so does a
             // screenshot, which is taken when this frame is drawn and must not show what the next step does.
-            if (step is not (Log or WaitFor or Wait or Frames)) return;
+            if (step is not (Log or WaitFor or Wait or Frames or Where or GoLive)) return;
         }
     }
 
@@ -540,13 +561,32 @@ public sealed class AutomationScript
     {
         public string path = "";
         public float seconds;
+        public bool gone;
         public override bool Tick(AutomationScript s, InputState input)
         {
             var go = GameObject.Find(path);
-            if (go != null && go.activeInHierarchy) return true;
-            if (s.Elapsed > seconds) throw new InvalidOperationException($"no active object at '{path}' after {seconds} s");
+            if ((go != null && go.activeInHierarchy) != gone) return true;
+            if (s.Elapsed > seconds)
+                throw new InvalidOperationException(gone ? $"'{path}' still active after {seconds} s" : $"no active object at '{path}' after {seconds} s");
             return false;
         }
+    }
+
+    sealed class Where : Step
+    {
+        public Target target = null!;
+        public override bool Tick(AutomationScript s, InputState input)
+        {
+            var p = s.Resolve(target);
+            if (p == null) return false;
+            Debug.Log(FormattableString.Invariant($"Automation: where {target} {MathF.Round(p.Value.x)} {MathF.Round(Screen.height - p.Value.y)}"));
+            return true;
+        }
+    }
+
+    sealed class GoLive : Step
+    {
+        public override bool Tick(AutomationScript s, InputState input) { s.Live = true; input.ReleaseAll(); return true; }
     }
 
     sealed class Screenshot : Step
