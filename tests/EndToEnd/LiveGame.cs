@@ -43,6 +43,9 @@ public sealed partial class LiveGame : IDisposable
     /// <summary>Waits for the script's <c>log TEXT</c> line; fails with the game's output when it does not come.</summary>
     public void WaitForLog(string text, TimeSpan timeout) => WaitForLine(l => l.EndsWith("Automation: " + text, StringComparison.Ordinal), $"log '{text}'", timeout);
 
+    /// <summary>Waits for a line of the game's log holding <paramref name="text"/>, and returns it.</summary>
+    public string WaitForOutput(string text, TimeSpan timeout) => WaitForLine(l => l.Contains(text, StringComparison.Ordinal), $"'{text}'", timeout);
+
     /// <summary>The point of a <c>where PATH</c> line in window pixels, y down.</summary>
     public (int x, int y) WaitForWhere(string path, TimeSpan timeout)
     {
@@ -95,6 +98,20 @@ public sealed partial class LiveGame : IDisposable
     {
         Xdotool("mousemove", "--window", Window, pointer.x.ToString(CultureInfo.InvariantCulture), pointer.y.ToString(CultureInfo.InvariantCulture));
         Xdotool("key", name);
+    }
+
+    /// <summary>Holds a key down for a tenth of a second, as a finger does, with the pointer over the window.</summary>
+    public void Press(string name, (int x, int y) pointer)
+    {
+        Xdotool("mousemove", "--window", Window, pointer.x.ToString(CultureInfo.InvariantCulture), pointer.y.ToString(CultureInfo.InvariantCulture));
+        Xdotool("keydown", name, "sleep", "0.1", "keyup", name);
+    }
+
+    /// <summary>Types text key by key (each key pressed and released at once) with the pointer over the window.</summary>
+    public void Type(string text, (int x, int y) pointer)
+    {
+        Xdotool("mousemove", "--window", Window, pointer.x.ToString(CultureInfo.InvariantCulture), pointer.y.ToString(CultureInfo.InvariantCulture));
+        Xdotool("type", text);
     }
 
     public int WaitForExit(TimeSpan timeout)

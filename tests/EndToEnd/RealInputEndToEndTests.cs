@@ -85,4 +85,29 @@ public class RealInputEndToEndTests
         }
         Assert.Equal(0, game.WaitForExit(Step));
     }
+
+    [Fact]
+    public void Letters_typed_right_after_adding_a_cloud_go_into_it_and_one_backspace_erases_one()
+    {
+        string script = $"""
+            waitfor {Strip}/AddNew 60
+            wait 0.3
+            click ScrnComposition/BottomPanel/Tabs/Tab_Words
+            wait 0.2
+            click {Strip}/Item_Cloud_Speech
+            wait 0.4
+            live
+            log READY
+            waitgone ScrnComposition/BottomPanel 600
+            """;
+        using var f = new GameRun.Folders("dolls-typing-");
+        using var game = new LiveGame(f.Data, script);
+        game.WaitForLog("READY", Start);
+        var scene = (640, 300);
+        game.Type("abcdefx", scene);
+        game.Press("BackSpace", scene);
+        game.Key("Return", scene);
+        // The cloud stores its text when editing ends: "<text id> / <text>".
+        Assert.EndsWith("] 0 / abcdef", game.WaitForOutput("] 0 / ", Step));
+    }
 }
