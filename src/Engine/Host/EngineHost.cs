@@ -39,7 +39,7 @@ public sealed class EngineHost : IDisposable
     readonly HostInput input;
     double lastFrameTime;
     bool disposed, quitSent;
-    bool? lastFocus;
+    bool? lastFocus, lastMinimised;
     bool captureRequested;
     Texture2D? captured;
     int framesRun;
@@ -165,6 +165,10 @@ public sealed class EngineHost : IDisposable
                 EngineLoop.SendApplicationFocus(focused);
             }
             lastFocus = focused;
+            // A minimised window is the desktop's way of putting the application in the background.
+            bool minimised = Raylib.IsWindowMinimized();
+            if (lastMinimised is { } wasMinimised && wasMinimised != minimised) EngineLoop.SendApplicationPause(minimised);
+            lastMinimised = minimised;
             bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             if (Screen.fullScreen != borderless) Raylib.ToggleBorderlessWindowed();
         }
