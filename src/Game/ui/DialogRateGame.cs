@@ -139,7 +139,7 @@ public class DialogRateGame : MonoBehaviour
     {
         isRateLinkWasOpened = true;
         // The store apps are phone things; the desktop opens the store's web page in the browser.
-        Application.OpenURL((WebLinks.Store() == StoreId.STORE_HUAWEI ? WebLinks.HuaweiApp : WebLinks.GooglePlayApp) + Application.identifier);
+        Application.OpenURL((WebLinks.Store() == StoreId.STORE_HUAWEI ? WebLinks.HuaweiApp : WebLinks.GooglePlayApp) + WebLinks.AppId);
     }
 
     public override void OnApplicationFocus(bool hasFocus) { if (hasFocus) Hide(); }
