@@ -106,8 +106,10 @@ public class RealInputEndToEndTests
         var scene = (640, 300);
         game.Type("abcdefx", scene);
         game.Press("BackSpace", scene);
+        // Letters and a Backspace right behind them (often within one frame) apply in the order they were typed.
+        game.Xdotool("key", "g", "h", "BackSpace");
         game.Key("Return", scene);
         // The cloud stores its text when editing ends: "<text id> / <text>".
-        Assert.EndsWith("] 0 / abcdef", game.WaitForOutput("] 0 / ", Step));
+        Assert.EndsWith("] 0 / abcdefg", game.WaitForOutput("] 0 / ", Step));
     }
 }

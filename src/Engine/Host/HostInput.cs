@@ -50,6 +50,8 @@ internal sealed class HostInput : IDisposable
     readonly bool[] rawButtonDown = new bool[3];
     readonly HashSet<KeyboardKey> rawKeyDown = new();
     readonly Dictionary<KeyboardKey, int> pressedThisFrame = new();
+    readonly List<KeyboardKey> pressOrder = new();
+    readonly List<int> chars = new();
     readonly List<ButtonEvent> buttonEvents = new();
     readonly X11ButtonEvents? buttonSource;
 
@@ -93,11 +95,7 @@ internal sealed class HostInput : IDisposable
 
         foreach (var (code, _) in keys) ApplyKey(state, code);
 
-        typed.Clear();
-        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
-            if (cp >= 32 && cp != 127) typed.Append(char.ConvertFromUtf32(cp));
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) typed.Append('\b');
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) typed.Append('\n');
+        ReadTyped();
         if (typed.Length > 0) state.AddTyped(typed.ToString());
     }
 
@@ -152,8 +150,12 @@ internal sealed class HostInput : IDisposable
     void ReadKeys()
     {
         pressedThisFrame.Clear();
+        pressOrder.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
             pressedThisFrame[(KeyboardKey)k] = pressedThisFrame.GetValueOrDefault((KeyboardKey)k) + 1;
+            pressOrder.Add((KeyboardKey)k);
+        }
         foreach (var (code, key) in keys)
         {
             bool was = rawKeyDown.Contains(key), down = Raylib.IsKeyDown(key);
@@ -170,6 +172,34 @@ internal sealed class HostInput : IDisposable
             if (down) rawKeyDown.Add(key); else rawKeyDown.Remove(key);
         }
     }
+
+    /// <summary>
+    /// The frame's typed text in the order it was typed. The window keeps key presses and characters in two
+    /// queues; each press of a printing key gave one character, so walking the presses in order puts a Backspace
+    /// or Return where it was pressed among the letters ("abd", Backspace, "c" in one frame reads "abc").
+    /// Characters no press accounts for (an input method's) come last, then Backspace's key repeats.
+    /// </summary>
+    void ReadTyped()
+    {
+        typed.Clear();
+        chars.Clear();
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+            if (cp >= 32 && cp != 127) chars.Add(cp);
+        int next = 0;
+        bool chord = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        foreach (var key in pressOrder)
+        {
+            if (key == KeyboardKey.Backspace) typed.Append('\b');
+            else if (key is KeyboardKey.Enter or KeyboardKey.KpEnter) typed.Append('\n');
+            else if (!chord && Printing(key) && next < chars.Count) typed.Append(char.ConvertFromUtf32(chars[next++]));
+        }
+        for (; next < chars.Count; next++) typed.Append(char.ConvertFromUtf32(chars[next]));
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) typed.Append('\b');
+    }
+
+    /// <summary>Keys whose press types a character: space, the letter, digit and punctuation block, the keypad's.</summary>
+    static bool Printing(KeyboardKey k) => (int)k is >= 32 and <= 96 or 161 or 162 or (>= 320 and <= 334) or 336;
 
     void ApplyKey(InputState state, KeyCode code)
     {

@@ -53,8 +53,9 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         try
         {
             if (!XQueryExtension(d, "XInputExtension", out int opcode, out _, out _)) { why = "the X server has no XInput extension"; XCloseDisplay(d); return null; }
-            // 2.1 or later: raw events keep coming while a button holds the implicit grab.
-            int major = 2, minor = 2;
+            // 2.1: raw events keep coming while a button holds the implicit grab. Asking for no later version keeps
+            // touch screens' emulated presses coming as plain button events.
+            int major = 2, minor = 1;
             if (XIQueryVersion(d, ref major, ref minor) != 0 || (major == 2 && minor < 1)) { why = $"the X server has XInput {major}.{minor}, not 2.1"; XCloseDisplay(d); return null; }
             var source = new X11ButtonEvents(d, opcode, cursorOnWindow);
             byte* mask = stackalloc byte[3];
@@ -146,12 +147,7 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
             if (child == IntPtr.Zero) break;
             w = child;
         }
-        // No window on the way names a process: trust the windowing library's enter and leave.
-        if (!namedByAnyone && cursorOnWindow() && lastOwnWindow != IntPtr.Zero)
-        {
-            bool ok = XQueryPointer(display, lastOwnWindow, out _, out _, out _, out _, out int wx, out int wy, out _);
-            if (ok && !scope.Failed) return (wx, wy);
-        }
+        // No window on the way names a process: trust the windowing library's enter and leave, and its position.
         return !namedByAnyone && cursorOnWindow() ? (float.NaN, float.NaN) : null;
     }
 

@@ -152,7 +152,6 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         if (ctrl && Input.GetKeyDown(KeyCode.A)) { anchor = 0; caret = m_Text.Length; UpdateLabel(); return; }
         if (Input.GetKeyDown(KeyCode.Escape)) { SetText(originalText, true); EndAndDeselect(); return; }
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) { onSubmit.Invoke(m_Text); EndAndDeselect(); return; }
-        if (Pressed(KeyCode.Backspace)) Erase(false);
         if (Pressed(KeyCode.Delete)) Erase(true);
         if (Pressed(KeyCode.LeftArrow)) Move(caret - 1, shift);
         if (Pressed(KeyCode.RightArrow)) Move(caret + 1, shift);
@@ -163,7 +162,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         {
             foreach (char ch in typed)
             {
-                if (ch == '\b') continue; // the Backspace key itself erases, above
+                if (ch == '\b') { Erase(false); continue; } // one per press and per key repeat, in typing order
                 if (ch is '\n' or '\r') { onSubmit.Invoke(m_Text); EndAndDeselect(); return; }
                 Insert(ch);
             }
