@@ -16,7 +16,7 @@ public static class FaultRun
     public static Killed PlayAndKill(string app, string dataDir, string script, TimeSpan killAfter, IDictionary<string, string>? env = null, string? afterLine = null)
     {
         string scriptFile = Path.Combine(dataDir, "..", "kill-" + Guid.NewGuid().ToString("N")[..6] + ".script");
-        File.WriteAllText(scriptFile, script);
+        File.WriteAllText(scriptFile, GameRun.WithStandingOrders(script));
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { app, "--data-dir", dataDir, "--hidden", "--fixed-step", "0.016", "--script", scriptFile }) psi.ArgumentList.Add(a);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) psi.Environment["DISPLAY"] = ":99";

@@ -70,11 +70,18 @@ public static class GameRun
     public static string RequireApp() =>
         FindApp() ?? throw new Xunit.Sdk.XunitException("The game is not built (src/App/bin/<Config>/net10.0/DollAtelier.dll); build the solution first.");
 
+    /// <summary>
+    /// The script with the standing orders every scripted player follows: the rating dialog, which asks on the
+    /// second start of a day, is closed with its cross whenever it is on top (unless the script is about it).
+    /// </summary>
+    public static string WithStandingOrders(string script) =>
+        script.Contains("RateGame", StringComparison.Ordinal) ? script : "dismiss Overlays/RateGame/Box/Buttons/Close\n" + script;
+
     /// <summary>Plays <paramref name="script"/> with the data folder <paramref name="dataDir"/>; kills the game after <paramref name="timeout"/>.</summary>
     public static Result Play(string app, string dataDir, string script, TimeSpan timeout, params string[] extra)
     {
         string scriptFile = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-" + Guid.NewGuid().ToString("N")[..6] + ".script");
-        File.WriteAllText(scriptFile, script);
+        File.WriteAllText(scriptFile, WithStandingOrders(script));
         var args = new List<string> { app, "--data-dir", dataDir, "--hidden", "--fixed-step", "0.016", "--script", scriptFile };
         args.AddRange(extra);
         return Run(args, timeout, null);

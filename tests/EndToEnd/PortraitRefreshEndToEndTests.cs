@@ -136,7 +136,7 @@ public class PortraitRefreshEndToEndTests
     static string PlayUntilThenKill(string app, string dataDir, string script, string line, TimeSpan timeout)
     {
         string scriptFile = Path.Combine(dataDir, "..", "kill.script");
-        File.WriteAllText(scriptFile, script);
+        File.WriteAllText(scriptFile, GameRun.WithStandingOrders(script));
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { app, "--data-dir", dataDir, "--hidden", "--fixed-step", "0.016", "--script", scriptFile }) psi.ArgumentList.Add(a);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) psi.Environment["DISPLAY"] = Display.Ensure();

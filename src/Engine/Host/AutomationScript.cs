@@ -28,6 +28,8 @@ namespace DollAtelier.Engine;
 /// waitgone PATH [SECONDS]       until the object is gone or inactive (default 10 s)
 /// where TARGET                  log the target's point in window pixels, y down from the top ("Automation: where PATH X Y")
 /// live                          from here on the real mouse and keyboard are read; the script only watches
+/// dismiss PATH                  from here on, whenever PATH is active and on top under its point, click it before
+///                               the next step (a pop-up that may come at any moment); a * in PATH as for clickif
 /// screenshot FILE               the back buffer of this frame as PNG
 /// log TEXT...                   a line in the log
 /// quit [CODE]                   end the run
@@ -191,6 +193,12 @@ public sealed class AutomationScript
             case "live":
                 End(t, at);
                 return new GoLive();
+            case "dismiss":
+            {
+                if (at >= t.Count) throw new FormatException("dismiss needs a path");
+                var path = t[at++]; End(t, at);
+                return new Dismiss { path = path };
+            }
             case "screenshot":
             {
                 if (at >= t.Count) throw new FormatException("screenshot needs a file name");
@@ -287,6 +295,7 @@ public sealed class AutomationScript
     /// <summary>Advances the script for this frame, before scripts run (the host calls it).</summary>
     public void BeforeFrame(InputState input)
     {
+        if (DismissPopup(input)) return;
         int guard = 0;
         while (!Finished && guard++ < 64)
         {
@@ -301,7 +310,7 @@ public sealed class AutomationScript
             stepFrame = 0;
             // Steps that touched input end the frame's work, so the next one starts on a later frame; so does a
             // screenshot, which is taken when this frame is drawn and must not show what the next step does.
-            if (step is not (Log or WaitFor or Wait or Frames or Where or GoLive)) return;
+            if (step is not (Log or WaitFor or Wait or Frames or Where or GoLive or Dismiss)) return;
         }
     }
 
@@ -582,6 +591,75 @@ public sealed class AutomationScript
             Debug.Log(FormattableString.Invariant($"Automation: where {target} {MathF.Round(p.Value.x)} {MathF.Round(Screen.height - p.Value.y)}"));
             return true;
         }
+    }
+
+    readonly List<string> dismissals = new();
+    Vector2? dismissAt;
+
+    sealed class Dismiss : Step
+    {
+        public string path = "";
+        public override bool Tick(AutomationScript s, InputState input) { s.dismissals.Add(path); return true; }
+    }
+
+    /// <summary>
+    /// Clicks a standing pop-up (press this frame, release the next) between steps, or while a step only waits;
+    /// true while it does, so the script's own step waits.
+    /// </summary>
+    bool DismissPopup(InputState input)
+    {
+        if (dismissAt is { } at)
+        {
+            input.SetMousePosition(at);
+            input.SetButton(0, false);
+            dismissAt = null;
+            return true;
+        }
+        if (dismissals.Count == 0 || Finished || Live || clickAt != null || dragStarted) return false;
+        if (stepFrame != 0 && steps[index] is not (WaitFor or Wait or Frames)) return false;
+        foreach (var path in dismissals)
+        {
+            var go = FindActive(path);
+            if (go == null || VisiblePoint(go) is not { } p) continue;
+            Debug.Log($"Automation: dismissing {go.name}");
+            input.SetMousePosition(p);
+            input.SetButton(0, true);
+            dismissAt = p;
+            return true;
+        }
+        return false;
+    }
+
+    static readonly Vector3[] corners = new Vector3[4];
+    static readonly float[] GridSteps = { 0.1f, 0.3f, 0.5f, 0.7f, 0.9f };
+
+    /// <summary>
+    /// A point where a press reaches the object: its centre, else (an interface object partly under something
+    /// else) a point of a grid over its rectangle; null when it is covered everywhere.
+    /// </summary>
+    static Vector2? VisiblePoint(GameObject go)
+    {
+        if (AutomationTargets.ScreenPoint(go) is not { } centre) return null;
+        if (OnTop(go, centre)) return centre;
+        if (go.transform is not RectTransform rt) return null;
+        rt.GetWorldCorners(corners);
+        foreach (float u in GridSteps)
+            foreach (float v in GridSteps)
+            {
+                var p = Vector2.Lerp(Vector2.Lerp(corners[0], corners[3], u), Vector2.Lerp(corners[1], corners[2], u), v);
+                if (OnTop(go, p)) return p;
+            }
+        return null;
+    }
+
+    /// <summary>Whether a press at the point would reach the object (nothing drawn over it there).</summary>
+    static bool OnTop(GameObject go, Vector2 point)
+    {
+        var es = EventSystems.EventSystem.current;
+        if (es == null) return true;
+        var hits = new List<EventSystems.RaycastResult>();
+        es.RaycastAll(new EventSystems.PointerEventData(es) { position = point }, hits);
+        return hits.Count > 0 && hits[0].gameObject is { } top && top.transform.IsChildOf(go.transform);
     }
 
     sealed class GoLive : Step
