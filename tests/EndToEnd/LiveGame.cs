@@ -22,7 +22,8 @@ public sealed partial class LiveGame : IDisposable
         string app = GameRun.RequireApp();
         if (FindOnPath("xdotool") == null)
             throw new Xunit.Sdk.XunitException("xdotool is not installed (test.sh installs it; or: apt-get install xdotool)");
-        display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d : Display.Ensure();
+        display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d
+            : Display.Ensure() ?? throw new Xunit.Sdk.XunitException("no X display for the game (set DISPLAY or install Xvfb)");
         string scriptFile = Path.Combine(dataDir, "..", "live-" + Guid.NewGuid().ToString("N")[..6] + ".script");
         File.WriteAllText(scriptFile, script);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
