@@ -36,10 +36,10 @@ public sealed class EngineHost : IDisposable
 {
     readonly HostOptions options;
     readonly Stopwatch clock = new();
-    readonly HostInput input = new();
+    readonly HostInput input;
     double lastFrameTime;
     bool disposed, quitSent;
-    bool? lastFocus;
+    bool? lastFocus, lastMinimised;
     bool captureRequested;
     Texture2D? captured;
     int framesRun;
@@ -72,6 +72,7 @@ public sealed class EngineHost : IDisposable
             throw new InvalidOperationException(NoWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(320, 240);
+        input = new HostInput(exactButtons: options.pollInput && !options.hidden);
         Current = this;
         hostThread = Environment.CurrentManagedThreadId;
         EngineLoop.BindToCurrentThread();
@@ -139,9 +140,10 @@ public sealed class EngineHost : IDisposable
         var state = InputState.Current;
         state.BeginFrame();
         SyncWindow();
-        bool scripted = options.script is { Finished: false };
-        if (options.pollInput && !scripted) input.Poll(state);
-        if (options.pollInput && !options.hidden && Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
+        bool scripted = options.script is { Finished: false, Live: false };
+        // While a script plays, the window's own input is read and dropped so none of it piles up for later.
+        if (options.pollInput) input.Poll(state, apply: !scripted);
+        if (options.pollInput && !options.hidden && Input.GetKeyDown(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;
         options.script?.BeforeFrame(state);
     }
 
@@ -159,10 +161,14 @@ public sealed class EngineHost : IDisposable
             bool focused = Raylib.IsWindowFocused();
             if (lastFocus is { } was && was != focused)
             {
-                if (!focused) InputState.Current.ReleaseAll();
+                if (!focused) { input.ReleaseAll(); InputState.Current.ReleaseAll(); }
                 EngineLoop.SendApplicationFocus(focused);
             }
             lastFocus = focused;
+            // A minimised window is the desktop's way of putting the application in the background.
+            bool minimised = Raylib.IsWindowMinimized();
+            if (lastMinimised is { } wasMinimised && wasMinimised != minimised) EngineLoop.SendApplicationPause(minimised);
+            lastMinimised = minimised;
             bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             if (Screen.fullScreen != borderless) Raylib.ToggleBorderlessWindowed();
         }
@@ -203,6 +209,7 @@ public sealed class EngineHost : IDisposable
         if (EngineLoop.PreUpdateHook == preUpdate) EngineLoop.PreUpdateHook = null;
         if (EngineLoop.PostFrameHook == postFrame) EngineLoop.PostFrameHook = null;
         Audio.Shutdown();
+        input.Dispose();
         Gpu.Close();
         Raylib.CloseWindow();
         if (Current == this) Current = null;

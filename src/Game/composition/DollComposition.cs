@@ -1,3 +1,5 @@
+using DollAtelier.Engine.EventSystems;
+using DollAtelier.Engine.UI;
 using DollAtelier.Game.Persistence;
 using DollAtelier.Game.Portraits;
 using DollAtelier.Game.Tutorial;
@@ -389,10 +391,23 @@ public sealed class DollComposition : MonoBehaviour
         var framed = frame?.isAttachedTo;
         if (framed == null || dragZone?.Dragging == true) return;
         if (WindowController.inst?.SomeWindowIsOpened() == true) return;
-        if (Input.GetKeyDown(KeyCode.Delete)) { DeleteItem(framed); return; }
-        if (Input.GetKeyDown(KeyCode.Escape)) { frame!.AttachTo(null); return; }
+        // While she types, Delete and Escape belong to the text.
+        if (!InputField.TakesKeyboard && Input.GetKeyDown(KeyCode.Delete)) { DeleteItem(framed); return; }
+        if (EscapeKey.Take()) { frame!.AttachTo(null); return; }
         float wheel = Input.mouseScrollDelta.y;
-        if (wheel != 0) ScaleFramed(wheel > 0 ? 1.1f : 1 / 1.1f);
+        if (wheel != 0 && PointerOverScene()) ScaleFramed(wheel > 0 ? 1.1f : 1 / 1.1f);
+    }
+
+    /// <summary>
+    /// The pointer is over the picture itself: the touch surface behind everything, or an item, is the top thing
+    /// under it (not a panel, the strip or a window).
+    /// </summary>
+    bool PointerOverScene()
+    {
+        var es = EventSystem.current;
+        if (es == null || !es.TryGetPointer(-1, out var p)) return false;
+        var hit = p.pointerCurrentRaycast;
+        return hit.gameObject == null || !hit.isUI || (drag != null && hit.gameObject == drag);
     }
 
     /// <summary>Scales the framed item by <paramref name="factor"/> within its limits, keeping a mirror, and saves.</summary>

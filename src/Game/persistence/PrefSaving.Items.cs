@@ -271,7 +271,9 @@ public static partial class PrefSaving
 
     /// <summary>
     /// A new copy of the type's material with the stored values set. Throws <see cref="InvalidDataException"/>
-    /// for an unknown type or a text whose fields do not match the material's properties.
+    /// for an unknown type. A text written before the type's table changed keeps what it holds: its fields are
+    /// read in table order, properties it has no field for keep the type's values, and fields the type no longer
+    /// reads are left out, each with a warning.
     /// </summary>
     public static Material DeserializeMaterial(string input)
     {
@@ -281,16 +283,21 @@ public static partial class PrefSaving
         var template = PersistenceLookups.RequireColoring().GetModelMaterial(type)
             ?? throw new InvalidDataException($"the shading type {type} has no settings");
         var material = new Material(template);
-        int i = 1;
+        // The text ends with the separator: the empty piece after it is no field.
+        int count = fields[^1].Length == 0 ? fields.Length - 1 : fields.Length;
+        int i = 1, missing = 0;
         foreach (var (property, serializator) in PropertySerializationMap)
         {
             if (!Holds(material, property)) continue;
-            if (i >= fields.Length - 1) throw new InvalidDataException($"the material text '{input}' has too few fields for shading type {type}");
+            if (i >= count) { missing++; continue; }
             serializator.SetPropertyData(property, material, serializator.Deserialize(fields[i]));
             i++;
         }
-        if (i != fields.Length - 1 || fields[i].Length != 0)
-            throw new InvalidDataException($"the material text '{input}' has more fields than shading type {type} reads");
+        string where = _readingKey == null ? "" : $" in '{_readingKey}'";
+        if (missing > 0)
+            Debug.LogWarning($"PrefSaving: the material text '{input}'{where} has {missing} field(s) fewer than shading type {type} reads; those keep the type's values");
+        if (i < count)
+            Debug.LogWarning($"PrefSaving: the material text '{input}'{where} has {count - i} field(s) more than shading type {type} reads; they are left out");
         return material;
     }
 

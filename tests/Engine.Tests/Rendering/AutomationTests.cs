@@ -146,6 +146,63 @@ public sealed class AutomationPlayTests
     }
 
     [Fact]
+    public void WhereLogsWindowPixelsWaitgoneWaitsForTheObjectToGoAndLiveHandsTheInputBack()
+    {
+        gfx.Run(host =>
+        {
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+            cam.transform.position = new Vector3(0, 0, -10);
+            var board = new GameObject("Board");
+            Draw.Sprite("Doll", Draw.Solid(new Color32(255, 255, 255, 255)), new Vector2(2, 1), parent: board.transform);
+            var doll = cam.WorldToScreenPoint(new Vector3(2, 1, 0));
+            var lines = new List<string>();
+            void Keep(string message, string _, LogType __) { if (message.StartsWith("Automation:", StringComparison.Ordinal)) lines.Add(message); }
+            Debug.logMessageReceived += Keep;
+            var script = AutomationScript.Parse("where Board/Doll\nwaitgone Board 5\nlog GONE\nlive");
+            host.Options.script = script;
+            try
+            {
+                host.Step(5);
+                Assert.Equal(new[] { FormattableString.Invariant($"Automation: where Board/Doll {MathF.Round(doll.x)} {MathF.Round(Screen.height - doll.y)}") }, lines);
+                Assert.False(script.Live);
+                board.SetActive(false);
+                host.Step(3);
+                Assert.Equal("Automation: GONE", lines[^1]);
+                Assert.True(script.Live);
+                Assert.False(script.Failed);
+            }
+            finally { Debug.logMessageReceived -= Keep; host.Options.script = null; Application.ResetQuit(); }
+        });
+    }
+
+    [Fact]
+    public void ADismissedPopupIsClickedWheneverItShowsAndTheStepsGoOnAfterIt()
+    {
+        gfx.Run(host =>
+        {
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+            cam.transform.position = new Vector3(0, 0, -10);
+            var popup = new GameObject("Popup");
+            Draw.Sprite("Cross", Draw.Solid(new Color32(255, 255, 255, 255)), new Vector2(-2, 1), parent: popup.transform);
+            var cross = cam.WorldToScreenPoint(new Vector3(-2, 1, 0));
+            popup.SetActive(false);
+            var rec = new GameObject("Recorder").AddComponent<InputRecorder>();
+            host.Options.script = AutomationScript.Parse("dismiss Popup/Cross\nclick 30 40\nframes 2\nclick 50 60\nframes 2");
+            try
+            {
+                host.Step(4);
+                popup.SetActive(true); // it shows up in the middle of the script
+                host.Step(2);
+                popup.SetActive(false);
+                host.Step(10);
+            }
+            finally { host.Options.script = null; Application.ResetQuit(); }
+            string at = FormattableString.Invariant($"{cross.x:F0},{cross.y:F0}");
+            Assert.Equal(new[] { "down 30,40", "up 30,40", "down " + at, "up " + at, "down 50,60", "up 50,60" }, rec.events);
+        });
+    }
+
+    [Fact]
     public void MissingObjectFailsTheScriptAfterTheWaitAndQuits()
     {
         gfx.Run(host =>

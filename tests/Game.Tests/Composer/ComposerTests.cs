@@ -314,6 +314,44 @@ public partial class ComposerTests : IDisposable
         return (item, Screen2(item.TrPosition), frame.Handle);
     }
 
+    [Fact]
+    public void The_wheel_scales_the_framed_item_only_with_the_pointer_over_the_picture()
+    {
+        // The screen's touch surface behind everything, and the bottom strip over it.
+        new GameObject("EventSystem").AddComponent<Engine.EventSystems.EventSystem>();
+        var ui = new GameObject("Ui", typeof(RectTransform));
+        ui.AddComponent<Canvas>();
+        ((RectTransform)ui.transform).sizeDelta = new Vector2(1280, 720);
+        Image Area(string name, float y0, float y1)
+        {
+            var rt = (RectTransform)new GameObject(name, typeof(RectTransform)).transform;
+            rt.SetParent(ui.transform, false);
+            rt.Set(Vector2.zero, Vector2.zero, Vector2.zero, new Vector2(0, y0), new Vector2(1280, y1 - y0));
+            var img = rt.gameObject.AddComponent<Image>();
+            img.raycastTarget = true;
+            return img;
+        }
+        comp.drag = Area("DragZone", 0, 720).gameObject;
+        Area("Strip", 0, 230);
+        var (item, _, _) = Framed();
+        float before = item.TrLocalScale.y;
+
+        foreach (var (mouse, scaled) in new[] { (new Vector2(640, 100), false), (new Vector2(640, 500), true) })
+        {
+            var input = InputState.Current;
+            input.BeginFrame();
+            input.SetMousePosition(mouse);
+            EngineLoop.Step();
+            input.BeginFrame();
+            input.AddScroll(new Vector2(0, 1));
+            EngineLoop.Step();
+            input.BeginFrame();
+            float want = scaled ? before * 1.1f : before;
+            Assert.Equal(want, item.TrLocalScale.y, 3);
+            Assert.Equal(want, PrefSaving.LoadCompositionInfos<CompositionItem.SavingInfo>()[0].scl.y, 3);
+        }
+    }
+
     [Theory]
     [InlineData(100f, 0f, 200f, 0f, 1.0f, 0f)]      // twice as far: twice the size
     [InlineData(100f, 0f, 400f, 0f, 1.2f, 0f)]      // ... up to the item's largest size
