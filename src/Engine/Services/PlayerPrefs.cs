@@ -168,6 +168,28 @@ public static class PlayerPrefs
         }
     }
 
+    /// <summary>
+    /// <see cref="Dump"/> of the store in <paramref name="folder"/> without opening it for the game: nothing is
+    /// created, moved or written. Returns false with the reason in <paramref name="problem"/> when there is no
+    /// readable store there (no folder, no file, a damaged file).
+    /// </summary>
+    public static bool DumpReadOnly(string folder, TextWriter output, out string problem)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var rows = PrefsDatabase.ReadAllReadOnly(folder, out problem);
+        if (rows == null) return false;
+        foreach (var (key, kind, value) in rows)
+        {
+            output.Write(Escape(key));
+            output.Write('\t');
+            output.Write(kind);
+            output.Write('\t');
+            output.WriteLine(Escape(value));
+        }
+        output.Flush();
+        return true;
+    }
+
     /// <summary>The file the store uses, or null while it runs from memory only. Opens the store.</summary>
     public static string? StorePath
     {

@@ -215,9 +215,13 @@ internal sealed class PrefsDatabase : IDisposable
         return false;
     }
 
+    /// <summary>Unreadable rows named one by one in the log at a load; the rest are counted in one line.</summary>
+    internal const int UnreadableRowsNamed = 10;
+
     static void LoadRows(SqliteConnection c, Dictionary<string, PrefEntry> into)
     {
         into.Clear();
+        int unreadable = 0;
         using var cmd = c.CreateCommand();
         cmd.CommandText = "SELECT key, kind, value, typeof(value) FROM prefs";
         using var r = cmd.ExecuteReader();
@@ -258,11 +262,15 @@ internal sealed class PrefsDatabase : IDisposable
             }
             if (problem != null)
             {
-                Debug.LogError($"PlayerPrefs: the stored value of '{key}' is unreadable ({problem}); it reads as missing until it is written again.");
+                if (++unreadable <= UnreadableRowsNamed)
+                    Debug.LogError($"PlayerPrefs: the stored value of '{key}' is unreadable ({problem}); it reads as missing until it is written again.");
                 e.Kind = PrefKind.Unreadable;
             }
             into[key] = e;
         }
+        // A store full of junk must not flood the log at every start: one line counts the rest.
+        if (unreadable > UnreadableRowsNamed)
+            Debug.LogError($"PlayerPrefs: {unreadable - UnreadableRowsNamed} more stored values are unreadable ({unreadable} in all); they read as missing until they are written again.");
     }
 
     /// <summary>Renames the file (and its journal files) to prefs.sqlite3.broken-&lt;UTC time&gt;; returns the new path or null.</summary>
@@ -306,7 +314,45 @@ internal sealed class PrefsDatabase : IDisposable
     public void DeleteAll() => deleteAll.ExecuteNonQuery();
 
     /// <summary>Every row as the file holds it, in key order, unreadable ones included.</summary>
-    public IEnumerable<(string key, string kind, string value)> RawRows()
+    public IEnumerable<(string key, string kind, string value)> RawRows() => RawRows(conn);
+
+    /// <summary>
+    /// Every row of the store in <paramref name="folder"/>, read without changing anything: no folder or store is
+    /// created, a damaged file is not moved aside, no journal is checkpointed. Null with the reason when there is
+    /// no readable store there.
+    /// </summary>
+    public static List<(string key, string kind, string value)>? ReadAllReadOnly(string folder, out string problem)
+    {
+        problem = "";
+        if (DataFiles.KindOf(folder) != DataFileKind.Directory) { problem = $"there is no data folder at '{folder}'"; return null; }
+        string path = Path.Combine(folder, FileName);
+        var kind = DataFiles.KindOf(path);
+        if (kind == DataFileKind.Missing) { problem = $"there is no preference store in '{folder}' (no {FileName})"; return null; }
+        if (kind != DataFileKind.Regular) { problem = $"'{path}' is not a regular file"; return null; }
+        // Without a write-ahead log beside it (a store closed cleanly) the file is read as immutable, which creates
+        // no journal files. With one (a run that was killed) the log holds committed rows and must be read too; where
+        // its shared-memory file cannot be made, the main file alone is read.
+        bool[] modes = File.Exists(path + "-wal") ? [false, true] : [true];
+        foreach (bool immutable in modes)
+        {
+            string source = immutable ? "file:" + Uri.EscapeDataString(path).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1" : path;
+            try
+            {
+                using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+                c.Open();
+                string check = Scalar(c, "PRAGMA quick_check") ?? "";
+                if (check != "ok") throw new BrokenStoreException("integrity check failed: " + check);
+                if (CheckSchema(c)) throw new BrokenStoreException("the file holds no preference table");
+                return RawRows(c).ToList();
+            }
+            catch (BrokenStoreException e) { problem = $"the store '{path}' is damaged: {e.Message}"; return null; }
+            catch (SqliteException e) when (IsBroken(e)) { problem = $"the store '{path}' is damaged: {e.Message}"; return null; }
+            catch (SqliteException e) { problem = $"the store '{path}' cannot be read: {e.Message}"; }
+        }
+        return null;
+    }
+
+    static IEnumerable<(string key, string kind, string value)> RawRows(SqliteConnection conn)
     {
         using var cmd = conn.CreateCommand();
         cmd.CommandText = "SELECT key, kind, value, typeof(value) FROM prefs ORDER BY key";

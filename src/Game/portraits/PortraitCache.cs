@@ -88,13 +88,29 @@ public static class PortraitCache
         }
     }
 
-    public static void CheckPortraitsDirectory()
+    /// <summary>
+    /// Makes the folder once per data folder. A folder that cannot be made (a read-only medium, a file or a link
+    /// in its place) is reported once; the cache then works from memory only: every portrait is rendered when
+    /// needed and nothing is written. Returns whether the folder can hold files.
+    /// </summary>
+    public static bool CheckPortraitsDirectory()
     {
         string dir = PortraitsDir;
-        if (isDirectoryChecked) return;
-        Directory.CreateDirectory(dir);
+        if (isDirectoryChecked) return directoryUsable;
         isDirectoryChecked = true;
+        directoryUsable = DataFiles.TryEnsureFolder(dir, out string problem);
+        if (!directoryUsable)
+        {
+            Debug.LogError("Portrait cache: the folder '" + dir + "' cannot hold portraits (" + problem + "); portraits are drawn for this run only");
+            StorageFaults.Report("the portraits folder", problem);
+        }
+        return directoryUsable;
     }
+
+    static bool directoryUsable;
+
+    /// <summary>The largest portrait file read; the biggest picture the game writes is far below it.</summary>
+    internal const long MaxPictureFileBytes = 32L * 1024 * 1024;
 
     public static string GetDollFileKey(Doll doll, string index) => GetDollFileKey(doll.name, index);
     public static string GetDollFileKey(string dollName, string index) => dollName + "-" + index;
@@ -123,25 +139,22 @@ public static class PortraitCache
 
     public static bool IsExistsTextureCache(string fileName)
     {
-        if (!IsSafeFileName(fileName)) return false;
-        CheckPortraitsDirectory();
+        if (!IsSafeFileName(fileName) || !CheckPortraitsDirectory()) return false;
         return File.Exists(PathForTexture(fileName));
     }
 
     public static bool IsExistsColliderCache(string fileName)
     {
-        if (!IsSafeFileName(fileName)) return false;
-        CheckPortraitsDirectory();
+        if (!IsSafeFileName(fileName) || !CheckPortraitsDirectory()) return false;
         return File.Exists(PathForCollider(fileName));
     }
 
     public static void WriteTextureCache(string fileName, Texture2D image)
     {
-        if (!CheckName(fileName)) return;
+        if (!CheckName(fileName) || !CheckPortraitsDirectory()) return;
         try
         {
-            CheckPortraitsDirectory();
-            File.WriteAllBytes(PathForTexture(fileName), image.EncodeToPNG());
+            DataFiles.WriteReplacing(PathForTexture(fileName), image.EncodeToPNG());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -153,8 +166,7 @@ public static class PortraitCache
     /// <summary>The decoded picture, or none when the file does not decode (logged; the caller renders it again).</summary>
     public static Texture2D? ReadTextureCache(string fileName)
     {
-        if (!CheckName(fileName)) return null;
-        CheckPortraitsDirectory();
+        if (!CheckName(fileName) || !CheckPortraitsDirectory()) return null;
         var bytes = ReadBytes(PathForTexture(fileName));
         if (bytes == null) return null;
         var image = new Texture2D(2, 2, TextureFormat.RGBA32, false);
@@ -173,28 +185,27 @@ public static class PortraitCache
     /// </summary>
     static byte[]? ReadBytes(string path)
     {
-        try { return File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError("Portrait cache: can't read '" + path + "' (" + e.Message + "); it is rendered again");
-            return null;
-        }
+        var bytes = DataFiles.ReadRegular(path, MaxPictureFileBytes, out string problem);
+        if (bytes == null) Debug.LogError("Portrait cache: can't read '" + path + "' (" + problem + "); it is rendered again");
+        return bytes;
     }
 
     public static void WriteColliderCache(string fileName, List<Vector2[]> paths)
     {
-        if (!CheckName(fileName)) return;
+        if (!CheckName(fileName) || !CheckPortraitsDirectory()) return;
         try
         {
-            CheckPortraitsDirectory();
-            using var stream = new FileStream(PathForCollider(fileName), FileMode.Create, FileAccess.Write);
-            using var w = new BinaryWriter(stream);
-            w.Write(paths.Count);
-            foreach (var path in paths)
+            using var stream = new MemoryStream();
+            using (var w = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true))
             {
-                w.Write(path.Length);
-                foreach (var p in path) { w.Write(p.x); w.Write(p.y); }
+                w.Write(paths.Count);
+                foreach (var path in paths)
+                {
+                    w.Write(path.Length);
+                    foreach (var p in path) { w.Write(p.x); w.Write(p.y); }
+                }
             }
+            DataFiles.WriteReplacing(PathForCollider(fileName), stream.GetBuffer().AsSpan(0, (int)stream.Length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -209,8 +220,7 @@ public static class PortraitCache
     /// </summary>
     public static List<Vector2[]>? ReadColliderCache(string fileName)
     {
-        if (!CheckName(fileName)) return null;
-        CheckPortraitsDirectory();
+        if (!CheckName(fileName) || !CheckPortraitsDirectory()) return null;
         var bytes = ReadBytes(PathForCollider(fileName));
         if (bytes == null) return null;
         var paths = DecodeColliderBytes(bytes, out string? problem);
@@ -625,7 +635,7 @@ public static class PortraitCache
     /// <summary>With a name: deletes name + ".*" (the ".pd" and the ".cd"); without: every file of the folder.</summary>
     public static void DeleteFileCache(string? fileName)
     {
-        CheckPortraitsDirectory();
+        if (!CheckPortraitsDirectory()) return;
         string dir = PortraitsDir;
         if (fileName == null)
         {
