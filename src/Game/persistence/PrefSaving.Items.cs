@@ -113,8 +113,13 @@ public static partial class PrefSaving
     {
         if (item.RecordSaveIndex == DefaultItemSaveIdx) return;
         string listKey = GetItemKeyBase(doll, item.RecordGroup.RecordGroupName, item.RecordItemId);
-        PlayerPrefs.SetString(listKey, SerializeItemArray(item));
-        PlayerPrefs.SetString(listKey + item.RecordSaveIndex.ToString(CultureInfo.InvariantCulture), SerializeItem(item));
+        string ids = SerializeItemArray(item), record = SerializeItem(item);
+        // The list and the record it names are stored together or not at all.
+        PlayerPrefs.Batch(() =>
+        {
+            PlayerPrefs.SetString(listKey, ids);
+            PlayerPrefs.SetString(listKey + item.RecordSaveIndex.ToString(CultureInfo.InvariantCulture), record);
+        });
     }
 
     /// <summary>Deletes a variant's record; the caller has already taken the entry out of its group.</summary>
@@ -123,9 +128,12 @@ public static partial class PrefSaving
         if (item.RecordSaveIndex == DefaultItemSaveIdx) return;
         string listKey = GetItemKeyBase(doll, item.RecordGroup.RecordGroupName, item.RecordItemId);
         string ids = SerializeItemArray(item);
-        if (ids.Length == 0) PlayerPrefs.DeleteKey(listKey);
-        else PlayerPrefs.SetString(listKey, ids);
-        PlayerPrefs.DeleteKey(listKey + item.RecordSaveIndex.ToString(CultureInfo.InvariantCulture));
+        PlayerPrefs.Batch(() =>
+        {
+            if (ids.Length == 0) PlayerPrefs.DeleteKey(listKey);
+            else PlayerPrefs.SetString(listKey, ids);
+            PlayerPrefs.DeleteKey(listKey + item.RecordSaveIndex.ToString(CultureInfo.InvariantCulture));
+        });
     }
 
     /// <summary>The save ids of the group's variants of this item, in list order, each followed by "^".</summary>
