@@ -100,6 +100,20 @@ public static class PlayerPrefs
         }
     }
 
+    /// <summary>Every key that starts with <paramref name="prefix"/> (ordinal), in no particular order; the empty prefix gives all.</summary>
+    public static List<string> KeysWithPrefix(string prefix)
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        lock (Gate)
+        {
+            EnsureOpen();
+            var keys = new List<string>();
+            foreach (var key in Cache.Keys)
+                if (key.StartsWith(prefix, StringComparison.Ordinal)) keys.Add(key);
+            return keys;
+        }
+    }
+
     public static void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
