@@ -10,6 +10,9 @@ public static class Debug
     static readonly object gate = new();
     static StreamWriter? file;
     static string? filePath;
+
+    /// <summary>The log file's name inside the data folder; the program names it.</summary>
+    public static string LogFileName { get; set; } = "game.log";
     static bool fileFailed;
 
     /// <summary>Every line logged, with its level (tests and the host listen here).</summary>
@@ -68,7 +71,7 @@ public static class Debug
         try
         {
             Directory.CreateDirectory(dir);
-            filePath = Path.Combine(dir, "DollAtelier.log");
+            filePath = Path.Combine(dir, LogFileName);
             // A link or a FIFO in the log's place is not followed: the log then goes to the console only.
             var kind = DataFiles.KindOf(filePath);
             if (kind is not (DataFileKind.Missing or DataFileKind.Regular))
