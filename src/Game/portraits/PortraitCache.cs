@@ -163,12 +163,25 @@ public static class PortraitCache
         }
     }
 
-    /// <summary>The decoded picture, or none when the file does not decode (logged; the caller renders it again).</summary>
-    public static Texture2D? ReadTextureCache(string fileName)
+    /// <summary>No portrait the game draws is wider or taller than this; a file that says otherwise is damaged.</summary>
+    public const int MaxPictureSide = 4096;
+
+    /// <summary>
+    /// The decoded picture, or none when the file does not decode (logged; the caller renders it again). Before
+    /// decoding, the size in the file's header is checked against the sizes the game writes: an 8-bit RGBA picture,
+    /// of exactly <paramref name="expected"/> when the caller knows it, and never above <see cref="MaxPictureSide"/>.
+    /// </summary>
+    public static Texture2D? ReadTextureCache(string fileName, (int width, int height)? expected = null)
     {
         if (!CheckName(fileName) || !CheckPortraitsDirectory()) return null;
         var bytes = ReadBytes(PathForTexture(fileName));
         if (bytes == null) return null;
+        string? wrong = HeaderProblem(bytes, expected);
+        if (wrong != null)
+        {
+            Debug.LogError("Portrait cache: '" + fileName + CacheTextureExtension + "' is damaged (" + wrong + "); it is rendered again");
+            return null;
+        }
         var image = new Texture2D(2, 2, TextureFormat.RGBA32, false);
         if (!image.LoadImage(bytes))
         {
@@ -177,6 +190,27 @@ public static class PortraitCache
             return null;
         }
         return image;
+    }
+
+    static string? HeaderProblem(byte[] bytes, (int width, int height)? expected)
+    {
+        if (!PngHeader.TryRead(bytes, out int w, out int h, out int depth, out int colorType)) return "not a PNG picture";
+        if (depth != 8 || colorType != 6) return $"a PNG of bit depth {depth} and colour type {colorType}, not 8-bit RGBA";
+        if (w > MaxPictureSide || h > MaxPictureSide) return $"it claims {w}x{h} pixels";
+        if (expected is { } e && (w != e.width || h != e.height)) return $"it is {w}x{h} pixels, not {e.width}x{e.height}";
+        return null;
+    }
+
+    /// <summary>
+    /// The size the screenshoter draws <paramref name="type"/> at, when its framing is fixed; null when the size
+    /// follows the doll (trimmed framing) or no screenshoter is there to say.
+    /// </summary>
+    static (int width, int height)? DrawnSize(EScreenshotType type)
+    {
+        var s = PortraitScreenshoter.inst?.GetCameraSettings(type);
+        if (s == null || s.autoTrim) return null;
+        int w = s.renderTexture?.width ?? s.renderTextureWidth, h = s.renderTexture?.height ?? s.renderTextureHeight;
+        return w > 0 && h > 0 ? (w, h) : null;
     }
 
     /// <summary>
@@ -401,8 +435,8 @@ public static class PortraitCache
             Texture2D? small = null, big = null;
             if (!render)
             {
-                if (t.sel) small = ReadTextureCache(smallFile);
-                if (t.ins) big = ReadTextureCache(bigFile);
+                if (t.sel) small = ReadTextureCache(smallFile, DrawnSize(t.doll.forCompSelection));
+                if (t.ins) big = ReadTextureCache(bigFile, DrawnSize(t.doll.forCompInstance));
                 // A picture that does not decode is rendered again with its partner.
                 if ((t.sel && small == null) || (t.ins && big == null))
                 {
@@ -458,7 +492,7 @@ public static class PortraitCache
     {
         string fileKey = GetDollFileKey(doll, index);
         string bigFile = strCompIns + fileKey;
-        Texture2D? image = IsExistsTextureCache(bigFile) ? ReadTextureCache(bigFile) : null;
+        Texture2D? image = IsExistsTextureCache(bigFile) ? ReadTextureCache(bigFile, DrawnSize(doll.forCompInstance)) : null;
         if (image == null)
         {
             if (!IsSafeFileName(fileKey)) { onFinish(null); return; }
@@ -607,7 +641,7 @@ public static class PortraitCache
             string dollKey = PrefSaving.GetDollKey(doll, index);
             if (map.ContainsKey(dollKey) || !IsSafeFileName(key)) continue;
             Texture2D? icon = IsExistsTextureCache(strSel + key) ? ReadTextureCache(strSel + key) : null;
-            if (icon == null && IsExistsTextureCache(strCompSel + key)) icon = ReadTextureCache(strCompSel + key);
+            if (icon == null && IsExistsTextureCache(strCompSel + key)) icon = ReadTextureCache(strCompSel + key, DrawnSize(doll.forCompSelection));
             if (icon != null)
             {
                 AddSelectionIcon(map, dollKey, key, icon);
