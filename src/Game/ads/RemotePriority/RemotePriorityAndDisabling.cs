@@ -125,6 +125,7 @@ public sealed class RemotePriorityAndDisabling
         else
         {
             AdsLog.Error(Prefix + string.Format(CultureInfo.InvariantCulture, "DOWNLOAD ERROR: request.result={0}", download.Result));
+            if (download.Error.Length > 0) AdsLog.Info(Prefix + "the download failed: " + download.Error);
             onDone(false, null);
         }
     }
