@@ -58,6 +58,23 @@ public class PriorityDownloadTests : IDisposable
     // A frame of the routine only polls; anything near the slow-download second would mean it waited on the network.
     private static void AssertNeverBlocked(Run run) => Assert.True(run.LongestFrame < TimeSpan.FromMilliseconds(400), "a frame took " + run.LongestFrame);
 
+    [Fact]
+    public void Without_a_configured_server_nothing_is_downloaded_one_plain_line_is_logged_and_the_bundled_order_decides()
+    {
+        using var log = AdsLog.Capture();
+        var routines = new TestRoutines();
+        var used = new List<IAdsImplementation>();
+        var removed = new List<IAdsImplementation>();
+        int finishes = 0, timeOuts = 0;
+        _f.Create(new AdsSettings()).Process(_f.All, used, removed, routines, () => timeOuts++, () => finishes++);
+
+        Assert.Equal((0, 1), (timeOuts, finishes));
+        Assert.Equal(0, routines.Count);
+        Assert.Equal("Admob,Kidoz,Lumo", string.Join(",", used.Select(i => i.ImplId)));
+        Assert.DoesNotContain(log.Lines, l => l.Level == AdsLogLevel.Error);
+        Assert.Single(log.Texts, t => t.Contains("no priority server is configured", StringComparison.Ordinal));
+    }
+
     /// <summary>Where the priority server redirects: {0} is the other server's port, {1} the redirecting one's.</summary>
     public static TheoryData<string, string, bool> Redirects => new()
     {

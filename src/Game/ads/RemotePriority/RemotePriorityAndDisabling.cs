@@ -56,6 +56,14 @@ public sealed class RemotePriorityAndDisabling
         if (!CheckResourceRemotePriorityFile())
             AdsLog.Error(Prefix + "Be carefull! 'Resources/" + ResourcePath + ".json' are not exist or not valid!");
 
+        if (string.IsNullOrWhiteSpace(_sources.Settings.PriorityHost))
+        {
+            AdsLog.Info(Prefix + "no priority server is configured; the order on the device decides");
+            LoadExistsPriorities(all, used, removed);
+            onFinish();
+            return;
+        }
+
         bool timedOut = false;
         Uri link;
         try { link = _uris.GetLink(_sources.Store); }
