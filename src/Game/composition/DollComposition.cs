@@ -131,7 +131,7 @@ public sealed class DollComposition : MonoBehaviour
             if (selection.GetModeById(info.idMode) is { } mode && PoseGuard.Mend(info, view, mode.minScale, mode.maxScale)) mended.Add(info.idItem);
         }
         if (mended.Count == 0) return false;
-        Debug.LogError($"DollComposition: {mended.Count} placed items had impossible poses (numbers that are not finite, or far outside the picture) and were put back into it: {string.Join(", ", mended.Take(5))}{(mended.Count > 5 ? ", ..." : "")}");
+        Debug.LogWarning($"DollComposition: {mended.Count} placed items had impossible poses (numbers that are not finite, or far outside the picture) and were put back into it: {string.Join(", ", mended.Take(5))}{(mended.Count > 5 ? ", ..." : "")}");
         return true;
     }
 

@@ -194,7 +194,8 @@ public static class PortraitCache
 
     static string? HeaderProblem(byte[] bytes, (int width, int height)? expected)
     {
-        if (!PngHeader.TryRead(bytes, out int w, out int h, out int depth, out int colorType)) return "not a PNG picture";
+        // Bytes that are no PNG at all go to the decoder, which turns them away before allocating anything.
+        if (!PngHeader.TryRead(bytes, out int w, out int h, out int depth, out int colorType)) return null;
         if (depth != 8 || colorType != 6) return $"a PNG of bit depth {depth} and colour type {colorType}, not 8-bit RGBA";
         if (w > MaxPictureSide || h > MaxPictureSide) return $"it claims {w}x{h} pixels";
         if (expected is { } e && (w != e.width || h != e.height)) return $"it is {w}x{h} pixels, not {e.width}x{e.height}";

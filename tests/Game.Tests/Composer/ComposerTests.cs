@@ -423,7 +423,7 @@ public class ComposerTests : IDisposable
             Assert.InRange(MathF.Abs(p.y), 0, top.y);
             Assert.InRange(MathF.Abs(sc.y), 0.2f, 1.2f);
         }
-        Assert.Single(store.Errors, e => e.Contains("3 placed items had impossible poses", StringComparison.Ordinal));
+        Assert.Single(store.Warnings, e => e.Contains("3 placed items had impossible poses", StringComparison.Ordinal));
         // Stored mended: the next start loads them silently.
         Assert.All(PrefSaving.LoadCompositionInfos<CompositionItem.SavingInfo>(), i => Assert.False(PoseGuard.Mend(i, null, 0.2f, 1.2f)));
     }
