@@ -95,6 +95,7 @@ internal sealed class PrefsDatabase : IDisposable
                     if (salvaged > 0) Debug.LogWarning($"PlayerPrefs: {salvaged} readable values were rescued from the damaged store into the new one.");
                     StorageFaults.ReportStoreMovedAside(movedAside, salvaged);
                 }
+                Progress.Report(Progress.StoreOpened);
                 return opened;
             }
             catch (Exception e) when (attempt == 0 && IsBroken(e))

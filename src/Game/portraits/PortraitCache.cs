@@ -155,6 +155,7 @@ public static class PortraitCache
         try
         {
             DataFiles.WriteReplacing(PathForTexture(fileName), image.EncodeToPNG());
+            Progress.Report(Progress.PortraitRendered);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
