@@ -55,7 +55,7 @@ static class X11Display
         {
             try
             {
-                using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.IP);
                 s.Connect(new UnixDomainSocketEndPoint(endpoint));
                 return true;
             }
