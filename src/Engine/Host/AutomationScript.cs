@@ -65,11 +65,22 @@ public sealed class AutomationScript
 
     AutomationScript(string source) { Source = source; }
 
+    /// <summary>The longest script read; a real one is a few kilobytes.</summary>
+    public const long MaxScriptBytes = 1024 * 1024;
+
+    /// <summary>Reads and parses a script file. Only a regular file of at most <see cref="MaxScriptBytes"/> is read
+    /// (a FIFO would block and a device never end); anything else is a FormatException, like a bad line.</summary>
     public static AutomationScript Load(string path)
     {
+        // A link to a script is fine here: the script is the caller's own choice, not a file of the data folder.
+        string target = path;
+        try { if (new FileInfo(path).LinkTarget != null && new FileInfo(path).ResolveLinkTarget(true) is { } resolved) target = resolved.FullName; }
+        catch (IOException e) { throw new FormatException($"Cannot read the script {path}: {e.Message}"); }
+        var bytes = DataFiles.ReadRegular(target, MaxScriptBytes, out string problem)
+            ?? throw new FormatException($"Cannot read the script {path}: {problem}");
         string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new FormatException($"Cannot read the script {path}: {e.Message}"); }
+        try { text = new System.Text.UTF8Encoding(false, true).GetString(bytes).TrimStart('\uFEFF'); }
+        catch (System.Text.DecoderFallbackException) { throw new FormatException($"Cannot read the script {path}: it is not UTF-8 text"); }
         return Parse(text, path);
     }
 

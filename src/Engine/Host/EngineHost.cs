@@ -63,10 +63,11 @@ public sealed class EngineHost : IDisposable
         if (options.resizable && !options.hidden) flags |= ConfigFlags.ResizableWindow;
         if (options.vsync && !options.hidden && options.fixedStep == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        // Without a display the windowing library fails deep inside window creation and takes the process down.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException(NoWindow);
+        // Without a display the windowing library fails deep inside window creation and takes the process down,
+        // so the display is opened once here first. The library speaks X11 only (a Wayland desktop serves it
+        // through XWayland, which sets DISPLAY).
+        if (OperatingSystem.IsLinux() && !X11Display.CanOpen(out string why))
+            throw new InvalidOperationException(NoWindow + " (" + why + ")");
         Raylib.InitWindow(Math.Max(1, options.width), Math.Max(1, options.height), options.title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException(NoWindow);

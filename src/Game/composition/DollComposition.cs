@@ -91,6 +91,7 @@ public sealed class DollComposition : MonoBehaviour
         selection.Init(() =>
         {
             var saved = PrefSaving.LoadCompositionInfos<CompositionItem.SavingInfo>();
+            bool mended = MendPoses(saved, selection);
             var dollModes = selection.modes.OfType<DollMode>().Where(m => m != null).ToList();
             foreach (var m in dollModes) m.RequestIcons();
             foreach (var info in saved)
@@ -106,6 +107,8 @@ public sealed class DollComposition : MonoBehaviour
                     AddGm(gm, info, false);
                 }
                 frame?.AttachTo(null);
+                // Mended poses are stored at once, so the next start finds them sound and says nothing.
+                if (mended) SaveAllInfos();
                 Loaded?.Invoke();
                 onComplete();
                 PlaceNewVariants();
@@ -113,6 +116,28 @@ public sealed class DollComposition : MonoBehaviour
                 history?.ResetTo();
             });
         });
+    }
+
+    /// <summary>Puts impossible stored poses back into the picture; one log line names what was mended.</summary>
+    bool MendPoses(List<CompositionItem.SavingInfo> saved, CompositionSelection selection)
+    {
+        var c = cam ?? Camera.main;
+        Rect? view = null;
+        if (c != null)
+        {
+            var a = c.ViewportToWorldPoint(new Vector3(0, 0, 0));
+            var b = c.ViewportToWorldPoint(new Vector3(1, 1, 0));
+            if (float.IsFinite(a.x) && float.IsFinite(b.y) && b.x > a.x && b.y > a.y) view = new Rect(a.x, a.y, b.x - a.x, b.y - a.y);
+        }
+        var mended = new List<string>();
+        foreach (var info in saved)
+        {
+            // An item of no known mode is not shown at all, and its record is left as it is.
+            if (selection.GetModeById(info.idMode) is { } mode && PoseGuard.Mend(info, view, mode.minScale, mode.maxScale)) mended.Add(info.idItem);
+        }
+        if (mended.Count == 0) return false;
+        Debug.LogWarning($"DollComposition: {mended.Count} placed items had impossible poses (numbers that are not finite, or far outside the picture) and were put back into it: {string.Join(", ", mended.Take(5))}{(mended.Count > 5 ? ", ..." : "")}");
+        return true;
     }
 
     /// <summary>

@@ -170,11 +170,43 @@ public static partial class PrefSaving
     /// <summary>Splits a variant list at "^"; the last piece is empty.</summary>
     public static string[] SplitSerializedArrayByIds(string serializedArray) => serializedArray.Split(ArrayDataSeparator);
 
+    /// <summary>
+    /// One above the larger of the group's counter and the highest save id its variant records use: a counter that
+    /// was lost, lowered or made negative never hands out an id in use, nor -1 (the mark of a base item).
+    /// </summary>
     public static int GetNextColoredItemId(string groupName)
     {
-        int next = GetLastCreatedIdForColoredItem(groupName) + 1;
+        int last = GetLastCreatedIdForColoredItem(groupName);
+        int highest = HighestColoredItemIdInUse(groupName);
+        if (last < highest || last < 0)
+        {
+            Debug.LogError($"PrefSaving: the counter '{LastCreatedItemIdForPrefix + groupName}' is at {last} but the id {highest} is in use; it goes on from {Math.Max(highest, 0)}");
+            last = Math.Max(highest, 0);
+        }
+        if (last == int.MaxValue) throw new InvalidOperationException($"the group '{groupName}' has no save ids left");
+        int next = last + 1;
         SetLastCreatedIdForColoredItem(groupName, next);
         return next;
+    }
+
+    /// <summary>The highest save id among the group's variant records and variant lists (0 when none).</summary>
+    static int HighestColoredItemIdInUse(string groupName)
+    {
+        int highest = 0;
+        string middle = KeySeparator + groupName + KeySeparator;
+        foreach (var key in PlayerPrefs.KeysWithPrefix(""))
+        {
+            if (!key.Contains(middle, StringComparison.Ordinal) || key.Contains(DollIndexSeparator, StringComparison.Ordinal)) continue;
+            var fields = key.Split(KeySeparator);
+            if (fields.Length != 4 || fields[1] != groupName) continue;
+            if (fields[3].Length == 0)
+            {
+                foreach (var piece in SplitSerializedArrayByIds(PlayerPrefs.GetString(key, "")))
+                    if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int listed)) highest = Math.Max(highest, listed);
+            }
+            else if (int.TryParse(fields[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)) highest = Math.Max(highest, id);
+        }
+        return highest;
     }
 
     public static int GetLastCreatedIdForColoredItem(string itemName) => PlayerPrefs.GetInt(LastCreatedItemIdForPrefix + itemName, 0);

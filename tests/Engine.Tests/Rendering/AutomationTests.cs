@@ -20,6 +20,36 @@ public sealed class AutomationParseTests
         Assert.Contains(message, e.Message);
     }
 
+    public static TheoryData<string, string> UnreadableScripts => new()
+    {
+        { "/dev/zero", "not a regular file" },
+        { "fifo", "not a regular file" },
+        { "too big", "more than the 1048576 allowed" },
+        { "missing", "does not exist" },
+    };
+
+    /// <summary>A script that is not a regular file of sane size is refused at once: no endless read, no blocked open.</summary>
+    [Theory]
+    [MemberData(nameof(UnreadableScripts))]
+    public async Task ScriptsThatAreNotSmallRegularFilesAreRefused(string kind, string message)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "dollatelier-script-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string path = kind == "/dev/zero" ? kind : Path.Combine(dir, "s.script");
+            if (kind == "fifo") using (var p = System.Diagnostics.Process.Start("mkfifo", path)) p.WaitForExit();
+            if (kind == "too big") File.WriteAllText(path, "# " + new string('x', 2 * 1024 * 1024) + "\nquit\n");
+            var load = Task.Run(() => AutomationScript.Load(path));
+            bool finished = await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(60))) == load;
+            if (!finished && kind == "fifo") using (File.OpenWrite(path)) { }
+            Assert.True(finished, kind + ": loading the script did not end");
+            var e = await Assert.ThrowsAsync<FormatException>(() => load);
+            Assert.Contains(message, e.Message);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void CommentsBlankLinesQuotesAndBothPointFormsParse()
     {

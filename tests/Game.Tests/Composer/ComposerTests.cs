@@ -439,4 +439,34 @@ public partial class ComposerTests : IDisposable
         Press(new Vector3(1, 1, 0));
         Assert.Equal(new[] { "Background1%0", "Bride%1", "Groom%2", "star" }, SavedIds());
     }
+
+    [Fact]
+    public void Impossible_stored_poses_are_put_back_into_the_picture_once_with_one_log_line()
+    {
+        var saved = new List<CompositionItem.SavingInfo>
+        {
+            new() { idMode = 1, idItem = "Bride%1", pos = new Vector3(float.NaN, float.PositiveInfinity, 0), scl = new Vector3(0.6f, 0.6f, 0.6f), rot = Quaternion.identity, minScale = 0.2f, maxScale = 1.2f },
+            new() { idMode = 2, idItem = "Groom%2", pos = new Vector3(1, 0.5f, 0), scl = new Vector3(float.NegativeInfinity, float.NaN, 1), rot = new Quaternion(float.NaN, 0, 0, 1), minScale = float.NaN, maxScale = 1.2f },
+            new() { idMode = 3, idItem = "star", pos = new Vector3(4e9f, -4e9f, 0), scl = new Vector3(0.3f, 0.3f, 0.3f), rot = Quaternion.identity, minScale = 0.2f, maxScale = 1.2f },
+        };
+        PrefSaving.SaveCompositionInfos(saved);
+        bool done = false;
+        comp.LoadComposition(() => done = true);
+        EngineLoop.Step();
+        Assert.True(done);
+        Assert.Equal(3, comp.items.Count);
+        var top = cam.ViewportToWorldPoint(new Vector3(1, 1, 0));
+        foreach (var item in comp.items)
+        {
+            var p = item.TrPosition;
+            var sc = item.TrLocalScale;
+            Assert.True(float.IsFinite(p.x) && float.IsFinite(p.y) && float.IsFinite(sc.x) && float.IsFinite(sc.y), item.info.idItem + " is not where it can be drawn");
+            Assert.InRange(MathF.Abs(p.x), 0, top.x);
+            Assert.InRange(MathF.Abs(p.y), 0, top.y);
+            Assert.InRange(MathF.Abs(sc.y), 0.2f, 1.2f);
+        }
+        Assert.Single(store.Warnings, e => e.Contains("3 placed items had impossible poses", StringComparison.Ordinal));
+        // Stored mended: the next start loads them silently.
+        Assert.All(PrefSaving.LoadCompositionInfos<CompositionItem.SavingInfo>(), i => Assert.False(PoseGuard.Mend(i, null, 0.2f, 1.2f)));
+    }
 }
