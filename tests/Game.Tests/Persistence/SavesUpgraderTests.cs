@@ -40,8 +40,8 @@ public class SavesUpgraderTests
         PlayerPrefs.SetInt("Pref_SaveVersion", stored);
         var u = new RecordingUpgrader();
         u.CheckAndUpgrade();
-        Assert.Equal(new[] { 1, 2, 3, 4 }, u.Steps);
-        Assert.Equal(4, PlayerPrefs.GetInt("Pref_SaveVersion", -1));
+        Assert.Equal(new[] { 1, 2, 3, 4, 5 }, u.Steps);
+        Assert.Equal(SavesUpgrader.supportedSaveVersion, PlayerPrefs.GetInt("Pref_SaveVersion", -1));
         Assert.Single(s.Errors);
         Assert.Contains($"The SaveVersion '{stored}' is not a version", s.Errors.Single());
     }
