@@ -7,7 +7,7 @@ public class EscapeEndToEndTests
     const string Tabs = "ScrnComposition/BottomPanel/Tabs";
 
     [Fact]
-    public void Escape_closes_the_doll_choice_and_the_clear_question_and_the_picture_stays()
+    public void Escape_closes_the_doll_choice_and_the_gate_before_clearing_and_the_picture_stays()
     {
         const string script = $"""
             waitfor {Strip}/AddNew 60
@@ -21,9 +21,9 @@ public class EscapeEndToEndTests
             click {Strip}/Item_Sticker_Cake
             wait 0.3
             click ScrnComposition/TopHolder/TopPanel/ClearButton
-            waitfor ScrnComposition/AskClear/Box 10
+            waitfor GrownUpsGate/Shade/Box 10
             key Escape
-            waitgone ScrnComposition/AskClear 10
+            waitgone GrownUpsGate/Shade 10
             log CLOSED
             quit
             """;
@@ -32,7 +32,7 @@ public class EscapeEndToEndTests
         var run = GameRun.Play(app, f.Data, script, TimeSpan.FromMinutes(3));
         Assert.True(run.ExitCode == 0, "the run failed: " + run.Output);
         Assert.Contains("Automation: CLOSED", run.Output);
-        // Escape answered the question with no: the cake is still in the picture.
+        // Escape closed the grown-ups' gate before the clear question: the cake is still in the picture.
         Assert.Contains("Sticker_Cake", GameRun.DumpPrefs(app, f.Data));
     }
 }
