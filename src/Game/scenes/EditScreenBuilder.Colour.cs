@@ -247,10 +247,18 @@ public static partial class EditScreenBuilder
         if (page != snap.TargetPage) snap.GoToPage(page);
     }
 
+    /// <summary>Opens <paramref name="w"/> through the window controller (its order and shade), or just shows it where there is none.</summary>
     static void OpenWindow(Window w)
     {
         if (WindowController.inst != null) WindowController.inst.OpenWindow(w);
         else w.gameObject.SetActive(true);
+    }
+
+    /// <summary>Closes <paramref name="w"/> the way <see cref="OpenWindow"/> opened it.</summary>
+    static void CloseWindow(Window w)
+    {
+        if (WindowController.inst != null) WindowController.inst.CloseWindow(w);
+        else w.gameObject.SetActive(false);
     }
 
     static RectTransform PatternPane(string name, Transform parent)
@@ -347,11 +355,10 @@ public static partial class EditScreenBuilder
         Place(apply.rectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(92, 92));
         var ap = apply.gameObject.AddComponent<ButtonApplyPatternConfig>();
         apply.onClick.AddListener(ap.OnClick);
-        void CloseWindow() { if (WindowController.inst != null) WindowController.inst.CloseWindow(w); else w.gameObject.SetActive(false); }
-        apply.onClick.AddListener(CloseWindow);
+        apply.onClick.AddListener(() => CloseWindow(w));
         var close = RoundButton("Close", frame.transform, "btn_close", new Vector2(72, 72));
         Place(close.rectTransform, new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-10, -10), new Vector2(72, 72));
-        close.onClick.AddListener(CloseWindow);
+        close.onClick.AddListener(() => CloseWindow(w));
         rt.gameObject.SetActive(false);
         return w;
     }

@@ -285,7 +285,7 @@ public static partial class EditScreenBuilder
         t.rectTransform.Stretch(30, 110, 30, 40);
         var ok = RoundButton("Ok", body, "btn_done", new Vector2(100, 100));
         Place(ok.rectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(100, 100));
-        ok.onClick.AddListener(() => { if (WindowController.inst != null) WindowController.inst.CloseWindow(w); else w.gameObject.SetActive(false); });
+        ok.onClick.AddListener(() => CloseWindow(w));
         return w;
     }
 
