@@ -55,7 +55,8 @@ public class KillEndToEndTests(ITestOutputHelper output)
         log edited
         """)}
         log {FaultRun.SessionDone["Automation: ".Length..]}
-        wait 3600
+        wait 120
+        quit
         """;
 
     /// <summary>Ten kills, each at a kind of moment the game reports, a few lines after some of them.</summary>
