@@ -323,15 +323,9 @@ public static partial class EditScreenBuilder
 
     static Window PatternWindow(Transform root, PatternManager patterns, ColoringDatabase db, out RectTransform container)
     {
-        var rt = Rect("WindowPatternConfigurator", root);
-        rt.Stretch();
-        var shade = rt.gameObject.AddComponent<Image>();
-        shade.color = new Color(0.25f, 0.12f, 0.28f, 0.45f);
-        var w = rt.gameObject.AddComponent<WindowPatternConfigurator>();
-        var frame = Panel("Frame", rt, Color.white);
-        Place(frame.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(640, 580));
-        var t = Label(frame.transform, "Pattern", 34, Rose);
-        t.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(-40, 50));
+        var w = ModalWindow<WindowPatternConfigurator>(root, "WindowPatternConfigurator", new Vector2(640, 580), "Pattern", out var frame,
+            titleTop: -18, titleHeight: 50, shift: new Vector2(0, -24));
+        var rt = w.transform;
         var previewTemplate = db.GetColoringSettings(EShadingType.Pattern, EShadingPurpose.UiPreview)?.material;
         for (int i = 0; i < 2; i++)
         {
@@ -384,15 +378,8 @@ public static partial class EditScreenBuilder
 
     static ColorPicker PickerWindow(Transform root)
     {
-        var rt = Rect("ColorPicker", root);
-        rt.Stretch();
-        var shade = rt.gameObject.AddComponent<Image>();
-        shade.color = new Color(0.25f, 0.12f, 0.28f, 0.45f);
-        var w = rt.gameObject.AddComponent<ColorPicker>();
-        var frame = Panel("Frame", rt, Color.white);
-        Place(frame.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(520, 560));
-        var t = Label(frame.transform, "My colour", 34, Rose);
-        t.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(-40, 50));
+        var w = ModalWindow<ColorPicker>(root, "ColorPicker", new Vector2(520, 560), "My colour", out var frame, titleTop: -18, titleHeight: 50);
+        var rt = w.transform;
         var control = ColorPickerControl.Create(frame.transform, new Vector2(400, 340), Round("round_white"));
         control.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, 20);
         w.assetPicker = control;
