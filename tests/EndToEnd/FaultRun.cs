@@ -14,7 +14,7 @@ public static class FaultRun
         /// <summary>True when the kill came from the end of the session rather than from its kill point.</summary>
         public bool AtSessionEnd { get; init; }
 
-        /// <summary>True when the kill landed on the creation of a file other than the store, before that file could be complete.</summary>
+        /// <summary>True when the kill landed on a file other than the store being created or written, before it was complete and in place.</summary>
         public bool InsideFileWrite { get; init; }
 
         /// <summary>Writes into the data folder seen while the game ran.</summary>
@@ -41,6 +41,12 @@ public static class FaultRun
         {
             public override string ToString() => $"write {Count}";
         }
+
+        /// <summary>While a picture file is written: at the <paramref name="Count"/>-th file other than the store created or changed.</summary>
+        public sealed record InFileWrite(int Count) : KillPoint
+        {
+            public override string ToString() => $"file write {Count}";
+        }
     }
 
     /// <summary>The line a session script prints when it has played through (it then idles until it is killed).</summary>
@@ -64,7 +70,7 @@ public static class FaultRun
         using var due = new ManualResetEventSlim();
         string? landed = null;
         bool atEnd = false, insideFile = false;
-        int seen = 0, linesSince = -1, writes = 0;
+        int seen = 0, linesSince = -1, writes = 0, fileWrites = 0;
         var moment = at as KillPoint.AtMoment;
 
         void Due(string what, bool end = false, bool file = false)
@@ -101,11 +107,13 @@ public static class FaultRun
             lock (gate)
             {
                 writes++;
-                if (at is KillPoint.AtWrite w && writes == w.Count)
-                {
-                    bool file = e.ChangeType == WatcherChangeTypes.Created && !e.Name.StartsWith("prefs.sqlite3", StringComparison.Ordinal);
-                    Due($"write {writes}: {e.Name} {e.ChangeType.ToString().ToLowerInvariant()}", file: file);
-                }
+                // A file other than the store, created or written and not yet renamed into place, is being written.
+                bool file = e.ChangeType is WatcherChangeTypes.Created or WatcherChangeTypes.Changed
+                    && !e.Name.StartsWith("prefs.sqlite3", StringComparison.Ordinal);
+                if (file) fileWrites++;
+                string what = $"write {writes}: {e.Name} {e.ChangeType.ToString().ToLowerInvariant()}";
+                if (at is KillPoint.AtWrite w && writes == w.Count) Due(what, file: file);
+                else if (at is KillPoint.InFileWrite f && file && fileWrites == f.Count) Due(what, file: true);
             }
         }
 
