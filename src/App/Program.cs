@@ -30,6 +30,18 @@ public static class Program
         public float? fixedStep;
     }
 
+    /// <summary>
+    /// Live play draws only frames that change; scripted, fixed-step and counted runs draw every frame, as their
+    /// figures and timings expect. DOLLATELIER_IDLE=on or off overrides.
+    /// </summary>
+    static bool IdleWhenStill(Options o)
+    {
+        var env = Environment.GetEnvironmentVariable("DOLLATELIER_IDLE");
+        if (string.Equals(env, "on", StringComparison.OrdinalIgnoreCase)) return true;
+        if (string.Equals(env, "off", StringComparison.OrdinalIgnoreCase)) return false;
+        return o.script == null && o.fixedStep == null && o.frames == 0 && o.screenshot == null;
+    }
+
     public static int Main(string[] args)
     {
         Options o;
@@ -68,6 +80,7 @@ public static class Program
             {
                 width = o.width, height = o.height, hidden = o.hidden, maxFrames = o.frames,
                 screenshotOnQuit = o.screenshot, script = script, fixedStep = o.fixedStep,
+                idleWhenStill = IdleWhenStill(o),
             });
         }
         catch (InvalidOperationException e)

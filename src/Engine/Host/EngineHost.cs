@@ -23,6 +23,12 @@ public sealed class HostOptions
     public AutomationScript? script;
     /// <summary>Read the real mouse and keyboard (off in tests that drive InputState themselves).</summary>
     public bool pollInput = true;
+    /// <summary>
+    /// Draw only frames that show something new: while nothing changes and no input comes, frames are not drawn
+    /// and the loop waits for input (scripts, routines and audio still run a few times a second). Live play
+    /// turns it on; scripted, fixed-step and benchmark runs draw every frame.
+    /// </summary>
+    public bool idleWhenStill;
 }
 
 /// <summary>
@@ -42,8 +48,18 @@ public sealed class EngineHost : IDisposable
     bool? lastFocus;
     bool captureRequested;
     Texture2D? captured;
-    int framesRun;
+    int framesRun, framesPresented;
     bool finalFrame;
+    // Drawing only what changes: the change count at the last drawn frame, and why the next frame must be drawn.
+    int drawnVersion = int.MinValue;
+    bool inputThisFrame, eventWoke, windowAway;
+    Vector3 lastMouse;
+    InputWait? inputWait;
+    Func<bool>? renderGate;
+    static readonly bool traceRedraws = Environment.GetEnvironmentVariable("DOLLATELIER_REDRAW_TRACE") == "1";
+
+    /// <summary>How long a still screen sleeps between runs of its scripts (routines, audio streams, timers).</summary>
+    public const double StillTickSeconds = 0.1;
     Action? preUpdate, postFrame;
 
     const string NoWindow = "Could not open a window: the game needs an X display (or Xvfb) with OpenGL 3.3 (Mesa's software renderer will do)";
@@ -52,6 +68,8 @@ public sealed class EngineHost : IDisposable
     public HostOptions Options => options;
     public AutomationScript? Script => options.script;
     public int FramesRun => framesRun;
+    /// <summary>Frames drawn and shown (a still screen runs frames without drawing them).</summary>
+    public int FramesPresented => framesPresented;
 
     public EngineHost(HostOptions options)
     {
@@ -80,6 +98,12 @@ public sealed class EngineHost : IDisposable
         preUpdate = PreUpdate; postFrame = PostFrame;
         EngineLoop.PreUpdateHook = preUpdate;
         EngineLoop.PostFrameHook = postFrame;
+        if (options.idleWhenStill)
+        {
+            renderGate = ShouldDraw;
+            EngineLoop.RenderGate = renderGate;
+            inputWait = new InputWait();
+        }
         clock.Start();
         lastFrameTime = clock.Elapsed.TotalSeconds;
     }
@@ -97,6 +121,7 @@ public sealed class EngineHost : IDisposable
             lastFrameTime = now;
             RunFrame(dt);
             if (finalFrame || Application.QuitRequested) break;
+            if (inputWait != null && !EngineLoop.LastFrameRendered) eventWoke = inputWait.Wait(StillTickSeconds);
         }
         Shutdown();
         if (Script is { Failed: true }) return 3;
@@ -125,8 +150,43 @@ public sealed class EngineHost : IDisposable
     {
         Raylib.BeginDrawing();
         if (stepped || options.fixedStep != null) EngineLoop.Step(dt); else EngineLoop.Frame(dt);
-        Raylib.EndDrawing();
+        // A frame left undrawn is not shown either: the window keeps the last one.
+        if (EngineLoop.LastFrameRendered)
+        {
+            Raylib.EndDrawing();
+            framesPresented++;
+        }
+        else if (traceRedraws) TraceStillFrame();
         framesRun++;
+    }
+
+    long stillTicksStart; int stillTicks;
+    void TraceStillFrame()
+    {
+        if (stillTicks == 0) stillTicksStart = Stopwatch.GetTimestamp();
+        if (++stillTicks < 50) return;
+        var ms = Stopwatch.GetElapsedTime(stillTicksStart).TotalMilliseconds;
+        Debug.Log($"Host: 50 still frames in {ms:F0} ms, {System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds:F0} ms CPU so far");
+        stillTicks = 0;
+    }
+
+    /// <summary>
+    /// Whether this frame shows anything new: input or a window event came, something on screen changed since the
+    /// last drawn frame, or a capture wants it. A minimised or hidden window draws nothing.
+    /// </summary>
+    bool ShouldDraw()
+    {
+        if (!OnHostThread) return true;
+        bool wanted = captureRequested || (finalFrame && options.screenshotOnQuit != null);
+        if (windowAway) return wanted;
+        string? why = wanted ? "capture" : inputThisFrame ? "input" : eventWoke ? "window event"
+            : FrameDemand.Version != drawnVersion ? FrameDemand.LastReason ?? "change"
+            : FrameDemand.KeepingAlive ? "timed request" : null;
+        eventWoke = false;
+        if (why == null) return false;
+        if (traceRedraws) Debug.Log($"Host: frame {framesRun} drawn ({why})");
+        drawnVersion = FrameDemand.Version;
+        return true;
     }
 
     // The hooks are global; frames stepped on other threads (headless tests while a window is open) are not ours.
@@ -143,6 +203,20 @@ public sealed class EngineHost : IDisposable
         if (options.pollInput && !scripted) input.Poll(state);
         if (options.pollInput && !options.hidden && Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
         options.script?.BeforeFrame(state);
+        if (options.idleWhenStill) NoteInput(state);
+    }
+
+    /// <summary>Any press, release, typing, scrolling, touch or pointer movement makes this frame one to draw.</summary>
+    void NoteInput(InputState state)
+    {
+        inputThisFrame = state.buttonsDown != 0 || state.buttonsUp != 0 || state.keysDown.Count > 0 || state.keysUp.Count > 0
+            || state.scroll.x != 0 || state.scroll.y != 0 || state.typed.Length > 0 || state.touches.Count > 0
+            || state.mouse.x != lastMouse.x || state.mouse.y != lastMouse.y;
+        lastMouse = state.mouse;
+        bool away = !options.hidden && (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden());
+        // Coming back shows the screen at once.
+        if (windowAway && !away) eventWoke = true;
+        windowAway = away;
     }
 
     int appliedFrameRate = -1;
@@ -160,6 +234,7 @@ public sealed class EngineHost : IDisposable
             if (lastFocus is { } was && was != focused)
             {
                 if (!focused) InputState.Current.ReleaseAll();
+                FrameDemand.Request("focus");
                 EngineLoop.SendApplicationFocus(focused);
             }
             lastFocus = focused;
@@ -202,6 +277,9 @@ public sealed class EngineHost : IDisposable
         disposed = true;
         if (EngineLoop.PreUpdateHook == preUpdate) EngineLoop.PreUpdateHook = null;
         if (EngineLoop.PostFrameHook == postFrame) EngineLoop.PostFrameHook = null;
+        if (renderGate != null && EngineLoop.RenderGate == renderGate) EngineLoop.RenderGate = null;
+        inputWait?.Dispose();
+        inputWait = null;
         Audio.Shutdown();
         Gpu.Close();
         Raylib.CloseWindow();

@@ -1,0 +1,53 @@
+namespace DollAtelier.Engine;
+
+/// <summary>
+/// Whether the screen needs a new frame. The engine marks every change that can show: transforms that move,
+/// objects and behaviours switched on or off, interface graphics, sprites, materials and texture pixels that
+/// change, scene loads, a new screen size, and shaders that read the clock. Anything whose look changes by other
+/// means calls <see cref="Request"/> (or <see cref="RequestFor"/> for a while). The window host draws while
+/// something changed since its last drawn frame, on any input, and otherwise waits for input without drawing.
+/// </summary>
+public static class FrameDemand
+{
+    static int changes;
+    static double keepUntil = double.NegativeInfinity;
+
+    /// <summary>Counts every change; the host compares it with the value at its last drawn frame.</summary>
+    public static int Version => changes;
+
+    /// <summary>What caused the latest change (the host logs it when DOLLATELIER_REDRAW_TRACE is set).</summary>
+    public static string? LastReason { get; private set; }
+
+    /// <summary>Something on screen changes in this frame: the next drawing shows it.</summary>
+    public static void Request(string reason = "request")
+    {
+        changes++;
+        LastReason = reason;
+    }
+
+    /// <summary>Keeps frames coming for the given real seconds (animations driven by the clock alone).</summary>
+    public static void RequestFor(float seconds, string reason = "timed request")
+    {
+        double until = Time.realtimeSinceStartupAsDouble + Math.Max(0, seconds);
+        if (until > keepUntil) keepUntil = until;
+        Request(reason);
+    }
+
+    /// <summary>True while a <see cref="RequestFor"/> period runs.</summary>
+    public static bool KeepingAlive => Time.realtimeSinceStartupAsDouble < keepUntil;
+
+    // The engine's own marks: no reason text is built, so they cost one increment.
+    internal static void Moved() { changes++; LastReason = "transform"; }
+    internal static void Switched() { changes++; LastReason = "activation"; }
+    internal static void GraphicChanged() { changes++; LastReason = "graphic"; }
+    internal static void SpriteChanged() { changes++; LastReason = "sprite"; }
+    internal static void MaterialChanged() { changes++; LastReason = "material"; }
+    internal static void PixelsChanged() { Interlocked.Increment(ref changes); LastReason = "texture pixels"; }
+    internal static void ClockShader() { changes++; LastReason = "shader reads the clock"; }
+
+    internal static void Reset()
+    {
+        keepUntil = double.NegativeInfinity;
+        LastReason = null;
+    }
+}
