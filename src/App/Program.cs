@@ -13,7 +13,7 @@ namespace DollAtelier.App;
 /// --width W --height H  window size (default 1280x720)
 /// --hidden            an invisible window (scripted runs, CI)
 /// --fixed-step SECONDS  advance time by exactly this much per frame (deterministic runs)
-/// --bench NAME        run a benchmark and print its figures: startup, tap, edit, scene, portraits, ratio, all; render, prefs, physics, ui, dressup, colouring, portrait-files
+/// --bench NAME        run a benchmark and print its figures: startup, tap, edit, scene, portraits, ratio, all; render, prefs, physics, ui, dressup, colouring, portrait-files, idle
 /// --demo              show the engine demo instead of the game
 /// --gallery           show the widget gallery (DOLLATELIER_GALLERY_PAGE picks the page)
 /// --dump-prefs        print the preference store as key, kind, value lines and exit (also: prefs dump)
@@ -122,18 +122,19 @@ public static class Program
             case "portrait-files":
                 return Game.Scenes.PortraitsBench.Run(Console.Out);
             case "soak": return Game.Scenes.SoakBench.Run(Console.Out);
+            case "idle": return Game.Scenes.IdleBench.Run(Console.Out);
             case "ui":
                 Engine.UI.UiBench.Run(Console.Out);
                 return 0;
             case string name when Game.Scenes.GameBench.Knows(name):
                 return Game.Scenes.GameBench.Run(name, Console.Out);
             default:
-                Console.Error.WriteLine($"DollAtelier: unknown bench '{o.bench}' (startup, tap, edit, scene, portraits, ratio, all; render, prefs, physics, ui, dressup, colouring, portrait-files)");
+                Console.Error.WriteLine($"DollAtelier: unknown bench '{o.bench}' (startup, tap, edit, scene, portraits, ratio, all; render, prefs, physics, ui, dressup, colouring, portrait-files, idle)");
                 return 2;
         }
     }
 
-    const string Usage = "usage: DollAtelier [--script FILE] [--data-dir DIR] [--gallery-dir DIR] [--frames N] [--screenshot PATH] [--width W] [--height H] [--hidden] [--fixed-step SECONDS] [--bench startup|tap|edit|scene|portraits|ratio|all|render|prefs|physics|ui|dressup|colouring|portrait-files] [--demo] [--gallery] [--dump-prefs]";
+    const string Usage = "usage: DollAtelier [--script FILE] [--data-dir DIR] [--gallery-dir DIR] [--frames N] [--screenshot PATH] [--width W] [--height H] [--hidden] [--fixed-step SECONDS] [--bench startup|tap|edit|scene|portraits|ratio|all|render|prefs|physics|ui|dressup|colouring|portrait-files|idle] [--demo] [--gallery] [--dump-prefs]";
 
     static Options Parse(string[] args)
     {

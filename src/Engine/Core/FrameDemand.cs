@@ -43,11 +43,22 @@ public static class FrameDemand
     internal static void SpriteChanged() { changes++; LastReason = "sprite"; }
     internal static void MaterialChanged() { changes++; LastReason = "material"; }
     internal static void PixelsChanged() { Interlocked.Increment(ref changes); LastReason = "texture pixels"; }
-    internal static void ClockShader() { changes++; LastReason = "shader reads the clock"; }
+    /// <summary>
+    /// A drawn picture follows the clock (glitter twinkling): it needs new frames, but slow shimmer looks the same at
+    /// a lower rate, so these frames come at most <see cref="ClockFramesPerSecond"/> a second unless something else moves.
+    /// </summary>
+    internal static void ClockShader() => ClockDriven = true;
+
+    /// <summary>Set while the last drawn frame showed a picture that follows the clock.</summary>
+    public static bool ClockDriven { get; internal set; }
+
+    /// <summary>How often a screen whose only motion is clock-driven shimmer is drawn.</summary>
+    public const float ClockFramesPerSecond = 15f;
 
     internal static void Reset()
     {
         keepUntil = double.NegativeInfinity;
         LastReason = null;
+        ClockDriven = false;
     }
 }

@@ -111,7 +111,19 @@ public sealed class EngineHost : IDisposable
     /// <summary>Runs until the window closes, the game quits, or the frame limit; returns the exit code.</summary>
     public int Run()
     {
-        while (true)
+        Loop(double.PositiveInfinity);
+        Shutdown();
+        if (Script is { Failed: true }) return 3;
+        return Application.ExitCode;
+    }
+
+    /// <summary>Runs live frames (real time, input, still-screen waits) for the given wall seconds, or until the game quits.</summary>
+    public void RunFor(double seconds) => Loop(clock.Elapsed.TotalSeconds + seconds);
+
+    void Loop(double until)
+    {
+        lastFrameTime = clock.Elapsed.TotalSeconds;
+        while (clock.Elapsed.TotalSeconds < until)
         {
             bool closing = Raylib.WindowShouldClose();
             // A close request still gets one last frame so the quit screenshot shows the final state.
@@ -121,11 +133,9 @@ public sealed class EngineHost : IDisposable
             lastFrameTime = now;
             RunFrame(dt);
             if (finalFrame || Application.QuitRequested) break;
-            if (inputWait != null && !EngineLoop.LastFrameRendered) eventWoke = inputWait.Wait(StillTickSeconds);
+            if (inputWait != null && !EngineLoop.LastFrameRendered)
+                eventWoke = inputWait.Wait(Math.Min(StillWait(), Math.Max(0.001, until - clock.Elapsed.TotalSeconds)));
         }
-        Shutdown();
-        if (Script is { Failed: true }) return 3;
-        return Application.ExitCode;
     }
 
     /// <summary>Runs frames with the fixed step (the options' step, else 1/60 s).</summary>
@@ -179,14 +189,29 @@ public sealed class EngineHost : IDisposable
         if (!OnHostThread) return true;
         bool wanted = captureRequested || (finalFrame && options.screenshotOnQuit != null);
         if (windowAway) return wanted;
+        double now = clock.Elapsed.TotalSeconds;
         string? why = wanted ? "capture" : inputThisFrame ? "input" : eventWoke ? "window event"
             : FrameDemand.Version != drawnVersion ? FrameDemand.LastReason ?? "change"
-            : FrameDemand.KeepingAlive ? "timed request" : null;
+            : FrameDemand.KeepingAlive ? "timed request"
+            : FrameDemand.ClockDriven && now >= NextClockFrame ? "shader reads the clock" : null;
         eventWoke = false;
         if (why == null) return false;
         if (traceRedraws) Debug.Log($"Host: frame {framesRun} drawn ({why})");
         drawnVersion = FrameDemand.Version;
+        lastDrawnAt = now;
+        // The renderer says again whether this frame shows a clock-driven picture.
+        FrameDemand.ClockDriven = false;
         return true;
+    }
+
+    double lastDrawnAt;
+    double NextClockFrame => lastDrawnAt + 1.0 / FrameDemand.ClockFramesPerSecond;
+
+    /// <summary>How long a frame that drew nothing waits for input: until the next clock-driven frame is due, at most a still tick.</summary>
+    double StillWait()
+    {
+        if (!FrameDemand.ClockDriven || windowAway) return StillTickSeconds;
+        return Math.Clamp(NextClockFrame - clock.Elapsed.TotalSeconds, 0.001, StillTickSeconds);
     }
 
     // The hooks are global; frames stepped on other threads (headless tests while a window is open) are not ours.
