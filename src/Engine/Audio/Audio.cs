@@ -105,6 +105,27 @@ public static class Audio
         live.Remove(s);
     }
 
+    // Every start of a clip by name: all of them, and those that could be heard (not muted, some volume).
+    static readonly Dictionary<string, (int all, int audible)> plays = new();
+
+    /// <summary>How often clips of this name were started (one-shots and sources), since the last clear.</summary>
+    public static int PlaysOf(string clipName) => plays.TryGetValue(clipName, out var p) ? p.all : 0;
+
+    /// <summary>How many of those starts could be heard: the source was not muted and had some volume.</summary>
+    public static int AudiblePlaysOf(string clipName) => plays.TryGetValue(clipName, out var p) ? p.audible : 0;
+
+    /// <summary>Every clip name started since the last clear, with its counts.</summary>
+    public static IReadOnlyDictionary<string, (int all, int audible)> PlayCounts => plays;
+
+    public static void ClearPlayCounts() => plays.Clear();
+
+    internal static void NotePlay(AudioClip clip, bool audible)
+    {
+        var name = clip.name ?? "";
+        plays.TryGetValue(name, out var p);
+        plays[name] = (p.all + 1, p.audible + (audible && AudioListener.volumeValue > 0 ? 1 : 0));
+    }
+
     /// <summary>Sources with something playing or paused.</summary>
     internal static int liveCount => live.Count;
 
@@ -138,6 +159,7 @@ public static class Audio
 
     internal static void Reset()
     {
+        plays.Clear();
         foreach (var s in live.ToArray()) s.StopAll();
         live.Clear();
         AudioListener.pauseValue = false;

@@ -2,6 +2,7 @@ using DollAtelier.Game.Dressup;
 using DollAtelier.Game.Palettes;
 using DollAtelier.Game.Persistence;
 using DollAtelier.Game.Tutorial;
+using DollAtelier.Game.UI;
 
 namespace DollAtelier.Game.Colouring;
 
@@ -86,6 +87,7 @@ public sealed class SpriteColoringInputHandler : MonoBehaviour, IColoringInput
         UpdateRenderer(button.ColorValue.colorA, material);
         doubleCheck = Renderer;
         LastUsedColorsController.inst?.AddNewColor(button);
+        GameSounds.Play(PaintSound(button.shadingType));
 
         if (!TutorialFinished && GetComponent<AutoPaintWithOtherPaint>() is { } linked)
         {
@@ -107,6 +109,15 @@ public sealed class SpriteColoringInputHandler : MonoBehaviour, IColoringInput
     }
 
     static bool TutorialFinished => PrefSaving.FirstHalfTutorial && PrefSaving.SecondHalfTutorial;
+
+    /// <summary>Each kind of paint sounds different.</summary>
+    public static Sfx PaintSound(EShadingType type) => type switch
+    {
+        EShadingType.GradientLinear or EShadingType.GradientRadial => Sfx.PaintGradient,
+        EShadingType.Glitter => Sfx.PaintGlitter,
+        EShadingType.Pattern => Sfx.PaintPattern,
+        _ => Sfx.PaintPlain,
+    };
 
     /// <summary>
     /// Whether the undo history must be asked: gradients and glitter always take a group (answer false); a plain
@@ -345,6 +356,7 @@ public sealed class SpriteColoringInputHandler : MonoBehaviour, IColoringInput
         }
         found ??= LastUsedColorsController.inst?.AddNewColor(type, new ColorData(colorA, colorB), preview, true);
         found?.ShowPipetteHint();
+        GameSounds.Play(Sfx.Pipette);
         ColoringModeManager.inst?.SetPipettePickerMode(false);
         TutorStep.Instance?.OnPipettePicked(this);
     }

@@ -66,6 +66,7 @@ public sealed class DollComposition : MonoBehaviour
                 var s = item.TrLocalScale;
                 item.TrLocalScale = new Vector3(-s.x, s.y, s.z);
                 frame.UpdatePos();
+                GameSounds.Play(Sfx.Mirror);
             };
         }
     }
@@ -166,7 +167,7 @@ public sealed class DollComposition : MonoBehaviour
             maxScale = maxScale, minScale = minScale,
         };
         var mode = Selection?.GetModeById(idMode);
-        if (mode != null && mode.isSingleStatic) { AddGm(newGm, info, true); return; }
+        if (mode != null && mode.isSingleStatic) { AddGm(newGm, info, true); GameSounds.Play(Sfx.Place); return; }
         if (lastCreatedAndNotTouchedItem != null)
         {
             var p = lastCreatedAndNotTouchedItem.TrPosition + shiftFromLast;
@@ -175,6 +176,7 @@ public sealed class DollComposition : MonoBehaviour
         var item = AddGm(newGm, info, true);
         lastCreatedAndNotTouchedItem = item;
         frame?.AttachTo(item);
+        GameSounds.Play(Sfx.Place);
     }
 
     public CompositionItem AddGm(GameObject newGm, CompositionItem.SavingInfo info, bool toSave)
@@ -315,8 +317,8 @@ public sealed class DollComposition : MonoBehaviour
 
     public void OnClick_ClearComposition()
     {
-        if (wndAskClearScreen == null) { ClearComposition(true); return; }
-        wndAskClearScreen.Show(yes => { if (yes) ClearComposition(true); });
+        if (wndAskClearScreen == null) { ClearComposition(true); GameSounds.Play(Sfx.Delete); return; }
+        wndAskClearScreen.Show(yes => { if (yes) { ClearComposition(true); GameSounds.Play(Sfx.Delete); } });
     }
 
     // ---- panels, saving, view ------------------------------------------------------------------------------

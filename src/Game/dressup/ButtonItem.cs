@@ -1,6 +1,7 @@
 using DollAtelier.Engine.EventSystems;
 using DollAtelier.Engine.UI;
 using DollAtelier.Game.Persistence;
+using DollAtelier.Game.UI;
 
 namespace DollAtelier.Game.Dressup;
 
@@ -262,6 +263,7 @@ public sealed class ButtonItem : MonoBehaviour, IPointerClickHandler, IPointerDo
         cloneTr = null;
         isItemOnTrash = false;
         isNeedDeleteThisAfterRelease = false;
+        GameSounds.Play(Sfx.Trash);
         Controller?.DeleteSavedItem(gameObject);
     }
 

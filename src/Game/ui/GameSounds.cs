@@ -1,0 +1,82 @@
+using DollAtelier.Engine.UI;
+using DollAtelier.Game.Persistence;
+
+namespace DollAtelier.Game.UI;
+
+/// <summary>The game's sound effects, one per kind of action. Each is the file "Audio/Sfx/&lt;name&gt;.wav".</summary>
+public enum Sfx
+{
+    Tap, WindowOpen, WindowClose,
+    PaintPlain, PaintGradient, PaintGlitter, PaintPattern, Pipette, Undo,
+    ItemOn, ItemOff, HangerSave, Trash, Place, Delete, Mirror,
+    Camera, PictureSaved, Fanfare,
+}
+
+/// <summary>
+/// Plays the sound effects through one small pool of voices, silenced by the sound switch like the music. Any
+/// action plays its sound with one call (<see cref="Play"/>); a button tap plays the tap sound only when its click
+/// played nothing of its own in the same frame.
+/// </summary>
+public static class GameSounds
+{
+    public const string Folder = "Audio/Sfx";
+    /// <summary>The playback volume of the effects; the music plays at <see cref="MusicVolume"/>. The baker balances the two.</summary>
+    public const float EffectsVolume = 0.8f;
+    public const float MusicVolume = 0.5f;
+
+    static SoundPool? pool;
+    static Ticker? ticker;
+    static readonly Dictionary<Sfx, AudioClip?> clips = new();
+    static int lastPlayFrame = -1, tapFrame = -1;
+
+    static GameSounds()
+    {
+        EngineLoop.WorldReset += () => { pool = null; ticker = null; clips.Clear(); lastPlayFrame = tapFrame = -1; };
+        Button.Pressed += _ => tapFrame = Time.frameCount;
+    }
+
+    /// <summary>The clip of a sound effect (null when the content lacks it: it then plays nothing).</summary>
+    public static AudioClip? Clip(Sfx sfx)
+    {
+        if (!clips.TryGetValue(sfx, out var clip))
+        {
+            clip = Resources.Load<AudioClip>(Folder + "/" + sfx);
+            if (clip == null) Debug.LogWarning("GameSounds: the sound " + sfx + " is missing from the content");
+            clips[sfx] = clip;
+        }
+        return clip;
+    }
+
+    /// <summary>Plays the action's sound once (muted while the sound switch is off).</summary>
+    public static void Play(Sfx sfx)
+    {
+        var p = Pool();
+        if (p == null) return;
+        lastPlayFrame = Time.frameCount;
+        p.mute = !PrefSaving.SoundEnabled;
+        p.Play(Clip(sfx), EffectsVolume);
+    }
+
+    /// <summary>Starts listening for button taps (the main scene calls it when it is built).</summary>
+    public static void Init() => Pool();
+
+    static SoundPool? Pool()
+    {
+        if (pool) return pool;
+        pool = SoundPool.Create("Sound effects");
+        ticker = pool!.gameObject.AddComponent<Ticker>();
+        return pool;
+    }
+
+    /// <summary>After every script's Update: a tap whose click played no sound of its own plays the tap.</summary>
+    [DefaultExecutionOrder(30000)]
+    sealed class Ticker : MonoBehaviour
+    {
+        public override void LateUpdate()
+        {
+            if (tapFrame != Time.frameCount) return;
+            tapFrame = -1;
+            if (lastPlayFrame != Time.frameCount) Play(Sfx.Tap);
+        }
+    }
+}
