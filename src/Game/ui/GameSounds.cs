@@ -28,10 +28,12 @@ public static class GameSounds
     static Ticker? ticker;
     static readonly Dictionary<Sfx, AudioClip?> clips = new();
     static int lastPlayFrame = -1, tapFrame = -1;
+    static double quietUntil = double.NegativeInfinity;
+    const double FanfareSeconds = 1.0;
 
     static GameSounds()
     {
-        EngineLoop.WorldReset += () => { pool = null; ticker = null; clips.Clear(); lastPlayFrame = tapFrame = -1; };
+        EngineLoop.WorldReset += () => { pool = null; ticker = null; clips.Clear(); lastPlayFrame = tapFrame = -1; quietUntil = double.NegativeInfinity; };
         Button.Pressed += _ => tapFrame = Time.frameCount;
     }
 
@@ -53,6 +55,10 @@ public static class GameSounds
         var p = Pool();
         if (p == null) return;
         lastPlayFrame = Time.frameCount;
+        // The fanfare has the moment to itself: the doll it brings back is placed under it without a sound of its own.
+        double now = Time.realtimeSinceStartupAsDouble;
+        if (now < quietUntil) return;
+        if (sfx == Sfx.Fanfare) quietUntil = now + FanfareSeconds;
         p.mute = !PrefSaving.SoundEnabled;
         p.Play(Clip(sfx), EffectsVolume);
     }
