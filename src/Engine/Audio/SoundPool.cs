@@ -23,7 +23,7 @@ public sealed class SoundPool : MonoBehaviour
     readonly List<Voice> pool = new();
     bool muted;
 
-    /// <summary>Silences every voice (they still run, so a sound switched back on is in step).</summary>
+    /// <summary>Silences every voice (they still run, so a sound switched back on is in step). Voices are made on the first play.</summary>
     public bool mute
     {
         get => muted;
@@ -52,8 +52,6 @@ public sealed class SoundPool : MonoBehaviour
         DontDestroyOnLoad(go);
         return go.AddComponent<SoundPool>();
     }
-
-    public override void Awake() => EnsureVoices();
 
     void EnsureVoices()
     {

@@ -98,12 +98,8 @@ public sealed class EngineHost : IDisposable
         preUpdate = PreUpdate; postFrame = PostFrame;
         EngineLoop.PreUpdateHook = preUpdate;
         EngineLoop.PostFrameHook = postFrame;
-        if (options.idleWhenStill)
-        {
-            renderGate = ShouldDraw;
-            EngineLoop.RenderGate = renderGate;
-            inputWait = new InputWait();
-        }
+        renderGate = ShouldDraw;
+        EngineLoop.RenderGate = renderGate;
         clock.Start();
         lastFrameTime = clock.Elapsed.TotalSeconds;
     }
@@ -133,8 +129,11 @@ public sealed class EngineHost : IDisposable
             lastFrameTime = now;
             RunFrame(dt);
             if (finalFrame || Application.QuitRequested) break;
-            if (inputWait != null && !EngineLoop.LastFrameRendered)
+            if (options.idleWhenStill && !EngineLoop.LastFrameRendered)
+            {
+                inputWait ??= new InputWait();
                 eventWoke = inputWait.Wait(Math.Min(StillWait(), Math.Max(0.001, until - clock.Elapsed.TotalSeconds)));
+            }
         }
     }
 
@@ -186,10 +185,10 @@ public sealed class EngineHost : IDisposable
     /// </summary>
     bool ShouldDraw()
     {
-        if (!OnHostThread) return true;
+        if (!OnHostThread || !options.idleWhenStill) return true;
         bool wanted = captureRequested || (finalFrame && options.screenshotOnQuit != null);
         if (windowAway) return wanted;
-        double now = clock.Elapsed.TotalSeconds;
+        double now = Time.realtimeSinceStartupAsDouble;
         string? why = wanted ? "capture" : inputThisFrame ? "input" : eventWoke ? "window event"
             : FrameDemand.Version != drawnVersion ? FrameDemand.LastReason ?? "change"
             : FrameDemand.KeepingAlive ? "timed request"
@@ -211,7 +210,7 @@ public sealed class EngineHost : IDisposable
     double StillWait()
     {
         if (!FrameDemand.ClockDriven || windowAway) return StillTickSeconds;
-        return Math.Clamp(NextClockFrame - clock.Elapsed.TotalSeconds, 0.001, StillTickSeconds);
+        return Math.Clamp(NextClockFrame - Time.realtimeSinceStartupAsDouble, 0.001, StillTickSeconds);
     }
 
     // The hooks are global; frames stepped on other threads (headless tests while a window is open) are not ours.
