@@ -132,11 +132,11 @@ public static class Audio
         audible &= AudioListener.volumeValue > 0;
         plays.TryGetValue(name, out var p);
         plays[name] = (p.all + 1, p.audible + (audible ? 1 : 0));
-        if (logPlays) Debug.Log("Audio: play " + name + (audible ? "" : " (silent)"));
+        if (LogPlays) Debug.Log("Audio: play " + name + (audible ? "" : " (silent)"));
     }
 
-    // DOLLATELIER_AUDIO_LOG=1 writes every start of a clip to the log (tests read which sounds an action made).
-    static readonly bool logPlays = Environment.GetEnvironmentVariable("DOLLATELIER_AUDIO_LOG") == "1";
+    /// <summary>Writes every start of a clip to the log (tests read which sounds an action made). The program sets it.</summary>
+    public static bool LogPlays { get; set; }
 
     /// <summary>Sources with something playing or paused.</summary>
     internal static int liveCount => live.Count;

@@ -15,7 +15,7 @@ public static class FrameDemand
     /// <summary>Counts every change; the host compares it with the value at its last drawn frame.</summary>
     public static int Version => changes;
 
-    /// <summary>What caused the latest change (the host logs it when DOLLATELIER_REDRAW_TRACE is set).</summary>
+    /// <summary>What caused the latest change (the host logs it when it traces its frames).</summary>
     public static string? LastReason { get; private set; }
 
     /// <summary>Something on screen changes in this frame: the next drawing shows it.</summary>

@@ -56,7 +56,10 @@ public sealed class EngineHost : IDisposable
     Vector3 lastMouse;
     InputWait? inputWait;
     Func<bool>? renderGate;
-    static readonly bool traceRedraws = Environment.GetEnvironmentVariable("DOLLATELIER_REDRAW_TRACE") == "1";
+    /// <summary>Logs why each frame is drawn, and what still frames cost. The program sets it.</summary>
+    public static bool TraceRedraws { get; set; }
+    /// <summary>A still screen polls for input instead of sleeping on the window's events. The program sets it.</summary>
+    public static bool PollWhileStill { get; set; }
 
     /// <summary>How long a still screen sleeps between runs of its scripts (routines, audio streams, timers).</summary>
     public const double StillTickSeconds = 0.1;
@@ -131,7 +134,7 @@ public sealed class EngineHost : IDisposable
             if (finalFrame || Application.QuitRequested) break;
             if (options.idleWhenStill && !EngineLoop.LastFrameRendered)
             {
-                inputWait ??= new InputWait();
+                inputWait ??= new InputWait(PollWhileStill);
                 eventWoke = inputWait.Wait(Math.Min(StillWait(), Math.Max(0.001, until - clock.Elapsed.TotalSeconds)));
             }
         }
@@ -165,7 +168,7 @@ public sealed class EngineHost : IDisposable
             Raylib.EndDrawing();
             framesPresented++;
         }
-        else if (traceRedraws) TraceStillFrame();
+        else if (TraceRedraws) TraceStillFrame();
         framesRun++;
     }
 
@@ -195,7 +198,7 @@ public sealed class EngineHost : IDisposable
             : FrameDemand.ClockDriven && now >= NextClockFrame ? "shader reads the clock" : null;
         eventWoke = false;
         if (why == null) return false;
-        if (traceRedraws) Debug.Log($"Host: frame {framesRun} drawn ({why})");
+        if (TraceRedraws) Debug.Log($"Host: frame {framesRun} drawn ({why})");
         drawnVersion = FrameDemand.Version;
         lastDrawnAt = now;
         // The renderer says again whether this frame shows a clock-driven picture.

@@ -14,10 +14,9 @@ internal sealed class InputWait : IDisposable
 {
     readonly X11Waker? waker;
 
-    public InputWait()
+    public InputWait(bool poll)
     {
-        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && Environment.GetEnvironmentVariable("DOLLATELIER_INPUT_WAIT") != "poll")
+        if (!poll && OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             waker = X11Waker.TryStart();
         Debug.Log(waker != null ? "Host: a still screen waits for window events" : "Host: a still screen polls for input");
     }

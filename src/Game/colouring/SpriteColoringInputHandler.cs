@@ -88,6 +88,9 @@ public sealed class SpriteColoringInputHandler : MonoBehaviour, IColoringInput
         doubleCheck = Renderer;
         LastUsedColorsController.inst?.AddNewColor(button);
         GameSounds.Play(PaintSound(button.shadingType));
+        var tap = TapWorldPoint();
+        PaintFeedback.Pop(this, tap);
+        if (button.shadingType == EShadingType.Glitter) PaintFeedback.Sparkle(tap, gameObject.layer, SparkleStarSize);
 
         if (!TutorialFinished && GetComponent<AutoPaintWithOtherPaint>() is { } linked)
         {
@@ -109,6 +112,21 @@ public sealed class SpriteColoringInputHandler : MonoBehaviour, IColoringInput
     }
 
     static bool TutorialFinished => PrefSaving.FirstHalfTutorial && PrefSaving.SecondHalfTutorial;
+
+    const float SparkleStarSize = 0.8f;
+
+    Vector3 TapWorldPoint()
+    {
+        var cam = MainCamera;
+        var w = cam != null ? cam.ScreenToWorldPoint(new Vector3(_lastPressPosition.x, _lastPressPosition.y, 0)) : transform.position;
+        // A paint that came from no tap on this part (the tutorial's) pops about the part's middle.
+        if (Renderer is { } r)
+        {
+            var b = r.bounds;
+            if (w.x < b.min.x || w.x > b.max.x || w.y < b.min.y || w.y > b.max.y) w = b.center;
+        }
+        return new Vector3(w.x, w.y, transform.position.z);
+    }
 
     /// <summary>Each kind of paint sounds different.</summary>
     public static Sfx PaintSound(EShadingType type) => type switch

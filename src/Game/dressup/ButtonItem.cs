@@ -227,6 +227,9 @@ public sealed class ButtonItem : MonoBehaviour, IPointerClickHandler, IPointerDo
         if (own != null) DestroyImmediate(own);
         var btn = copy.GetComponent<Button>();
         if (btn != null) DestroyImmediate(btn);
+        // The dragged copy's size follows the drag alone, not the press it was copied during.
+        var grow = copy.GetComponent<HoverGrow>();
+        if (grow != null) DestroyImmediate(grow);
         copy.AddComponent<DestroyAnim>();
         if (copy.transform is RectTransform crt && transform is RectTransform rt)
         {
