@@ -9,6 +9,7 @@ namespace DollAtelier.App;
 /// DOLLATELIER_RAYLIB_LOG   set: show every line of the native library's log
 /// DOLLATELIER_AUDIO_LOG    1: log every sound started ("Audio: play NAME", "(silent)" when muted or without a device)
 /// DOLLATELIER_REDRAW_TRACE 1: log why each frame is drawn and what the still frames between cost
+/// DOLLATELIER_REDRAW_CHECK 1: draw every frame and log any that changed while nothing marked a change
 /// DOLLATELIER_INPUT_WAIT   poll: a still screen polls for input instead of sleeping on the window's events
 /// DOLLATELIER_IDLE         on or off: draw only changing frames (live play) or every frame (scripted runs); see Program
 /// </code>
@@ -39,6 +40,7 @@ public static class Product
         Audio.LogPlays = Environment.GetEnvironmentVariable("DOLLATELIER_AUDIO_LOG") == "1";
         EngineHost.TraceRedraws = Environment.GetEnvironmentVariable("DOLLATELIER_REDRAW_TRACE") == "1";
         EngineHost.PollWhileStill = Environment.GetEnvironmentVariable("DOLLATELIER_INPUT_WAIT") == "poll";
+        EngineHost.CheckRedraws = Environment.GetEnvironmentVariable("DOLLATELIER_REDRAW_CHECK") == "1";
     }
 
     static string? Variable(string name)

@@ -5,7 +5,8 @@ namespace DollAtelier.EndToEnd.Tests;
 /// <summary>
 /// Every action the player takes makes its own sound exactly once, through the engine's audio in silent mode (which
 /// still counts and, with DOLLATELIER_AUDIO_LOG, logs every clip it starts); and the sound switch silences them.
-/// The script marks each action with a log line, so the sounds are read per action.
+/// The script marks each action with a log line, so the sounds are read per action. The same session also shows
+/// that the still-screen gate misses no change.
 /// </summary>
 public class SoundEndToEndTests
 {
@@ -196,6 +197,26 @@ public class SoundEndToEndTests
             Assert.DoesNotContain(steps[step], p => !p.silent);
         Assert.Contains(steps["soundoff"], p => p.clip == nameof(Sfx.Tap));
         Assert.Contains(steps["mutedsticker"], p => p.clip == nameof(Sfx.Place));
+    }
+
+    [Fact]
+    public void Nothing_on_screen_changes_in_a_frame_that_a_still_screen_would_leave_undrawn()
+    {
+        // The same session with the still-screen gate on, every frame drawn anyway and compared with the last:
+        // a frame the gate would skip must show exactly the pixels of the one before.
+        string app = GameRun.RequireApp();
+        using var folders = new GameRun.Folders("dollatelier-e2e-still-");
+        string scriptFile = Path.Combine(folders.Root, "still.script");
+        File.WriteAllText(scriptFile, Script);
+        var run = GameRun.Run(new[]
+        {
+            app, "--data-dir", folders.Data, "--hidden", "--fixed-step", "0.016", "--script", scriptFile,
+            "--gallery-dir", Path.Combine(folders.Root, "gallery"),
+        }, TimeSpan.FromMinutes(4), new Dictionary<string, string?> { ["DOLLATELIER_IDLE"] = "on", ["DOLLATELIER_REDRAW_CHECK"] = "1" });
+        Assert.True(run.ExitCode == 0, "the script failed: " + run.Output);
+        Assert.Contains("Automation: STEP end", run.Output);
+        var unmarked = run.Output.Split('\n').Where(l => l.Contains("changed without a mark", StringComparison.Ordinal)).ToList();
+        Assert.True(unmarked.Count == 0, string.Join("\n", unmarked.Take(10)));
     }
 
     /// <summary>The clips started after each step mark, in order, and whether each could be heard.</summary>

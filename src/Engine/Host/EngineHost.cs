@@ -58,6 +58,16 @@ public sealed class EngineHost : IDisposable
     Func<bool>? renderGate;
     /// <summary>Logs why each frame is drawn, and what still frames cost. The program sets it.</summary>
     public static bool TraceRedraws { get; set; }
+    /// <summary>
+    /// Draws every frame anyway and logs "Host: frame N changed without a mark" whenever a frame the still-screen
+    /// gate would have left undrawn shows different pixels from the last one (tests: nothing may change unseen).
+    /// </summary>
+    public static bool CheckRedraws { get; set; }
+    bool wouldSkip, clockShown;
+    ulong lastFrameHash;
+    /// <summary>Frames the check found changed although nothing marked a change.</summary>
+    public int UnmarkedChanges { get; private set; }
+
     /// <summary>A still screen polls for input instead of sleeping on the window's events. The program sets it.</summary>
     public static bool PollWhileStill { get; set; }
 
@@ -197,6 +207,14 @@ public sealed class EngineHost : IDisposable
             : FrameDemand.KeepingAlive ? "timed request"
             : FrameDemand.ClockDriven && now >= NextClockFrame ? "shader reads the clock" : null;
         eventWoke = false;
+        if (CheckRedraws)
+        {
+            wouldSkip = why == null && !clockShown;
+            clockShown = FrameDemand.ClockDriven;
+            FrameDemand.ClockDriven = false;
+            drawnVersion = FrameDemand.Version;
+            return true;
+        }
         if (why == null) return false;
         if (TraceRedraws) Debug.Log($"Host: frame {framesRun} drawn ({why})");
         drawnVersion = FrameDemand.Version;
@@ -274,6 +292,7 @@ public sealed class EngineHost : IDisposable
     {
         if (!OnHostThread) return;
         options.script?.AfterFrame();
+        if (CheckRedraws && options.idleWhenStill && EngineLoop.LastFrameRendered) CheckFrame();
         bool last = finalFrame || Application.QuitRequested;
         if (captureRequested)
         {
@@ -285,6 +304,17 @@ public sealed class EngineHost : IDisposable
             try { ScreenCapture.CaptureScreenshot(path); Debug.Log($"Screenshot written to {path}"); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError($"Could not write the screenshot {path}: {e.Message}"); }
         }
+    }
+
+    void CheckFrame()
+    {
+        ulong hash = ReadBack.HashBackBuffer();
+        if (wouldSkip && hash != lastFrameHash)
+        {
+            UnmarkedChanges++;
+            Debug.LogWarning($"Host: frame {framesRun} changed without a mark (last change: {FrameDemand.LastReason})");
+        }
+        lastFrameHash = hash;
     }
 
     /// <summary>Sends OnApplicationQuit once, then closes the window.</summary>
