@@ -25,6 +25,9 @@ public static class Audio
     /// <summary>Where <see cref="Switch"/> came from, for the log line (the program's setting as it was given).</summary>
     public static string SwitchSource { get; set; } = "";
 
+    /// <summary>Frames in each buffer of a music stream (two buffers play in turn).</summary>
+    public const int StreamBufferFrames = 8192;
+
     /// <summary>True once a sound device is open.</summary>
     public static bool deviceReady { get; private set; }
 
@@ -55,7 +58,11 @@ public static class Audio
         if (OperatingSystem.IsLinux() && Switch != AudioSwitch.On && !LinuxHasSoundOutput()) return false;
         RaylibLog.Quiet();
         Raylib.InitAudioDevice();
-        return Raylib.IsAudioDeviceReady();
+        if (!Raylib.IsAudioDeviceReady()) return false;
+        // Music streams are fed from the frame loop, and a still screen runs it only a few times a second:
+        // each buffer holds a good third of a second of the game's 22 kHz music so the stream never runs dry.
+        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        return true;
     }
 
     static bool LinuxHasSoundOutput()
