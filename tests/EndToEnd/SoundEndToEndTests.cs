@@ -153,7 +153,7 @@ public class SoundEndToEndTests
     // The sound each marked action must make once (audibly); the camera step makes two, the shutter and the saved picture.
     static readonly (string step, Sfx[] sounds)[] Expected =
     {
-        ("tap", new[] { Sfx.Tap }),
+        ("tap", new[] { Sfx.Tap }), ("newdoll", new[] { Sfx.WindowOpen }), ("delete", new[] { Sfx.WindowOpen }),
         ("itemon", new[] { Sfx.ItemOn }), ("itemoff", new[] { Sfx.ItemOff }), ("itemon2", new[] { Sfx.ItemOn }),
         ("plain", new[] { Sfx.PaintPlain }), ("gradient", new[] { Sfx.PaintGradient }), ("pattern", new[] { Sfx.PaintPattern }),
         ("pipette", new[] { Sfx.Pipette }), ("undo", new[] { Sfx.Undo }), ("glitter", new[] { Sfx.PaintGlitter }),
