@@ -37,6 +37,8 @@ public sealed class HostOptions
 /// <see cref="EngineLoop.Frame"/> runs scripts and draws, then the back buffer is shown.
 /// Closing the window (or Application.Quit) sends OnApplicationQuit to every script, then frees the GPU and exits.
 /// F11 toggles full screen. Tests use <see cref="Step"/> / <see cref="StepAndCapture"/> with a fixed time step.
+/// With <see cref="HostOptions.idleWhenStill"/> a frame is drawn only when it shows something new (see
+/// <see cref="FrameDemand"/>); between undrawn frames the loop sleeps until input comes or a still tick passes.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
@@ -50,30 +52,32 @@ public sealed class EngineHost : IDisposable
     Texture2D? captured;
     int framesRun, framesPresented;
     bool finalFrame;
-    // Drawing only what changes: the change count at the last drawn frame, and why the next frame must be drawn.
+    Action? preUpdate, postFrame;
+
+    // Still screens: the change count at the last drawn frame, what else makes a frame worth drawing, the wait.
     int drawnVersion = int.MinValue;
+    double lastDrawnAt;
     bool inputThisFrame, eventWoke, windowAway;
     Vector3 lastMouse;
     InputWait? inputWait;
     Func<bool>? renderGate;
+    // The check mode's memory: whether the gate would have skipped this frame, and the last frame's pixels.
+    bool wouldSkip, clockShown;
+    ulong lastFrameHash;
+
+    /// <summary>How long a still screen sleeps between runs of its scripts (routines, audio streams, timers).</summary>
+    public const double StillTickSeconds = 0.1;
     /// <summary>Logs why each frame is drawn, and what still frames cost. The program sets it.</summary>
     public static bool TraceRedraws { get; set; }
+    /// <summary>A still screen polls for input instead of sleeping on the window's events. The program sets it.</summary>
+    public static bool PollWhileStill { get; set; }
     /// <summary>
     /// Draws every frame anyway and logs "Host: frame N changed without a mark" whenever a frame the still-screen
     /// gate would have left undrawn shows different pixels from the last one (tests: nothing may change unseen).
     /// </summary>
     public static bool CheckRedraws { get; set; }
-    bool wouldSkip, clockShown;
-    ulong lastFrameHash;
     /// <summary>Frames the check found changed although nothing marked a change.</summary>
     public int UnmarkedChanges { get; private set; }
-
-    /// <summary>A still screen polls for input instead of sleeping on the window's events. The program sets it.</summary>
-    public static bool PollWhileStill { get; set; }
-
-    /// <summary>How long a still screen sleeps between runs of its scripts (routines, audio streams, timers).</summary>
-    public const double StillTickSeconds = 0.1;
-    Action? preUpdate, postFrame;
 
     const string NoWindow = "Could not open a window: the game needs an X display (or Xvfb) with OpenGL 3.3 (Mesa's software renderer will do)";
 
@@ -182,13 +186,15 @@ public sealed class EngineHost : IDisposable
         framesRun++;
     }
 
-    long stillTicksStart; int stillTicks;
+    long stillTicksStart;
+    int stillTicks;
+
     void TraceStillFrame()
     {
         if (stillTicks == 0) stillTicksStart = Stopwatch.GetTimestamp();
         if (++stillTicks < 50) return;
         var ms = Stopwatch.GetElapsedTime(stillTicksStart).TotalMilliseconds;
-        Debug.Log($"Host: 50 still frames in {ms:F0} ms, {System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds:F0} ms CPU so far");
+        Debug.Log($"Host: 50 still frames in {ms:F0} ms, {Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds:F0} ms CPU so far");
         stillTicks = 0;
     }
 
@@ -224,7 +230,6 @@ public sealed class EngineHost : IDisposable
         return true;
     }
 
-    double lastDrawnAt;
     double NextClockFrame => lastDrawnAt + 1.0 / FrameDemand.ClockFramesPerSecond;
 
     /// <summary>How long a frame that drew nothing waits for input: until the next clock-driven frame is due, at most a still tick.</summary>
