@@ -123,7 +123,8 @@ public static class Program
             case "portrait-files":
                 return Game.Scenes.PortraitsBench.Run(Console.Out);
             case "soak": return Game.Scenes.SoakBench.Run(Console.Out);
-            case "idle": return Game.Scenes.IdleBench.Run(Console.Out);
+            // DOLLATELIER_IDLE=off measures the same screens drawn every frame, as the game drew them before still screens waited.
+            case "idle": return Game.Scenes.IdleBench.Run(Console.Out, drawEveryFrame: string.Equals(Environment.GetEnvironmentVariable("DOLLATELIER_IDLE"), "off", StringComparison.OrdinalIgnoreCase));
             case "ui":
                 Engine.UI.UiBench.Run(Console.Out);
                 return 0;

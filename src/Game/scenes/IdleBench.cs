@@ -23,7 +23,8 @@ public static class IdleBench
 
     public readonly record struct Figure(string name, double cores, int framesDrawn, double seconds);
 
-    public static int Run(TextWriter output)
+    /// <summary>With <paramref name="drawEveryFrame"/> the game's screens are drawn every frame (no still-screen waits), for comparison.</summary>
+    public static int Run(TextWriter output, bool drawEveryFrame = false)
     {
         var echo = Debug.ConsoleEcho;
         Debug.ConsoleEcho = false;
@@ -34,7 +35,7 @@ public static class IdleBench
             using (var host = new EngineHost(new HostOptions
             {
                 hidden = true, vsync = false, resizable = false, width = Width, height = Height,
-                pollInput = false, idleWhenStill = true, title = "idle bench",
+                pollInput = false, idleWhenStill = !drawEveryFrame, title = "idle bench",
             }))
             {
                 PrefSaving.FirstHalfTutorial = PrefSaving.SecondHalfTutorial = PrefSaving.HangerTutorial = PrefSaving.TutorialStarted = true;
@@ -60,7 +61,7 @@ public static class IdleBench
             BenchSetup.DeleteDataFolder(data);
             Debug.ConsoleEcho = echo;
         }
-        output.WriteLine(FormattableString.Invariant($"idle: process CPU per wall second over {Seconds:0} s at {Width}x{Height}"));
+        output.WriteLine(FormattableString.Invariant($"idle: process CPU per wall second over {Seconds:0} s at {Width}x{Height}{(drawEveryFrame ? ", every frame drawn" : "")}"));
         var bare = figures[^1].cores;
         foreach (var f in figures)
             output.WriteLine(FormattableString.Invariant(
