@@ -53,7 +53,7 @@ public static class FrameDemand
     public static bool ClockDriven { get; internal set; }
 
     /// <summary>How often a screen whose only motion is clock-driven shimmer is drawn.</summary>
-    public const float ClockFramesPerSecond = 15f;
+    public const float ClockFramesPerSecond = 12f;
 
     internal static void Reset()
     {
