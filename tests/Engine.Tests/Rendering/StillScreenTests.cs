@@ -94,6 +94,37 @@ public sealed class StillScreenTests
         });
     }
 
+    const string TwinkleFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D _MainTex;
+        uniform vec4 _Time;
+        out vec4 finalColor;
+        void main() { finalColor = texture(_MainTex, fragTexCoord) * fragColor * (0.6 + 0.4 * sin(_Time.y * 3.0)); }
+        """;
+
+    [Fact]
+    public void A_picture_that_follows_the_clock_is_drawn_a_dozen_times_a_second_until_it_goes()
+    {
+        WithStillScreens(host =>
+        {
+            Scene(out var presser, out _);
+            var sr = presser.GetComponent<SpriteRenderer>()!;
+            sr.sharedMaterial = new Material(new Shader("Tests/Twinkle", TwinkleFragment));
+            host.Step(5);
+            int presented = host.FramesPresented;
+            host.Step(120); // two seconds of 1/60 s steps
+            int drawn = host.FramesPresented - presented;
+            Assert.InRange(drawn, 2 * (int)FrameDemand.ClockFramesPerSecond - 2, 2 * (int)FrameDemand.ClockFramesPerSecond + 2);
+            sr.gameObject.SetActive(false);
+            host.Step(2);
+            presented = host.FramesPresented;
+            host.Step(60);
+            Assert.Equal(presented, host.FramesPresented);
+        });
+    }
+
     [Fact]
     public void A_still_live_loop_waits_instead_of_spinning()
     {
