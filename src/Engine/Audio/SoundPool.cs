@@ -1,15 +1,16 @@
 namespace DollAtelier.Engine;
 
 /// <summary>
-/// A few voices for short interface sounds. Rapid taps neither pile up nor cut each other off badly: a clip
-/// started again within <see cref="minRepeatSeconds"/> is not started twice, at most <see cref="perClip"/> copies of
-/// one clip sound at once (a further start replaces the oldest copy, which is already in its soft tail), and when
-/// every voice is busy the oldest one gives way. Lives on its own object, which it keeps across scene loads.
+/// A few voices for short interface sounds. Rapid taps neither pile up nor cut each other off: a clip started
+/// again within <see cref="minRepeatSeconds"/> is not started twice, and while <see cref="perClip"/> copies of one
+/// clip sound, a further start of it is held back rather than cutting one off. Only when every voice is busy with
+/// different sounds does the oldest give way (by then it is in its soft tail). Lives on its own object, which it
+/// keeps across scene loads.
 /// </summary>
 public sealed class SoundPool : MonoBehaviour
 {
     public int voices = 6;
-    public int perClip = 2;
+    public int perClip = 3;
     public float minRepeatSeconds = 0.06f;
 
     sealed class Voice
@@ -70,7 +71,7 @@ public sealed class SoundPool : MonoBehaviour
         if (clip == null || !isActiveAndEnabled) return false;
         EnsureVoices();
         double now = Time.realtimeSinceStartupAsDouble;
-        Voice? oldestSame = null, free = null, oldest = null;
+        Voice? free = null, oldest = null;
         int same = 0;
         foreach (var v in pool)
         {
@@ -79,12 +80,12 @@ public sealed class SoundPool : MonoBehaviour
             {
                 if (now - v.startedAt < minRepeatSeconds) return false;
                 same++;
-                if (oldestSame == null || v.startedAt < oldestSame.startedAt) oldestSame = v;
             }
             if (!busy) { if (free == null || v.startedAt < free.startedAt) free = v; }
             else if (oldest == null || v.startedAt < oldest.startedAt) oldest = v;
         }
-        var voice = same >= Math.Max(1, perClip) ? oldestSame! : free ?? oldest!;
+        if (same >= Math.Max(1, perClip)) return false;
+        var voice = free ?? oldest!;
         var s = voice.source;
         if (voice.Busy) s.Stop();
         s.mute = muted;

@@ -15,7 +15,7 @@ public class SoundPoolTests : IDisposable
 
     public void Dispose() => EngineLoop.ResetWorld();
 
-    static SoundPool Pool(int voices = 4, int perClip = 2)
+    static SoundPool Pool(int voices = 4, int perClip = 3)
     {
         var pool = SoundPool.Create();
         pool.voices = voices;
@@ -27,8 +27,8 @@ public class SoundPoolTests : IDisposable
     [Theory]
     [InlineData(5, 0, 1, 1)]   // five starts in one frame: one sound, not five on top of each other
     [InlineData(3, 1, 1, 1)]   // one a frame (16 ms apart): still inside the hold-back time
-    [InlineData(4, 6, 4, 2)]   // a tap every 100 ms: each starts, at most two copies sound at once
-    public void Rapid_taps_of_one_sound_neither_pile_up_nor_stack_more_than_two_copies(int taps, int framesBetween, int started, int sounding)
+    [InlineData(5, 6, 3, 3)]   // a tap every 100 ms of a one-second sound: three copies, the rest held back, none cut
+    public void Rapid_taps_of_one_sound_neither_pile_up_nor_cut_each_other_off(int taps, int framesBetween, int started, int sounding)
     {
         var pool = Pool();
         var clip = Clip(1f, "tap");
