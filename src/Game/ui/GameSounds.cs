@@ -25,7 +25,6 @@ public static class GameSounds
     public const float MusicVolume = 0.5f;
 
     static SoundPool? pool;
-    static Ticker? ticker;
     static readonly Dictionary<Sfx, AudioClip?> clips = new();
     static int lastPlayFrame = -1, tapFrame = -1;
     static double quietUntil = double.NegativeInfinity;
@@ -33,7 +32,7 @@ public static class GameSounds
 
     static GameSounds()
     {
-        EngineLoop.WorldReset += () => { pool = null; ticker = null; clips.Clear(); lastPlayFrame = tapFrame = -1; quietUntil = double.NegativeInfinity; };
+        EngineLoop.WorldReset += () => { pool = null; clips.Clear(); lastPlayFrame = tapFrame = -1; quietUntil = double.NegativeInfinity; };
         Button.Pressed += _ => tapFrame = Time.frameCount;
     }
 
@@ -53,7 +52,6 @@ public static class GameSounds
     public static void Play(Sfx sfx)
     {
         var p = Pool();
-        if (p == null) return;
         lastPlayFrame = Time.frameCount;
         // The fanfare has the moment to itself: the doll it brings back is placed under it without a sound of its own.
         double now = Time.realtimeSinceStartupAsDouble;
@@ -66,11 +64,11 @@ public static class GameSounds
     /// <summary>Starts listening for button taps (the main scene calls it when it is built).</summary>
     public static void Init() => Pool();
 
-    static SoundPool? Pool()
+    static SoundPool Pool()
     {
-        if (pool) return pool;
+        if (pool) return pool!;
         pool = SoundPool.Create("Sound effects");
-        ticker = pool!.gameObject.AddComponent<Ticker>();
+        pool.gameObject.AddComponent<Ticker>();
         return pool;
     }
 
