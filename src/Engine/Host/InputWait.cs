@@ -193,7 +193,8 @@ internal sealed class InputWait : IDisposable
         [DllImport(X11)] static extern nuint XDefaultRootWindow(nint display);
         [DllImport(X11)] static extern nuint XInternAtom(nint display, [MarshalAs(UnmanagedType.LPStr)] string name, int onlyIfExists);
         [DllImport(X11)] static extern int XQueryTree(nint display, nuint w, out nuint root, out nuint parent, out nuint* children, out uint count);
-        [DllImport(X11)] static extern int XGetWindowProperty(nint display, nuint w, nuint property, nint offset, nint length, int delete,
+        [DllImport(X11)]
+        static extern int XGetWindowProperty(nint display, nuint w, nuint property, nint offset, nint length, int delete,
             nuint reqType, out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out byte* prop);
         [DllImport(X11)] static extern int XSendEvent(nint display, nuint w, int propagate, nint mask, nint* ev);
         [DllImport(X11)] static extern int XFlush(nint display);

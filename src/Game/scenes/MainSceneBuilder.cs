@@ -159,7 +159,7 @@ public static class MainSceneBuilder
             var src = go.AddComponent<AudioSource>();
             src.clip = clip;
             src.loop = true;
-            src.volume = UI.GameSounds.MusicVolume;
+            src.volume = UI.SoundFiles.MusicVolume;
             src.playOnAwake = true;
             src.mute = !Persistence.PrefSaving.SoundEnabled;
         }

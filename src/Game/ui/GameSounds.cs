@@ -3,15 +3,6 @@ using DollAtelier.Game.Persistence;
 
 namespace DollAtelier.Game.UI;
 
-/// <summary>The game's sound effects, one per kind of action. Each is the file "Audio/Sfx/&lt;name&gt;.wav".</summary>
-public enum Sfx
-{
-    Tap, WindowOpen, WindowClose,
-    PaintPlain, PaintGradient, PaintGlitter, PaintPattern, Pipette, Undo,
-    ItemOn, ItemOff, HangerSave, Trash, Place, Delete, Mirror,
-    Camera, PictureSaved, Fanfare,
-}
-
 /// <summary>
 /// Plays the sound effects through one small pool of voices, silenced by the sound switch like the music. Any
 /// action plays its sound with one call (<see cref="Play"/>); a button tap plays the tap sound only when its click
@@ -19,11 +10,6 @@ public enum Sfx
 /// </summary>
 public static class GameSounds
 {
-    public const string Folder = "Audio/Sfx";
-    /// <summary>The playback volume of the effects; the music plays at <see cref="MusicVolume"/>. The baker balances the two.</summary>
-    public const float EffectsVolume = 0.8f;
-    public const float MusicVolume = 0.5f;
-
     static SoundPool? pool;
     static readonly Dictionary<Sfx, AudioClip?> clips = new();
     static int lastPlayFrame = -1, tapFrame = -1;
@@ -41,7 +27,7 @@ public static class GameSounds
     {
         if (!clips.TryGetValue(sfx, out var clip))
         {
-            clip = Resources.Load<AudioClip>(Folder + "/" + sfx);
+            clip = Resources.Load<AudioClip>(SoundFiles.EffectsFolder + "/" + sfx);
             if (clip == null) Debug.LogWarning("GameSounds: the sound " + sfx + " is missing from the content");
             clips[sfx] = clip;
         }
@@ -58,7 +44,7 @@ public static class GameSounds
         if (now < quietUntil) return;
         if (sfx == Sfx.Fanfare) quietUntil = now + FanfareSeconds;
         p.mute = !PrefSaving.SoundEnabled;
-        p.Play(Clip(sfx), EffectsVolume);
+        p.Play(Clip(sfx), SoundFiles.EffectsVolume);
     }
 
     /// <summary>Starts listening for button taps (the main scene calls it when it is built).</summary>

@@ -36,13 +36,13 @@ public sealed class DecorSoundTests(DecorBakeFixture bake)
     [MemberData(nameof(Effects))]
     public void Every_effect_is_short_soft_without_clicks_and_level_with_the_music_as_the_game_plays_them(Sfx sfx)
     {
-        var samples = Read(bake.PathOf($"{GameSounds.Folder}/{sfx}.wav"));
+        var samples = Read(bake.PathOf($"{SoundFiles.EffectsFolder}/{sfx}.wav"));
         Assert.InRange(samples.Length / 22050.0, 0.05, sfx == Sfx.Fanfare ? 1.6 : 0.8);
         Assert.True(Math.Abs((int)samples[0]) < 200 && Math.Abs((int)samples[^1]) < 200, "the effect starts or ends with a click");
         var f = samples.Select(v => v / 32767f).ToArray();
         Assert.InRange(Levels.Peak(f), Levels.EffectPeakMin, Levels.EffectPeakMax + 0.001);
-        double music = (Levels.Rms(Music("MusicComposition")) + Levels.Rms(Music("MusicEdit"))) / 2 * GameSounds.MusicVolume;
-        double against = Levels.Db(Levels.LoudestWindow(f) * GameSounds.EffectsVolume) - Levels.Db(music);
+        double music = (Levels.Rms(Music("MusicComposition")) + Levels.Rms(Music("MusicEdit"))) / 2 * SoundFiles.MusicVolume;
+        double against = Levels.Db(Levels.LoudestWindow(f) * SoundFiles.EffectsVolume) - Levels.Db(music);
         Assert.InRange(against, Levels.EffectMinDb, Levels.EffectMaxDb);
     }
 

@@ -33,7 +33,7 @@ public static class AudioBaker
         for (int i = 0; i < sounds.Length; i++)
             ctx.WriteBytes($"{Folder}/{Names[i]}.wav", Wav.Encode(results[i].Samples, Synth.Rate));
         for (int i = 0; i < effects.Length; i++)
-            ctx.WriteBytes($"{GameSounds.Folder}/{Effects[i]}.wav", Wav.Encode(effects[i].Samples, Synth.Rate));
+            ctx.WriteBytes($"{SoundFiles.EffectsFolder}/{Effects[i]}.wav", Wav.Encode(effects[i].Samples, Synth.Rate));
     }
 
     /// <summary>Notes as "pitch:beats" separated by spaces; "R" is a rest.</summary>

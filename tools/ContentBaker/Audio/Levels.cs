@@ -5,8 +5,8 @@ using DollAtelier.Game.UI;
 namespace DollAtelier.ContentBaker.Audio;
 
 /// <summary>
-/// Keeps the effects in balance with the music, as the game plays them (music at <see cref="GameSounds.MusicVolume"/>,
-/// effects at <see cref="GameSounds.EffectsVolume"/>). Each effect is levelled so that its loudest 50 ms sit
+/// Keeps the effects in balance with the music, as the game plays them (music at <see cref="SoundFiles.MusicVolume"/>,
+/// effects at <see cref="SoundFiles.EffectsVolume"/>). Each effect is levelled so that its loudest 50 ms sit
 /// <see cref="EffectTargetDb"/> above the music's average loudness, without its peak passing <see cref="EffectPeakMax"/>;
 /// then every sound is measured and must lie in the ranges below, or the bake fails.
 /// <list type="bullet">
@@ -29,7 +29,7 @@ public static class Levels
     {
         var faults = new List<string>();
         var table = new StringBuilder("  sound levels (dBFS; effects against the music as played):\n");
-        double musicPlayed = (Rms(musicA) + Rms(musicB)) / 2 * GameSounds.MusicVolume;
+        double musicPlayed = (Rms(musicA) + Rms(musicB)) / 2 * SoundFiles.MusicVolume;
         foreach (var (name, m) in new[] { ("MusicComposition", musicA), ("MusicEdit", musicB) })
         {
             double rms = Db(Rms(m)), peak = Peak(m);
@@ -41,7 +41,7 @@ public static class Levels
         table.AppendLine(Line("Loader", loaderPeak, Db(Rms(loader)), null));
         if (loaderPeak < EffectPeakMin || loaderPeak > LoaderPeakMax) faults.Add(Inv($"Loader: peak {loaderPeak:0.00} is outside {EffectPeakMin} to {LoaderPeakMax}"));
 
-        double target = musicPlayed * Math.Pow(10, EffectTargetDb / 20) / GameSounds.EffectsVolume;
+        double target = musicPlayed * Math.Pow(10, EffectTargetDb / 20) / SoundFiles.EffectsVolume;
         foreach (var (name, s) in effects)
         {
             double loudest = LoudestWindow(s), peak = Peak(s);
@@ -52,7 +52,7 @@ public static class Levels
             }
             loudest = LoudestWindow(s);
             peak = Peak(s);
-            double against = Db(loudest * GameSounds.EffectsVolume) - Db(musicPlayed);
+            double against = Db(loudest * SoundFiles.EffectsVolume) - Db(musicPlayed);
             table.AppendLine(Line(name, peak, Db(loudest), against));
             if (against < EffectMinDb || against > EffectMaxDb) faults.Add(Inv($"{name}: {against:+0.0;-0.0} dB against the music is outside {EffectMinDb} to +{EffectMaxDb}"));
             if (peak < EffectPeakMin || peak > EffectPeakMax) faults.Add(Inv($"{name}: peak {peak:0.00} is outside {EffectPeakMin} to {EffectPeakMax}"));

@@ -3,10 +3,11 @@ using Debug = DollAtelier.Engine.Debug;
 using System.Globalization;
 using DollAtelier.Game.Dressup;
 using DollAtelier.Game.Persistence;
+using DollAtelier.Game.Scenes;
 using DollAtelier.Game.Shell;
 using Raylib_cs;
 
-namespace DollAtelier.Game.Scenes;
+namespace DollAtelier.Bench;
 
 /// <summary>
 /// The idle benchmark (<c>--bench idle</c>): what a screen nobody touches costs, as process CPU (every thread, the
