@@ -12,6 +12,7 @@ namespace DollAtelier.App;
 /// DOLLATELIER_REDRAW_CHECK 1: draw every frame and log any that changed while nothing marked a change
 /// DOLLATELIER_INPUT_WAIT   poll: a still screen polls for input instead of sleeping on the window's events
 /// DOLLATELIER_IDLE         on or off: draw only changing frames (live play) or every frame (scripted runs); see Program
+/// DOLLATELIER_GATE_SEED    a number: the grown-ups' questions follow it (end-to-end tests answer them)
 /// </code>
 /// </summary>
 public static class Product
@@ -41,6 +42,7 @@ public static class Product
         EngineHost.TraceRedraws = Environment.GetEnvironmentVariable("DOLLATELIER_REDRAW_TRACE") == "1";
         EngineHost.PollWhileStill = Environment.GetEnvironmentVariable("DOLLATELIER_INPUT_WAIT") == "poll";
         EngineHost.CheckRedraws = Environment.GetEnvironmentVariable("DOLLATELIER_REDRAW_CHECK") == "1";
+        if (int.TryParse(Variable("DOLLATELIER_GATE_SEED"), out int seed)) Game.UI.GrownUpsGate.Questions = new System.Random(seed);
     }
 
     static string? Variable(string name)

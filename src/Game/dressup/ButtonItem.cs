@@ -230,7 +230,7 @@ public sealed class ButtonItem : MonoBehaviour, IPointerClickHandler, IPointerDo
         // The dragged copy's size follows the drag alone, not the press it was copied during.
         var grow = copy.GetComponent<HoverGrow>();
         if (grow != null) DestroyImmediate(grow);
-        copy.AddComponent<DestroyAnim>();
+        copy.AddComponent<DestroyAnim>().Hold(coloredIcon);
         if (copy.transform is RectTransform crt && transform is RectTransform rt)
         {
             crt.anchorMin = crt.anchorMax = new Vector2(0.5f, 0.5f);
