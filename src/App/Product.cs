@@ -7,6 +7,11 @@ namespace DollAtelier.App;
 /// DOLLATELIER_CONTENT_DIR  the baked content folder (default: content/ next to the program or up the tree)
 /// DOLLATELIER_AUDIO        off (or 0): no sound device; on: try one even where no sound output shows
 /// DOLLATELIER_RAYLIB_LOG   set: show every line of the native library's log
+/// DOLLATELIER_AUDIO_LOG    1: log every sound started ("Audio: play NAME", "(silent)" when muted or without a device)
+/// DOLLATELIER_REDRAW_TRACE 1: log why each frame is drawn and what the still frames between cost
+/// DOLLATELIER_REDRAW_CHECK 1: draw every frame and log any that changed while nothing marked a change
+/// DOLLATELIER_INPUT_WAIT   poll: a still screen polls for input instead of sleeping on the window's events
+/// DOLLATELIER_IDLE         on or off: draw only changing frames (live play) or every frame (scripted runs); see Program
 /// DOLLATELIER_GATE_SEED    a number: the grown-ups' questions follow it (end-to-end tests answer them)
 /// </code>
 /// </summary>
@@ -34,6 +39,10 @@ public static class Product
         }
         else if (audio == "on") Audio.Switch = AudioSwitch.On;
         RaylibLog.Verbose = Environment.GetEnvironmentVariable("DOLLATELIER_RAYLIB_LOG") != null;
+        Audio.LogPlays = Environment.GetEnvironmentVariable("DOLLATELIER_AUDIO_LOG") == "1";
+        EngineHost.TraceRedraws = Environment.GetEnvironmentVariable("DOLLATELIER_REDRAW_TRACE") == "1";
+        EngineHost.PollWhileStill = Environment.GetEnvironmentVariable("DOLLATELIER_INPUT_WAIT") == "poll";
+        EngineHost.CheckRedraws = Environment.GetEnvironmentVariable("DOLLATELIER_REDRAW_CHECK") == "1";
         if (int.TryParse(Variable("DOLLATELIER_GATE_SEED"), out int seed)) Game.UI.GrownUpsGate.Questions = new System.Random(seed);
     }
 

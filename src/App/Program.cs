@@ -13,7 +13,7 @@ namespace DollAtelier.App;
 /// --width W --height H  window size (default 1280x720)
 /// --hidden            an invisible window (scripted runs, CI)
 /// --fixed-step SECONDS  advance time by exactly this much per frame (deterministic runs)
-/// --bench NAME        run a benchmark and print its figures: startup, tap, edit, scene, portraits, ratio, all; render, prefs, physics, ui, dressup, colouring, portrait-files
+/// --bench NAME        run a benchmark and print its figures: startup, tap, edit, scene, portraits, ratio, all; render, prefs, physics, ui, dressup, colouring, portrait-files, idle
 /// --demo              show the engine demo instead of the game
 /// --gallery           show the widget gallery (DOLLATELIER_GALLERY_PAGE picks the page)
 /// --dump-prefs        print the preference store as key, kind, value lines and exit (also: prefs dump)
@@ -28,6 +28,18 @@ public static class Program
         public int frames, width = 1280, height = 720;
         public bool hidden, demo, dumpPrefs, gallery;
         public float? fixedStep;
+    }
+
+    /// <summary>
+    /// Live play draws only frames that change; scripted, fixed-step and counted runs draw every frame, as their
+    /// figures and timings expect. DOLLATELIER_IDLE=on or off overrides.
+    /// </summary>
+    static bool IdleWhenStill(Options o)
+    {
+        var env = Environment.GetEnvironmentVariable("DOLLATELIER_IDLE");
+        if (string.Equals(env, "on", StringComparison.OrdinalIgnoreCase)) return true;
+        if (string.Equals(env, "off", StringComparison.OrdinalIgnoreCase)) return false;
+        return o.script == null && o.fixedStep == null && o.frames == 0 && o.screenshot == null;
     }
 
     public static int Main(string[] args)
@@ -74,6 +86,7 @@ public static class Program
             {
                 width = o.width, height = o.height, hidden = o.hidden, maxFrames = o.frames,
                 screenshotOnQuit = o.screenshot, script = script, fixedStep = o.fixedStep,
+                idleWhenStill = IdleWhenStill(o),
             });
         }
         catch (InvalidOperationException e)
@@ -106,7 +119,7 @@ public static class Program
         return Bench.Benches.Run(o.bench!, Console.Out, o.width, o.height, o.hidden);
     }
 
-    const string Usage = "usage: DollAtelier [--script FILE] [--data-dir DIR] [--gallery-dir DIR] [--frames N] [--screenshot PATH] [--width W] [--height H] [--hidden] [--fixed-step SECONDS] [--bench startup|tap|edit|scene|portraits|ratio|all|render|prefs|physics|ui|dressup|colouring|portrait-files] [--demo] [--gallery] [--dump-prefs]";
+    const string Usage = "usage: DollAtelier [--script FILE] [--data-dir DIR] [--gallery-dir DIR] [--frames N] [--screenshot PATH] [--width W] [--height H] [--hidden] [--fixed-step SECONDS] [--bench startup|tap|edit|scene|portraits|ratio|all|render|prefs|physics|ui|dressup|colouring|portrait-files|idle] [--demo] [--gallery] [--dump-prefs]";
 
     static Options Parse(string[] args)
     {

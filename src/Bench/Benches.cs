@@ -3,9 +3,9 @@ namespace DollAtelier.Bench;
 /// <summary>Every benchmark by the name the program's --bench option takes.</summary>
 public static class Benches
 {
-    public const string Names = "startup, tap, edit, scene, portraits, ratio, all; render, prefs, physics, ui, dressup, colouring, portrait-files, soak";
+    public const string Names = "startup, tap, edit, scene, portraits, ratio, all; render, prefs, physics, ui, dressup, colouring, portrait-files, soak, idle";
 
-    public static bool Knows(string name) => name is "render" or "prefs" or "physics" or "dressup" or "colouring" or "portrait-files" or "soak" or "ui" || GameBench.Knows(name);
+    public static bool Knows(string name) => name is "render" or "prefs" or "physics" or "dressup" or "colouring" or "portrait-files" or "soak" or "ui" or "idle" || GameBench.Knows(name);
 
     /// <summary>Runs one benchmark and prints its figures; returns the exit code.</summary>
     public static int Run(string name, TextWriter output, int width, int height, bool hidden)
@@ -27,6 +27,8 @@ public static class Benches
             case "portrait-files":
                 return PortraitsBench.Run(output);
             case "soak": return SoakBench.Run(output);
+            // DOLLATELIER_IDLE=off measures the same screens drawn every frame, as the game drew them before still screens waited.
+            case "idle": return IdleBench.Run(output, drawEveryFrame: string.Equals(Environment.GetEnvironmentVariable("DOLLATELIER_IDLE"), "off", StringComparison.OrdinalIgnoreCase));
             case "ui":
                 UiBench.Run(output);
                 return 0;

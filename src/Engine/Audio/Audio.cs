@@ -25,6 +25,9 @@ public static class Audio
     /// <summary>Where <see cref="Switch"/> came from, for the log line (the program's setting as it was given).</summary>
     public static string SwitchSource { get; set; } = "";
 
+    /// <summary>Frames in each buffer of a music stream (two buffers play in turn).</summary>
+    public const int StreamBufferFrames = 8192;
+
     /// <summary>True once a sound device is open.</summary>
     public static bool deviceReady { get; private set; }
 
@@ -55,7 +58,11 @@ public static class Audio
         if (OperatingSystem.IsLinux() && Switch != AudioSwitch.On && !LinuxHasSoundOutput()) return false;
         RaylibLog.Quiet();
         Raylib.InitAudioDevice();
-        return Raylib.IsAudioDeviceReady();
+        if (!Raylib.IsAudioDeviceReady()) return false;
+        // Music streams are fed from the frame loop, and a still screen runs it only a few times a second:
+        // each buffer holds a good third of a second of the game's 22 kHz music so the stream never runs dry.
+        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        return true;
     }
 
     static bool LinuxHasSoundOutput()
@@ -112,6 +119,32 @@ public static class Audio
         live.Remove(s);
     }
 
+    // Every start of a clip by name: all of them, and those that could be heard (not muted, some volume).
+    static readonly Dictionary<string, (int all, int audible)> plays = new();
+
+    /// <summary>How often clips of this name were started (one-shots and sources), since the last clear.</summary>
+    public static int PlaysOf(string clipName) => plays.TryGetValue(clipName, out var p) ? p.all : 0;
+
+    /// <summary>How many of those starts could be heard: the source was not muted and had some volume.</summary>
+    public static int AudiblePlaysOf(string clipName) => plays.TryGetValue(clipName, out var p) ? p.audible : 0;
+
+    /// <summary>Every clip name started since the last clear, with its counts.</summary>
+    public static IReadOnlyDictionary<string, (int all, int audible)> PlayCounts => plays;
+
+    public static void ClearPlayCounts() => plays.Clear();
+
+    internal static void NotePlay(AudioClip clip, bool audible)
+    {
+        var name = clip.name ?? "";
+        audible &= AudioListener.volumeValue > 0;
+        plays.TryGetValue(name, out var p);
+        plays[name] = (p.all + 1, p.audible + (audible ? 1 : 0));
+        if (LogPlays) Debug.Log("Audio: play " + name + (audible ? "" : " (silent)"));
+    }
+
+    /// <summary>Writes every start of a clip to the log (tests read which sounds an action made). The program sets it.</summary>
+    public static bool LogPlays { get; set; }
+
     /// <summary>Sources with something playing or paused.</summary>
     internal static int liveCount => live.Count;
 
@@ -145,6 +178,7 @@ public static class Audio
 
     internal static void Reset()
     {
+        plays.Clear();
         foreach (var s in live.ToArray()) s.StopAll();
         live.Clear();
         AudioListener.pauseValue = false;

@@ -102,6 +102,7 @@ public sealed unsafe class AudioSource : Behaviour
         paused = false;
         if (playing || position >= clipValue.length) position = 0;
         playing = true;
+        Audio.NotePlay(clipValue, !muteValue && volumeValue > 0);
         clock = position;
         delay = startDelay;
         musicStarted = false; // (re)start the stream from the position
@@ -140,6 +141,7 @@ public sealed unsafe class AudioSource : Behaviour
         if (!CanPlay("PlayOneShot")) return;
         Audio.Init();
         var shot = new OneShot { clip = clip, remaining = clip.length, volumeScale = Mathf.Clamp01(volumeScale) };
+        Audio.NotePlay(clip, !muteValue && volumeValue * shot.volumeScale > 0);
         shots.Add(shot);
         Audio.Track(this);
         StartShot(shot);

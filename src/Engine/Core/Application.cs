@@ -182,7 +182,12 @@ public static class Screen
     public static ScreenOrientation orientation => width >= height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
     public static int sleepTimeout { get; set; }
     /// <summary>Sets the logical size (host on resize; tests on a headless loop).</summary>
-    public static void SetSize(int w, int h) { width = Math.Max(1, w); height = Math.Max(1, h); }
+    public static void SetSize(int w, int h)
+    {
+        int nw = Math.Max(1, w), nh = Math.Max(1, h);
+        if (nw != width || nh != height) FrameDemand.Request("screen size");
+        width = nw; height = nh;
+    }
 }
 
 public enum ScreenOrientation { Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight, AutoRotation }

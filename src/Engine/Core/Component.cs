@@ -39,6 +39,7 @@ public abstract class Behaviour : Component
         {
             if (enabledFlag == value) return;
             enabledFlag = value;
+            FrameDemand.Switched();
             if (destroyed || gameObjectRef == null || !gameObjectRef.activeInHierarchy) return;
             if (value) Lifecycle.EnableBehaviour(this); else Lifecycle.DisableBehaviour(this);
         }

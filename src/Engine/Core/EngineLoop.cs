@@ -31,6 +31,14 @@ public static class EngineLoop
     /// <summary>Runs after the frame, before end-of-frame routines' objects are destroyed (automation uses it).</summary>
     public static Action? PostFrameHook { get; set; }
 
+    /// <summary>
+    /// Asked after LateUpdate whether this frame is drawn (the window host skips frames that would show nothing
+    /// new). Null draws every frame.
+    /// </summary>
+    public static Func<bool>? RenderGate { get; set; }
+    /// <summary>Whether the last frame ran the renderer.</summary>
+    public static bool LastFrameRendered { get; private set; }
+
     /// <summary>Engine services that advance every frame (audio clocks and streams): after input, before scripts.</summary>
     public static event Action? EarlyUpdate;
 
@@ -68,7 +76,8 @@ public static class EngineLoop
             Coroutines.ResumeFrame();
             RunLateUpdates();
             ProcessDestroyQueue();
-            RenderHook?.Invoke();
+            LastFrameRendered = RenderGate?.Invoke() ?? true;
+            if (LastFrameRendered) RenderHook?.Invoke();
             Coroutines.ResumeEndOfFrame();
             PostFrameHook?.Invoke();
             ProcessDestroyQueue();
@@ -243,6 +252,7 @@ public static class EngineLoop
         MainThreadDispatcher.Clear();
         SceneManager.Reset();
         Time.Reset();
+        FrameDemand.Reset();
         WorldReset?.Invoke();
     }
 

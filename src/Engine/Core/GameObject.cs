@@ -57,6 +57,7 @@ public sealed class GameObject : Object
         if (destroyed || activeSelfFlag == value) return;
         bool wasActive = activeInHierarchy;
         activeSelfFlag = value;
+        FrameDemand.Switched();
         bool nowActive = activeInHierarchy;
         if (wasActive != nowActive) Lifecycle.OnHierarchyActiveChanged(this, nowActive);
     }

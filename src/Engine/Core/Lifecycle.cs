@@ -60,6 +60,7 @@ internal static class Lifecycle
         if (!b.awoken) { ActivateComponent(b); return; }
         if (b.onEnableCalled) return;
         b.onEnableCalled = true;
+        FrameDemand.Switched();
         b.EngineEnable();
         if (b is MonoBehaviour mb)
         {
@@ -74,6 +75,7 @@ internal static class Lifecycle
     {
         if (!b.onEnableCalled) return;
         b.onEnableCalled = false;
+        FrameDemand.Switched();
         if (b is MonoBehaviour mb)
         {
             EngineLoop.UnregisterUpdates(mb);
@@ -105,6 +107,7 @@ internal static class Lifecycle
     public static void DestroyGameObject(GameObject go)
     {
         if (go.destroyed) return;
+        FrameDemand.Switched();
         // Callbacks first while the hierarchy is intact, then unlink.
         if (go.activeInHierarchy) DeactivateTree(go.transformRef, true);
         CallDestroyTree(go.transformRef);

@@ -20,9 +20,13 @@ public class Transform : Component, IEnumerable<Transform>
 
     public bool hasChanged { get; set; }
 
-    public Vector3 localPosition { get => localPositionValue; set { localPositionValue = value; Changed(); } }
-    public Quaternion localRotation { get => localRotationValue; set { localRotationValue = value; Changed(); } }
-    public Vector3 localScale { get => localScaleValue; set { localScaleValue = value; Changed(); } }
+    // Writing the value a transform already has is no change (scripts that set a pose every frame stay still).
+    public Vector3 localPosition { get => localPositionValue; set { if (Same(localPositionValue, value)) return; localPositionValue = value; Changed(); } }
+    public Quaternion localRotation { get => localRotationValue; set { if (Same(localRotationValue, value)) return; localRotationValue = value; Changed(); } }
+    public Vector3 localScale { get => localScaleValue; set { if (Same(localScaleValue, value)) return; localScaleValue = value; Changed(); } }
+
+    static bool Same(Vector3 a, Vector3 b) => a.x == b.x && a.y == b.y && a.z == b.z;
+    static bool Same(Quaternion a, Quaternion b) => a.x == b.x && a.y == b.y && a.z == b.z && a.w == b.w;
     public Vector3 localEulerAngles { get => localRotationValue.eulerAngles; set { localRotationValue = Quaternion.Euler(value); Changed(); } }
 
     public Transform? parent { get => parentRef; set => SetParent(value, true); }
@@ -49,13 +53,25 @@ public class Transform : Component, IEnumerable<Transform>
     public Vector3 position
     {
         get { var m = localToWorldMatrix; return new Vector3(m.m03, m.m13, m.m23); }
-        set { localPositionValue = parentRef != null ? parentRef.InverseTransformPoint(value) : value; Changed(); }
+        set
+        {
+            var local = parentRef != null ? parentRef.InverseTransformPoint(value) : value;
+            if (Same(localPositionValue, local)) return;
+            localPositionValue = local;
+            Changed();
+        }
     }
 
     public Quaternion rotation
     {
         get { var q = localRotationValue; for (var p = parentRef; p != null; p = p.parentRef) q = p.localRotationValue * q; return q; }
-        set { localRotationValue = parentRef != null ? Quaternion.Inverse(parentRef.rotation) * value : value; Changed(); }
+        set
+        {
+            var local = parentRef != null ? Quaternion.Inverse(parentRef.rotation) * value : value;
+            if (Same(localRotationValue, local)) return;
+            localRotationValue = local;
+            Changed();
+        }
     }
 
     public Vector3 eulerAngles { get => rotation.eulerAngles; set => rotation = Quaternion.Euler(value); }
@@ -143,7 +159,7 @@ public class Transform : Component, IEnumerable<Transform>
 
     /// <summary>Notifies the renderer and UI that drawing order may have changed.</summary>
     internal static int hierarchyOrderVersion;
-    void SiblingOrderChanged() { hierarchyOrderVersion++; }
+    void SiblingOrderChanged() { hierarchyOrderVersion++; FrameDemand.Moved(); }
 
     public bool IsChildOf(Transform other) { for (var t = this; t != null; t = t.parentRef) if (t == other) return true; return false; }
 
@@ -176,6 +192,7 @@ public class Transform : Component, IEnumerable<Transform>
     internal void Changed()
     {
         hasChanged = true;
+        FrameDemand.Moved();
         MarkDirty();
     }
 

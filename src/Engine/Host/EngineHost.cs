@@ -23,6 +23,12 @@ public sealed class HostOptions
     public AutomationScript? script;
     /// <summary>Read the real mouse and keyboard (off in tests that drive InputState themselves).</summary>
     public bool pollInput = true;
+    /// <summary>
+    /// Draw only frames that show something new: while nothing changes and no input comes, frames are not drawn
+    /// and the loop waits for input (scripts, routines and audio still run a few times a second). Live play
+    /// turns it on; scripted, fixed-step and benchmark runs draw every frame.
+    /// </summary>
+    public bool idleWhenStill;
 }
 
 /// <summary>
@@ -31,6 +37,8 @@ public sealed class HostOptions
 /// <see cref="EngineLoop.Frame"/> runs scripts and draws, then the back buffer is shown.
 /// Closing the window (or Application.Quit) sends OnApplicationQuit to every script, then frees the GPU and exits.
 /// F11 toggles full screen. Tests use <see cref="Step"/> / <see cref="StepAndCapture"/> with a fixed time step.
+/// With <see cref="HostOptions.idleWhenStill"/> a frame is drawn only when it shows something new (see
+/// <see cref="FrameDemand"/>); between undrawn frames the loop sleeps until input comes or a still tick passes.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
@@ -42,9 +50,34 @@ public sealed class EngineHost : IDisposable
     bool? lastFocus, lastMinimised;
     bool captureRequested;
     Texture2D? captured;
-    int framesRun;
+    int framesRun, framesPresented;
     bool finalFrame;
     Action? preUpdate, postFrame;
+
+    // Still screens: the change count at the last drawn frame, what else makes a frame worth drawing, the wait.
+    int drawnVersion = int.MinValue;
+    double lastDrawnAt;
+    bool inputThisFrame, eventWoke, windowAway;
+    Vector3 lastMouse;
+    InputWait? inputWait;
+    Func<bool>? renderGate;
+    // The check mode's memory: whether the gate would have skipped this frame, and the last frame's pixels.
+    bool wouldSkip, clockShown;
+    ulong lastFrameHash;
+
+    /// <summary>How long a still screen sleeps between runs of its scripts (routines, audio streams, timers).</summary>
+    public const double StillTickSeconds = 0.1;
+    /// <summary>Logs why each frame is drawn, and what still frames cost. The program sets it.</summary>
+    public static bool TraceRedraws { get; set; }
+    /// <summary>A still screen polls for input instead of sleeping on the window's events. The program sets it.</summary>
+    public static bool PollWhileStill { get; set; }
+    /// <summary>
+    /// Draws every frame anyway and logs "Host: frame N changed without a mark" whenever a frame the still-screen
+    /// gate would have left undrawn shows different pixels from the last one (tests: nothing may change unseen).
+    /// </summary>
+    public static bool CheckRedraws { get; set; }
+    /// <summary>Frames the check found changed although nothing marked a change.</summary>
+    public int UnmarkedChanges { get; private set; }
 
     const string NoWindow = "Could not open a window: the game needs an X display (or Xvfb) with OpenGL 3.3 (Mesa's software renderer will do)";
 
@@ -52,6 +85,8 @@ public sealed class EngineHost : IDisposable
     public HostOptions Options => options;
     public AutomationScript? Script => options.script;
     public int FramesRun => framesRun;
+    /// <summary>Frames drawn and shown (a still screen runs frames without drawing them).</summary>
+    public int FramesPresented => framesPresented;
 
     public EngineHost(HostOptions options)
     {
@@ -82,6 +117,8 @@ public sealed class EngineHost : IDisposable
         preUpdate = PreUpdate; postFrame = PostFrame;
         EngineLoop.PreUpdateHook = preUpdate;
         EngineLoop.PostFrameHook = postFrame;
+        renderGate = ShouldDraw;
+        EngineLoop.RenderGate = renderGate;
         clock.Start();
         lastFrameTime = clock.Elapsed.TotalSeconds;
     }
@@ -89,7 +126,19 @@ public sealed class EngineHost : IDisposable
     /// <summary>Runs until the window closes, the game quits, or the frame limit; returns the exit code.</summary>
     public int Run()
     {
-        while (true)
+        Loop(double.PositiveInfinity);
+        Shutdown();
+        if (Script is { Failed: true }) return 3;
+        return Application.ExitCode;
+    }
+
+    /// <summary>Runs live frames (real time, input, still-screen waits) for the given wall seconds, or until the game quits.</summary>
+    public void RunFor(double seconds) => Loop(clock.Elapsed.TotalSeconds + seconds);
+
+    void Loop(double until)
+    {
+        lastFrameTime = clock.Elapsed.TotalSeconds;
+        while (clock.Elapsed.TotalSeconds < until)
         {
             bool closing = Raylib.WindowShouldClose();
             // A close request still gets one last frame so the quit screenshot shows the final state.
@@ -99,10 +148,12 @@ public sealed class EngineHost : IDisposable
             lastFrameTime = now;
             RunFrame(dt);
             if (finalFrame || Application.QuitRequested) break;
+            if (options.idleWhenStill && !EngineLoop.LastFrameRendered)
+            {
+                inputWait ??= new InputWait(PollWhileStill);
+                eventWoke = inputWait.Wait(Math.Min(StillWait(), Math.Max(0.001, until - clock.Elapsed.TotalSeconds)));
+            }
         }
-        Shutdown();
-        if (Script is { Failed: true }) return 3;
-        return Application.ExitCode;
     }
 
     /// <summary>Runs frames with the fixed step (the options' step, else 1/60 s).</summary>
@@ -127,8 +178,67 @@ public sealed class EngineHost : IDisposable
     {
         Raylib.BeginDrawing();
         if (stepped || options.fixedStep != null) EngineLoop.Step(dt); else EngineLoop.Frame(dt);
-        Raylib.EndDrawing();
+        // A frame left undrawn is not shown either: the window keeps the last one.
+        if (EngineLoop.LastFrameRendered)
+        {
+            Raylib.EndDrawing();
+            framesPresented++;
+        }
+        else if (TraceRedraws) TraceStillFrame();
         framesRun++;
+    }
+
+    long stillTicksStart;
+    int stillTicks;
+
+    void TraceStillFrame()
+    {
+        if (stillTicks == 0) stillTicksStart = Stopwatch.GetTimestamp();
+        if (++stillTicks < 50) return;
+        var ms = Stopwatch.GetElapsedTime(stillTicksStart).TotalMilliseconds;
+        Debug.Log($"Host: 50 still frames in {ms:F0} ms, {Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds:F0} ms CPU so far");
+        stillTicks = 0;
+    }
+
+    /// <summary>
+    /// Whether this frame shows anything new: input or a window event came, something on screen changed since the
+    /// last drawn frame, or a capture wants it. A minimised or hidden window draws nothing.
+    /// </summary>
+    bool ShouldDraw()
+    {
+        if (!OnHostThread || !options.idleWhenStill) return true;
+        bool wanted = captureRequested || (finalFrame && options.screenshotOnQuit != null);
+        if (windowAway) return wanted;
+        double now = Time.realtimeSinceStartupAsDouble;
+        string? why = wanted ? "capture" : inputThisFrame ? "input" : eventWoke ? "window event"
+            : FrameDemand.Version != drawnVersion ? FrameDemand.LastReason ?? "change"
+            : FrameDemand.KeepingAlive ? "timed request"
+            : FrameDemand.ClockDriven && now >= NextClockFrame ? "shader reads the clock" : null;
+        eventWoke = false;
+        if (CheckRedraws)
+        {
+            wouldSkip = why == null && !clockShown;
+            clockShown = FrameDemand.ClockDriven;
+            FrameDemand.ClockDriven = false;
+            drawnVersion = FrameDemand.Version;
+            return true;
+        }
+        if (why == null) return false;
+        if (TraceRedraws) Debug.Log($"Host: frame {framesRun} drawn ({why})");
+        drawnVersion = FrameDemand.Version;
+        lastDrawnAt = now;
+        // The renderer says again whether this frame shows a clock-driven picture.
+        FrameDemand.ClockDriven = false;
+        return true;
+    }
+
+    double NextClockFrame => lastDrawnAt + 1.0 / FrameDemand.ClockFramesPerSecond;
+
+    /// <summary>How long a frame that drew nothing waits for input: until the next clock-driven frame is due, at most a still tick.</summary>
+    double StillWait()
+    {
+        if (!FrameDemand.ClockDriven || windowAway) return StillTickSeconds;
+        return Math.Clamp(NextClockFrame - Time.realtimeSinceStartupAsDouble, 0.001, StillTickSeconds);
     }
 
     // The hooks are global; frames stepped on other threads (headless tests while a window is open) are not ours.
@@ -146,6 +256,20 @@ public sealed class EngineHost : IDisposable
         if (options.pollInput) input.Poll(state, apply: !scripted);
         if (options.pollInput && !options.hidden && Input.GetKeyDown(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;
         options.script?.BeforeFrame(state);
+        if (options.idleWhenStill) NoteInput(state);
+    }
+
+    /// <summary>Any press, release, typing, scrolling, touch or pointer movement makes this frame one to draw.</summary>
+    void NoteInput(InputState state)
+    {
+        inputThisFrame = state.buttonsDown != 0 || state.buttonsUp != 0 || state.keysDown.Count > 0 || state.keysUp.Count > 0
+            || state.scroll.x != 0 || state.scroll.y != 0 || state.typed.Length > 0 || state.touches.Count > 0
+            || state.mouse.x != lastMouse.x || state.mouse.y != lastMouse.y;
+        lastMouse = state.mouse;
+        bool away = !options.hidden && (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden());
+        // Coming back shows the screen at once.
+        if (windowAway && !away) eventWoke = true;
+        windowAway = away;
     }
 
     int appliedFrameRate = -1;
@@ -163,6 +287,7 @@ public sealed class EngineHost : IDisposable
             if (lastFocus is { } was && was != focused)
             {
                 if (!focused) { input.ReleaseAll(); InputState.Current.ReleaseAll(); }
+                FrameDemand.Request("focus");
                 EngineLoop.SendApplicationFocus(focused);
             }
             lastFocus = focused;
@@ -179,6 +304,7 @@ public sealed class EngineHost : IDisposable
     {
         if (!OnHostThread) return;
         options.script?.AfterFrame();
+        if (CheckRedraws && options.idleWhenStill && EngineLoop.LastFrameRendered) CheckFrame();
         bool last = finalFrame || Application.QuitRequested;
         if (captureRequested)
         {
@@ -190,6 +316,17 @@ public sealed class EngineHost : IDisposable
             try { ScreenCapture.CaptureScreenshot(path); Debug.Log($"Screenshot written to {path}"); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError($"Could not write the screenshot {path}: {e.Message}"); }
         }
+    }
+
+    void CheckFrame()
+    {
+        ulong hash = ReadBack.HashBackBuffer();
+        if (wouldSkip && hash != lastFrameHash)
+        {
+            UnmarkedChanges++;
+            Debug.LogWarning($"Host: frame {framesRun} changed without a mark (last change: {FrameDemand.LastReason})");
+        }
+        lastFrameHash = hash;
     }
 
     /// <summary>Sends OnApplicationQuit once, then closes the window.</summary>
@@ -209,6 +346,9 @@ public sealed class EngineHost : IDisposable
         disposed = true;
         if (EngineLoop.PreUpdateHook == preUpdate) EngineLoop.PreUpdateHook = null;
         if (EngineLoop.PostFrameHook == postFrame) EngineLoop.PostFrameHook = null;
+        if (renderGate != null && EngineLoop.RenderGate == renderGate) EngineLoop.RenderGate = null;
+        inputWait?.Dispose();
+        inputWait = null;
         Audio.Shutdown();
         input.Dispose();
         Gpu.Close();

@@ -26,13 +26,13 @@ public sealed class Camera : Behaviour
     internal int enableSequence;
     static int sequence;
 
-    public float orthographicSize { get => orthographicSizeValue; set => orthographicSizeValue = MathF.Max(1e-5f, value); }
+    public float orthographicSize { get => orthographicSizeValue; set { float v = MathF.Max(1e-5f, value); if (v == orthographicSizeValue) return; orthographicSizeValue = v; FrameDemand.Moved(); } }
     /// <summary>Always orthographic; kept for source compatibility.</summary>
     public bool orthographic { get => orthographicValue; set => orthographicValue = true; }
-    public int cullingMask { get => cullingMaskValue; set => cullingMaskValue = value; }
+    public int cullingMask { get => cullingMaskValue; set { if (cullingMaskValue == value) return; cullingMaskValue = value; FrameDemand.Moved(); } }
     public float depth { get => depthValue; set => depthValue = value; }
     public CameraClearFlags clearFlags { get => clearFlagsValue; set => clearFlagsValue = value; }
-    public Color backgroundColor { get => backgroundColorValue; set => backgroundColorValue = value; }
+    public Color backgroundColor { get => backgroundColorValue; set { if (backgroundColorValue.Equals(value)) return; backgroundColorValue = value; FrameDemand.Moved(); } }
     public RenderTexture? targetTexture { get => targetTextureRef is { } t && t ? t : null; set => targetTextureRef = value; }
     /// <summary>The viewport as fractions of the target (x, y, width, height), clamped to 0..1.</summary>
     public Rect rect
@@ -42,6 +42,7 @@ public sealed class Camera : Behaviour
         {
             float x0 = Mathf.Clamp01(value.xMin), y0 = Mathf.Clamp01(value.yMin), x1 = Mathf.Clamp01(value.xMax), y1 = Mathf.Clamp01(value.yMax);
             rectValue = Rect.MinMaxRect(x0, y0, MathF.Max(x0, x1), MathF.Max(y0, y1));
+            FrameDemand.Moved();
         }
     }
     public float nearClipPlane { get => nearClip; set => nearClip = value; }

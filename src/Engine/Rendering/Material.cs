@@ -60,7 +60,7 @@ public sealed partial class Shader : Object
     internal static string IdToName(int id) { lock (ids) return idNames[id]; }
 
     /// <summary>Global values shared by every material (time for animated shaders).</summary>
-    public static void SetGlobalFloat(string name, float value) { lock (globals) globals[name] = value; }
+    public static void SetGlobalFloat(string name, float value) { lock (globals) globals[name] = value; FrameDemand.MaterialChanged(); }
     public static float GetGlobalFloat(string name) { lock (globals) return globals.TryGetValue(name, out var v) ? v : 0f; }
     internal static readonly Dictionary<string, float> globals = new();
 }
@@ -79,6 +79,9 @@ public sealed partial class Material : Object, ICloneableAsset
     /// <summary>Bumped on every change; the renderer batches and caches by it.</summary>
     internal int version;
 
+    /// <summary>A value changed: drawings with this material are out of date.</summary>
+    void Bump() { version++; FrameDemand.MaterialChanged(); }
+
     public Material(Shader shader)
     {
         shaderRef = shader ?? throw new ArgumentNullException(nameof(shader));
@@ -94,7 +97,7 @@ public sealed partial class Material : Object, ICloneableAsset
         renderQueue = source.renderQueue;
     }
 
-    public Shader shader { get => shaderRef; set { shaderRef = value ?? throw new ArgumentNullException(nameof(value)); version++; } }
+    public Shader shader { get => shaderRef; set { shaderRef = value ?? throw new ArgumentNullException(nameof(value)); Bump(); } }
     public int renderQueue { get; set; } = -1;
     public Color color { get => GetColor("_Color"); set => SetColor("_Color", value); }
     public Texture? mainTexture { get => GetTexture("_MainTex"); set => SetTexture("_MainTex", value); }
@@ -105,7 +108,7 @@ public sealed partial class Material : Object, ICloneableAsset
     public bool HasProperty(string prop) => shaderRef.Declares(prop) || floats.ContainsKey(prop) || vectors.ContainsKey(prop) || textures.ContainsKey(prop);
     public bool HasProperty(int id) => HasProperty(Shader.IdToName(id));
 
-    public void SetFloat(string prop, float v) { floats[prop] = v; version++; }
+    public void SetFloat(string prop, float v) { if (floats.TryGetValue(prop, out var had) && had.Equals(v)) return; floats[prop] = v; Bump(); }
     public void SetFloat(int id, float v) => SetFloat(Shader.IdToName(id), v);
     public void SetInt(string prop, int v) => SetFloat(prop, v);
     public void SetInteger(string prop, int v) => SetFloat(prop, v);
@@ -113,7 +116,7 @@ public sealed partial class Material : Object, ICloneableAsset
     public float GetFloat(int id) => GetFloat(Shader.IdToName(id));
     public int GetInt(string prop) => (int)GetFloat(prop);
 
-    public void SetVector(string prop, Vector4 v) { vectors[prop] = v; version++; }
+    public void SetVector(string prop, Vector4 v) { if (vectors.TryGetValue(prop, out var had) && had.Equals(v)) return; vectors[prop] = v; Bump(); }
     public void SetVector(int id, Vector4 v) => SetVector(Shader.IdToName(id), v);
     public Vector4 GetVector(string prop) => vectors.TryGetValue(prop, out var v) ? v : shaderRef.DefaultOf(prop);
     public Vector4 GetVector(int id) => GetVector(Shader.IdToName(id));
@@ -122,7 +125,7 @@ public sealed partial class Material : Object, ICloneableAsset
     public Color GetColor(string prop) => GetVector(prop);
     public Color GetColor(int id) => GetVector(Shader.IdToName(id));
 
-    public void SetTexture(string prop, Texture? t) { textures[prop] = t; version++; }
+    public void SetTexture(string prop, Texture? t) { if (textures.TryGetValue(prop, out var had) && ReferenceEquals(had, t)) return; textures[prop] = t; Bump(); }
     public void SetTexture(int id, Texture? t) => SetTexture(Shader.IdToName(id), t);
     public Texture? GetTexture(string prop)
     {
@@ -130,8 +133,8 @@ public sealed partial class Material : Object, ICloneableAsset
         return null;
     }
     public Texture? GetTexture(int id) => GetTexture(Shader.IdToName(id));
-    public void SetTextureScale(string prop, Vector2 s) { textureST[prop] = (s, GetTextureOffset(prop)); version++; }
-    public void SetTextureOffset(string prop, Vector2 o) { textureST[prop] = (GetTextureScale(prop), o); version++; }
+    public void SetTextureScale(string prop, Vector2 s) { textureST[prop] = (s, GetTextureOffset(prop)); Bump(); }
+    public void SetTextureOffset(string prop, Vector2 o) { textureST[prop] = (GetTextureScale(prop), o); Bump(); }
     public Vector2 GetTextureScale(string prop) => textureST.TryGetValue(prop, out var st) ? st.scale : Vector2.one;
     public Vector2 GetTextureOffset(string prop) => textureST.TryGetValue(prop, out var st) ? st.offset : Vector2.zero;
 
@@ -142,7 +145,7 @@ public sealed partial class Material : Object, ICloneableAsset
         foreach (var kv in m.vectors) vectors[kv.Key] = kv.Value;
         foreach (var kv in m.textures) textures[kv.Key] = kv.Value;
         foreach (var kv in m.textureST) textureST[kv.Key] = kv.Value;
-        version++;
+        Bump();
     }
 
     /// <summary>Names of properties that were given values (for inspection and record writing).</summary>
@@ -152,8 +155,8 @@ public sealed partial class Material : Object, ICloneableAsset
     internal IReadOnlyDictionary<string, Texture?> Textures => textures;
 
     public string[] shaderKeywords { get; set; } = Array.Empty<string>();
-    public void EnableKeyword(string k) { if (!shaderKeywords.Contains(k)) shaderKeywords = shaderKeywords.Append(k).ToArray(); version++; }
-    public void DisableKeyword(string k) { shaderKeywords = shaderKeywords.Where(x => x != k).ToArray(); version++; }
+    public void EnableKeyword(string k) { if (!shaderKeywords.Contains(k)) shaderKeywords = shaderKeywords.Append(k).ToArray(); Bump(); }
+    public void DisableKeyword(string k) { shaderKeywords = shaderKeywords.Where(x => x != k).ToArray(); Bump(); }
     public bool IsKeywordEnabled(string k) => shaderKeywords.Contains(k);
 
     public Object CloneAsset() => new Material(this);

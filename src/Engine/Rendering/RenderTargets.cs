@@ -195,6 +195,23 @@ internal static unsafe class ReadBack
         return p;
     }
 
+    /// <summary>A hash of the back buffer's pixels as drawn so far this frame (frames compared without keeping them).</summary>
+    public static ulong HashBackBuffer()
+    {
+        Gpu.RequireCurrent("Reading the screen");
+        Batcher.Flush();
+        Rlgl.DrawRenderBatchActive();
+        var rows = ReadBackBuffer(out int w, out int h);
+        try
+        {
+            ulong hash = 14695981039346656037UL;
+            var words = new ReadOnlySpan<ulong>(rows, w * h / 2);
+            foreach (var v in words) hash = (hash ^ v) * 1099511628211UL;
+            return hash;
+        }
+        finally { Raylib.MemFree(rows); }
+    }
+
     /// <summary>The back buffer as a texture (bottom row first), exactly the pixels drawn so far this frame.</summary>
     public static Texture2D CaptureBackBuffer()
     {

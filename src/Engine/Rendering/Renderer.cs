@@ -74,7 +74,7 @@ public abstract class Renderer : Behaviour
     internal int lastDrawnFrame = -10;
 
     /// <summary>Order within the sorting layer; higher draws later (on top). Kept to the 16-bit range.</summary>
-    public int sortingOrder { get => sortingOrderValue; set => sortingOrderValue = Math.Clamp(value, short.MinValue, short.MaxValue); }
+    public int sortingOrder { get => sortingOrderValue; set { sortingOrderValue = Math.Clamp(value, short.MinValue, short.MaxValue); FrameDemand.SpriteChanged(); } }
 
     public int sortingLayerID
     {
@@ -103,7 +103,7 @@ public abstract class Renderer : Behaviour
     public Material sharedMaterial
     {
         get => sharedMaterialRef is { } m && m ? m : Material.DefaultSprite;
-        set => sharedMaterialRef = value;
+        set { sharedMaterialRef = value; FrameDemand.MaterialChanged(); }
     }
 
     /// <summary>

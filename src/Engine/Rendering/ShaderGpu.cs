@@ -163,6 +163,8 @@ internal sealed unsafe class ShaderProgram
         boundFrame = frameSerial;
         float t = Time.time;
         SetVector(locTime, new Vector4(t / 20f, t, t * 2f, t * 3f));
+        // A picture that follows the clock changes every frame it is drawn.
+        if (locTime >= 0) FrameDemand.ClockShader();
         lock (Shader.globals)
             foreach (var kv in Shader.globals) { int l = Location(kv.Key); if (l >= 0) SetFloat(l, kv.Value); }
         var gv = Shader.GlobalVectors;

@@ -28,10 +28,10 @@ public sealed class SpriteRenderer : Renderer
     Rect worldRect;
     float worldZ;
 
-    public Sprite? sprite { get => spriteRef is { } s && s ? s : null; set => spriteRef = value; }
-    public Color color { get => colorValue; set => colorValue = value; }
-    public bool flipX { get => flipXValue; set => flipXValue = value; }
-    public bool flipY { get => flipYValue; set => flipYValue = value; }
+    public Sprite? sprite { get => spriteRef is { } s && s ? s : null; set { if (ReferenceEquals(spriteRef, value)) return; spriteRef = value; FrameDemand.SpriteChanged(); } }
+    public Color color { get => colorValue; set { if (colorValue.Equals(value)) return; colorValue = value; FrameDemand.SpriteChanged(); } }
+    public bool flipX { get => flipXValue; set { if (flipXValue == value) return; flipXValue = value; FrameDemand.SpriteChanged(); } }
+    public bool flipY { get => flipYValue; set { if (flipYValue == value) return; flipYValue = value; FrameDemand.SpriteChanged(); } }
 
     /// <summary>Size of the drawn picture in local units.</summary>
     public Vector2 size

@@ -229,7 +229,7 @@ public sealed partial class Texture2D : Texture, ICloneableAsset
     /// </summary>
     public void Apply(bool updateMipmaps, bool makeNoLongerReadable = false)
     {
-        pixelVersion++;
+        pixelVersion++; FrameDemand.PixelsChanged();
         if (!makeNoLongerReadable) return;
         isReadable = false;
         if (Gpu.IsCurrent && encoded != null)
@@ -242,7 +242,7 @@ public sealed partial class Texture2D : Texture, ICloneableAsset
     public bool Reinitialize(int width, int height)
     {
         if (width <= 0 || height <= 0) return false;
-        lock (reloadGate) { w = width; h = height; store = new Color32[w * h]; encoded = null; pixelVersion++; }
+        lock (reloadGate) { w = width; h = height; store = new Color32[w * h]; encoded = null; pixelVersion++; FrameDemand.PixelsChanged(); }
         return true;
     }
     public bool Reinitialize(int width, int height, TextureFormat format, bool hasMipMap) => Reinitialize(width, height);
@@ -258,7 +258,7 @@ public sealed partial class Texture2D : Texture, ICloneableAsset
         }
         if (!ImageCodec.TryDecode(data, out var px, out int nw, out int nh)) return false;
         // The caller may reuse its array: keep a copy of the encoded picture to decode again after upload.
-        lock (reloadGate) { w = nw; h = nh; store = px; encoded = (byte[])data.Clone(); pinned = false; pixelVersion++; }
+        lock (reloadGate) { w = nw; h = nh; store = px; encoded = (byte[])data.Clone(); pinned = false; pixelVersion++; FrameDemand.PixelsChanged(); }
         if (markNonReadable) isReadable = false;
         return true;
     }

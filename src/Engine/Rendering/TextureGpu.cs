@@ -121,7 +121,7 @@ public sealed partial class Texture2D
         try
         {
             // The caller may reuse its array: keep a copy of the encoded picture to decode again.
-            lock (reloadGate) { w = img.Width; h = img.Height; store = null; encoded = (byte[])data.Clone(); pinned = false; pixelVersion++; }
+            lock (reloadGate) { w = img.Width; h = img.Height; store = null; encoded = (byte[])data.Clone(); pinned = false; pixelVersion++; FrameDemand.PixelsChanged(); }
             ReleaseGpu();
             Batcher.Flush();
             uint id = Rlgl.LoadTexture(img.Data, w, h, PixelFormat.UncompressedR8G8B8A8, 1);

@@ -120,7 +120,7 @@ public sealed class CanvasGroup : Behaviour
     public bool blocksRaycasts = true;
     public bool ignoreParentGroups;
 
-    public float alpha { get => alphaValue; set => alphaValue = Mathf.Clamp01(value); }
+    public float alpha { get => alphaValue; set { float a = Mathf.Clamp01(value); if (a == alphaValue) return; alphaValue = a; FrameDemand.GraphicChanged(); } }
 
     /// <summary>Combined alpha of every enabled group from this object up (stopping at one that ignores its parents).</summary>
     public static float AlphaOf(Transform t, out bool interactable, out bool blocksRaycasts)

@@ -32,8 +32,8 @@ public abstract class Graphic : UIBehaviour
 
     public Canvas? canvas => GetComponentInParent<Canvas>();
 
-    public void SetVerticesDirty() => meshDirty = true;
-    public void SetMaterialDirty() { }
+    public void SetVerticesDirty() { meshDirty = true; FrameDemand.GraphicChanged(); }
+    public void SetMaterialDirty() => FrameDemand.GraphicChanged();
     public void SetLayoutDirty() { if (transform is RectTransform rt) LayoutRebuilder.MarkLayoutForRebuild(rt); }
     public virtual void SetAllDirty() { SetVerticesDirty(); SetLayoutDirty(); }
     public void SetNativeSizeDirty() => SetAllDirty();
@@ -72,7 +72,7 @@ public abstract class Graphic : UIBehaviour
     {
         if (!useAlpha) target.a = tint.a;
         if (fade != null) { StopCoroutine(fade); fade = null; }
-        if (duration <= 0 || !isActiveAndEnabled) { tint = target; return; }
+        if (duration <= 0 || !isActiveAndEnabled) { tint = target; FrameDemand.GraphicChanged(); return; }
         fade = StartCoroutine(Fade(tint, target, duration, ignoreTimeScale));
     }
 
@@ -90,8 +90,10 @@ public abstract class Graphic : UIBehaviour
             yield return null;
             t += unscaled ? Time.unscaledDeltaTime : Time.deltaTime;
             tint = Color.Lerp(from, to, t / duration);
+            FrameDemand.GraphicChanged();
         }
         tint = to;
+        FrameDemand.GraphicChanged();
         fade = null;
     }
 

@@ -206,9 +206,13 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 
     public ButtonClickedEvent onClick = new();
 
+    /// <summary>Raised for every button the player presses, just before its click (the tap sound listens).</summary>
+    public static event Action<Button>? Pressed;
+
     void Press()
     {
         if (!IsActive() || !IsInteractable()) return;
+        Pressed?.Invoke(this);
         onClick.Invoke();
     }
 

@@ -1,3 +1,5 @@
+using DollAtelier.Game.UI;
+
 namespace DollAtelier.Game.Colouring;
 
 /// <summary>
@@ -8,9 +10,17 @@ public sealed class ButtonUndo : MonoBehaviour
 {
     public GameObject? redoButton;
 
-    public void OnClick() => ColoringStateSaver.Inst.Undo();
+    public void OnClick()
+    {
+        ColoringStateSaver.Inst.Undo();
+        GameSounds.Play(Sfx.Undo);
+    }
 
-    public void OnClickRedo() => ColoringStateSaver.Inst.Redo();
+    public void OnClickRedo()
+    {
+        ColoringStateSaver.Inst.Redo();
+        GameSounds.Play(Sfx.Undo);
+    }
 
     public override void Update()
     {

@@ -2,6 +2,7 @@ using DollAtelier.Game.Dressup;
 using DollAtelier.Game.Palettes;
 using DollAtelier.Game.Persistence;
 using DollAtelier.Game.Tutorial;
+using DollAtelier.Game.UI;
 
 namespace DollAtelier.Game.Colouring;
 
@@ -86,6 +87,10 @@ public sealed class SpriteColoringInputHandler : MonoBehaviour, IColoringInput
         UpdateRenderer(button.ColorValue.colorA, material);
         doubleCheck = Renderer;
         LastUsedColorsController.inst?.AddNewColor(button);
+        GameSounds.Play(PaintSound(button.shadingType));
+        var tap = TapWorldPoint();
+        PaintFeedback.Pop(this, tap);
+        if (button.shadingType == EShadingType.Glitter) PaintFeedback.Sparkle(tap, gameObject.layer, SparkleStarSize);
 
         if (!TutorialFinished && GetComponent<AutoPaintWithOtherPaint>() is { } linked)
         {
@@ -107,6 +112,30 @@ public sealed class SpriteColoringInputHandler : MonoBehaviour, IColoringInput
     }
 
     static bool TutorialFinished => PrefSaving.FirstHalfTutorial && PrefSaving.SecondHalfTutorial;
+
+    const float SparkleStarSize = 0.8f;
+
+    Vector3 TapWorldPoint()
+    {
+        var cam = MainCamera;
+        var w = cam != null ? cam.ScreenToWorldPoint(new Vector3(_lastPressPosition.x, _lastPressPosition.y, 0)) : transform.position;
+        // A paint that came from no tap on this part (the tutorial's) pops about the part's middle.
+        if (Renderer is { } r)
+        {
+            var b = r.bounds;
+            if (w.x < b.min.x || w.x > b.max.x || w.y < b.min.y || w.y > b.max.y) w = b.center;
+        }
+        return new Vector3(w.x, w.y, transform.position.z);
+    }
+
+    /// <summary>Each kind of paint sounds different.</summary>
+    public static Sfx PaintSound(EShadingType type) => type switch
+    {
+        EShadingType.GradientLinear or EShadingType.GradientRadial => Sfx.PaintGradient,
+        EShadingType.Glitter => Sfx.PaintGlitter,
+        EShadingType.Pattern => Sfx.PaintPattern,
+        _ => Sfx.PaintPlain,
+    };
 
     /// <summary>
     /// Whether the undo history must be asked: gradients and glitter always take a group (answer false); a plain
@@ -364,6 +393,7 @@ public sealed class SpriteColoringInputHandler : MonoBehaviour, IColoringInput
         }
         found ??= LastUsedColorsController.inst?.AddNewColor(type, new ColorData(colorA, colorB), preview, true);
         found?.ShowPipetteHint();
+        GameSounds.Play(Sfx.Pipette);
         ColoringModeManager.inst?.SetPipettePickerMode(false);
         TutorStep.Instance?.OnPipettePicked(this);
     }

@@ -69,6 +69,7 @@ public sealed class DollComposition : MonoBehaviour
                 var s = item.TrLocalScale;
                 item.TrLocalScale = new Vector3(-s.x, s.y, s.z);
                 frame.UpdatePos();
+                GameSounds.Play(Sfx.Mirror);
             };
         }
     }
@@ -196,7 +197,7 @@ public sealed class DollComposition : MonoBehaviour
             maxScale = maxScale, minScale = minScale,
         };
         var mode = Selection?.GetModeById(idMode);
-        if (mode != null && mode.isSingleStatic) { AddGm(newGm, info, true); return; }
+        if (mode != null && mode.isSingleStatic) { AddGm(newGm, info, true); GameSounds.Play(Sfx.Place); return; }
         if (lastCreatedAndNotTouchedItem != null)
         {
             var p = lastCreatedAndNotTouchedItem.TrPosition + shiftFromLast;
@@ -205,6 +206,7 @@ public sealed class DollComposition : MonoBehaviour
         var item = AddGm(newGm, info, true);
         lastCreatedAndNotTouchedItem = item;
         frame?.AttachTo(item);
+        GameSounds.Play(Sfx.Place);
     }
 
     public CompositionItem AddGm(GameObject newGm, CompositionItem.SavingInfo info, bool toSave)
@@ -369,8 +371,8 @@ public sealed class DollComposition : MonoBehaviour
     /// <summary>Clearing cannot be taken back, so a grown-up answers the gate before the picture is asked about.</summary>
     public void OnClick_ClearComposition() => GrownUpsGate.Pass(() =>
     {
-        if (wndAskClearScreen == null) { ClearComposition(true); return; }
-        wndAskClearScreen.Show(yes => { if (yes) ClearComposition(true); });
+        if (wndAskClearScreen == null) { ClearComposition(true); GameSounds.Play(Sfx.Delete); return; }
+        wndAskClearScreen.Show(yes => { if (yes) { ClearComposition(true); GameSounds.Play(Sfx.Delete); } });
     });
 
     // ---- panels, saving, view ------------------------------------------------------------------------------

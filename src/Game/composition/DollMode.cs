@@ -204,8 +204,8 @@ public class DollMode : ACompositionMode
 
     public void DeleteItemFromList(CompositionItemButton button)
     {
-        if (wndAskDeleteDoll == null) { DeleteVariant(button); return; }
-        wndAskDeleteDoll.Show(yes => { if (yes) DeleteVariant(button); });
+        if (wndAskDeleteDoll == null) { DeleteVariant(button); GameSounds.Play(Sfx.Delete); return; }
+        wndAskDeleteDoll.Show(yes => { if (yes) { DeleteVariant(button); GameSounds.Play(Sfx.Delete); } });
     }
 
     public void DeleteForTutor(CompositionItemButton button) => DeleteVariant(button);

@@ -1,4 +1,5 @@
 using DollAtelier.Game.Dressup;
+using DollAtelier.Game.UI;
 
 namespace DollAtelier.Game.Composition;
 
@@ -19,6 +20,7 @@ public sealed class DollMode_Selection : MonoBehaviour
     {
         onFinish = finish;
         Window.SetActive(true);
+        GameSounds.Play(Sfx.WindowOpen);
         shown.Clear();
         if (content != null)
             for (int i = content.childCount - 1; i >= 0; i--)
@@ -49,5 +51,9 @@ public sealed class DollMode_Selection : MonoBehaviour
         finish?.Invoke(item);
     }
 
-    public void OnClick_Cancel() => Hide();
+    public void OnClick_Cancel()
+    {
+        GameSounds.Play(Sfx.WindowClose);
+        Hide();
+    }
 }

@@ -1,4 +1,5 @@
 using DollAtelier.Engine.EventSystems;
+using DollAtelier.Game.UI;
 
 namespace DollAtelier.Game.Composition;
 
@@ -86,7 +87,11 @@ public sealed class DragZoneForItems : MonoBehaviour, IPointerDownHandler, IDrag
         var col = item.itemCollider ?? (Collider2D?)item.GetComponent<BoxCollider2D>();
         if (col != null) { col.enabled = false; col.enabled = true; }
         isReadyForDelete = comp.deleteZone?.isItemInside ?? isReadyForDelete;
-        if (isReadyForDelete) comp.DeleteItem(item);
+        if (isReadyForDelete)
+        {
+            comp.DeleteItem(item);
+            GameSounds.Play(Sfx.Trash);
+        }
         else
         {
             item.CopyPoseToInfo();

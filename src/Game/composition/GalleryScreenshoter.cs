@@ -22,7 +22,6 @@ public sealed class GalleryScreenshoter : MonoBehaviour
     public const string SharingTerm = "Sharing";
     public const string DrawWithUsTerm = "Draw with us";
 
-    public AudioSource? sound;
     public IScreenshotPackage? scrnMgr;
     public GameObject? gmFailWindow;
     public GameObject? gmSuccesWindow;
@@ -51,7 +50,7 @@ public sealed class GalleryScreenshoter : MonoBehaviour
         if (capturing) return;
         if (device.ApiLevel >= ScopedStorageApiLevel || device.HasPermission(WriteStoragePermission))
         {
-            if (sound != null) sound.Play();
+            GameSounds.Play(Sfx.Camera);
             Capture();
             return;
         }
@@ -142,6 +141,7 @@ public sealed class GalleryScreenshoter : MonoBehaviour
         bool ok = image != null && scrnMgr != null && scrnMgr.ExportToGallery(image, saveScrnFilename, ExportQuality);
         if (ok) SceneAlbum.NotePicture(saveScrnFilename);
         Debug.Log(string.Format(CultureInfo.InvariantCulture, "Succes:{0} - '{1}'", ok, saveScrnFilename));
+        if (ok) GameSounds.Play(Sfx.PictureSaved);
     }
 
     public void OnClick_WaterMarkToggle()

@@ -1,6 +1,7 @@
 using DollAtelier.Engine.EventSystems;
 using DollAtelier.Engine.UI;
 using DollAtelier.Game.Persistence;
+using DollAtelier.Game.UI;
 
 namespace DollAtelier.Game.Dressup;
 
@@ -226,6 +227,9 @@ public sealed class ButtonItem : MonoBehaviour, IPointerClickHandler, IPointerDo
         if (own != null) DestroyImmediate(own);
         var btn = copy.GetComponent<Button>();
         if (btn != null) DestroyImmediate(btn);
+        // The dragged copy's size follows the drag alone, not the press it was copied during.
+        var grow = copy.GetComponent<HoverGrow>();
+        if (grow != null) DestroyImmediate(grow);
         copy.AddComponent<DestroyAnim>().Hold(coloredIcon);
         if (copy.transform is RectTransform crt && transform is RectTransform rt)
         {
@@ -262,6 +266,7 @@ public sealed class ButtonItem : MonoBehaviour, IPointerClickHandler, IPointerDo
         cloneTr = null;
         isItemOnTrash = false;
         isNeedDeleteThisAfterRelease = false;
+        GameSounds.Play(Sfx.Trash);
         Controller?.DeleteSavedItem(gameObject);
     }
 

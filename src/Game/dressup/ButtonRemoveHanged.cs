@@ -1,4 +1,5 @@
 using DollAtelier.Game.Colouring;
+using DollAtelier.Game.UI;
 
 namespace DollAtelier.Game.Dressup;
 
@@ -17,6 +18,10 @@ public sealed class ButtonRemoveHanged : MonoBehaviour
         ColoringStateSaver.Inst.AddBorder();
         var entry = controller.GetItemDataByName(hanged.equippableItemId);
         if (entry.notUnequippable) controller.ToggleItemEquippedState(entry);
-        else doll.UnequipItem(hanged.equippableItemId, true);
+        else
+        {
+            doll.UnequipItem(hanged.equippableItemId, true);
+            GameSounds.Play(Sfx.ItemOff);
+        }
     }
 }

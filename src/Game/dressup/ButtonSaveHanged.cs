@@ -1,6 +1,7 @@
 using System.Collections;
 using DollAtelier.Engine.UI;
 using DollAtelier.Game.Persistence;
+using DollAtelier.Game.UI;
 
 namespace DollAtelier.Game.Dressup;
 
@@ -26,6 +27,7 @@ public sealed class ButtonSaveHanged : MonoBehaviour
         hangedItem ??= transform.parent?.parent?.GetComponent<HangedItem>();
         var controller = Controller;
         if (hangedItem == null || controller == null) return;
+        GameSounds.Play(Sfx.HangerSave);
         if (controller.IsItemInCurrentGroup(hangedItem))
         {
             controller.AddNewSavedItem(hangedItem);

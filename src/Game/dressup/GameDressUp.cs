@@ -352,10 +352,14 @@ public sealed partial class GameDressUp : MonoBehaviour, IItemGroupLookup
         if (!doll.HasItemEquipped(itemData.name) || !CompareItemDataWithItemColoring(itemData, itemData.name))
         {
             EquipItem(itemData);
+            GameSounds.Play(Sfx.ItemOn);
             return;
         }
         if (doll.dispItem.TryGetValue(itemData.name, out var worn) && worn != null && CanUnequipItemWithoutReplacement(worn))
+        {
             doll.UnequipItem(itemData.name, true);
+            GameSounds.Play(Sfx.ItemOff);
+        }
     }
 
     public bool CanUnequipItemWithoutReplacement(EquippableItem item) =>

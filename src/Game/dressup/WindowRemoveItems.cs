@@ -20,6 +20,7 @@ public sealed class WindowRemoveItems : Window
             ColoringStateSaver.Inst.Clear();
             HangerController.inst?.Clear();
             controller.RestartGame();
+            GameSounds.Play(Sfx.Delete);
         }
         Close();
     }

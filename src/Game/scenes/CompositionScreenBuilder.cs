@@ -196,6 +196,7 @@ public static class CompositionScreenBuilder
             var b = tab.gameObject.AddComponent<Button>();
             b.colors = Tints();
             b.onClick.AddListener(m.OnClick);
+            tab.gameObject.AddComponent<HoverGrow>().hoverScale = 1.04f;
             var sel = Picture("Selected", tab, ProceduralSprites.RoundedPanel(new Color(1f, 0.86f, 0.92f, 1), Rose, 16, 5), Color.white, false);
             sel.type = Image.Type.Sliced;
             sel.rectTransform.Stretch(-3, -3, -3, -3);

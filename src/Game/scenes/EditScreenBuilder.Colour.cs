@@ -197,6 +197,7 @@ public static partial class EditScreenBuilder
         pbg.sprite = Round("round_white");
         var pb = patternSample.gameObject.AddComponent<Button>();
         pb.colors = Tints();
+        patternSample.gameObject.AddComponent<HoverGrow>();
         var pImg = Picture("Picture", patternSample, null, Ink, false);
         pImg.rectTransform.Stretch(9, 9, 9, 9);
         pImg.raycastTarget = false;
@@ -219,6 +220,7 @@ public static partial class EditScreenBuilder
         currentBack.raycastTarget = true;
         var currentButton = currentBack.gameObject.AddComponent<Button>();
         currentButton.colors = Tints();
+        currentBack.gameObject.AddComponent<HoverGrow>();
         currentButton.onClick.AddListener(() => OpenWindow(patternWindow));
 
         var picker = PickerWindow(root);

@@ -230,6 +230,7 @@ public static partial class EditScreenBuilder
         img.color = Blush;
         var b = rt.gameObject.AddComponent<Button>();
         b.colors = Tints();
+        rt.gameObject.AddComponent<HoverGrow>().hoverScale = 1.04f;
         var hover = Panel("Hover", rt, Pink);
         hover.rectTransform.Stretch(-4, -4, -4, -4);
         hover.raycastTarget = false;
@@ -335,6 +336,7 @@ public static partial class EditScreenBuilder
         img.type = Image.Type.Sliced;
         var button = m.gameObject.AddComponent<Button>();
         button.colors = Tints();
+        m.gameObject.AddComponent<HoverGrow>().hoverScale = 1.04f;
         m.gameObject.AddComponent<LayoutElement>();
         m.gameObject.AddComponent<HangedItem>();
         var bh = m.gameObject.AddComponent<ButtonHangedItem>();

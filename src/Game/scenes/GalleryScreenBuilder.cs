@@ -32,15 +32,6 @@ public static class GalleryScreenBuilder
         mgr.overlays.Add(new ScreenshotOverlay { picture = mark, anchor = new Vector2(1, 0), heightShare = 0.1f, marginShare = 0.025f });
         var shooter = go.AddComponent<GalleryScreenshoter>();
         shooter.scrnMgr = mgr;
-        var shutter = Resources.Load<AudioClip>("Audio/CameraShutter");
-        if (shutter != null)
-        {
-            var src = go.AddComponent<AudioSource>();
-            src.clip = shutter;
-            src.playOnAwake = false;
-            src.mute = !Persistence.PrefSaving.SoundEnabled;
-            shooter.sound = src;
-        }
 
         // ---- the camera button, left of the sound switch ------------------------------------------------
         var btn = RoundButton("GalleryButton", topPanel, "btn_camera", new Vector2(84, 84));

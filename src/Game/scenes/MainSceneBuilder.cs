@@ -34,6 +34,7 @@ public static class MainSceneBuilder
     public static GameDressupEnabler Build()
     {
         EnsureEventSystem();
+        UI.GameSounds.Init();
 
         // ---- cameras --------------------------------------------------------------------------------------
         var camGo = new GameObject("Main Camera");
@@ -169,7 +170,7 @@ public static class MainSceneBuilder
             var src = go.AddComponent<AudioSource>();
             src.clip = clip;
             src.loop = true;
-            src.volume = 0.5f;
+            src.volume = UI.SoundFiles.MusicVolume;
             src.playOnAwake = true;
             src.mute = !Persistence.PrefSaving.SoundEnabled;
         }

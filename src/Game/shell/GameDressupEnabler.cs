@@ -266,6 +266,8 @@ public sealed class GameDressupEnabler : MonoBehaviour
         controller?.SetActive_BorderMovers(false);
         bool lastDollIsNotEmpty = !DollCleanup();
         var liveDoll = controller?.GetDoll();
+        // A dressed doll goes back to the scene with a little fanfare.
+        if (lastDollIsNotEmpty && liveDoll != null) GameSounds.Play(Sfx.Fanfare);
         string index = PrefSaving.GetCurrentDollIndex();
         Debug.Log("lastDollIsNotEmpty " + (lastDollIsNotEmpty ? "True" : "False") + " lastOpenedIsBackground "
             + (liveDoll != null && liveDoll.isBackgr ? "True" : "False"));

@@ -17,6 +17,7 @@ public class WindowAskYN : MonoBehaviour
     {
         playerChoise = callback;
         Dialog.SetActive(true);
+        GameSounds.Play(Sfx.WindowOpen);
     }
 
     public void OnClick_Yes()
@@ -29,12 +30,14 @@ public class WindowAskYN : MonoBehaviour
     public void OnClick_No()
     {
         playerChoise?.Invoke(false);
+        GameSounds.Play(Sfx.WindowClose);
         Hide();
     }
 
     public void OnClick_Cancel()
     {
         playerChoise?.Invoke(false);
+        GameSounds.Play(Sfx.WindowClose);
         Hide();
     }
 

@@ -31,6 +31,7 @@ public class WindowController : MonoBehaviour
     {
         CloseAllWindows();
         if (window) window.gameObject.SetActive(true);
+        GameSounds.Play(Sfx.WindowOpen);
     }
 
     public void OpenWindow(Window window)
@@ -41,6 +42,7 @@ public class WindowController : MonoBehaviour
 
     public void CloseWindow(Window window)
     {
+        if (window && window.IsOpened()) GameSounds.Play(Sfx.WindowClose);
         if (window) window.gameObject.SetActive(false);
         if (!SomeWindowIsOpened()) SetCover(false);
     }

@@ -1,22 +1,39 @@
+using DollAtelier.Game.UI;
+
 namespace DollAtelier.ContentBaker.Audio;
 
 /// <summary>
 /// The game's sounds, synthesized: the composition screen's music (an arrangement of Wagner's Bridal
 /// Chorus from Lohengrin, 1850, long in the public domain), the edit screen's waltz (our own tune), the
-/// loader chime, the button tap and the camera shutter. Mono 22050 Hz keeps the files small.
+/// loader chime, and a sound effect for every action (<see cref="EffectsBaker"/>). Mono 22050 Hz keeps the files
+/// small. The effects are levelled against the music as the game plays both, and the bake fails when any sound
+/// leaves the ranges of <see cref="Levels"/>.
 /// </summary>
 public static class AudioBaker
 {
     public const string Folder = "Audio";
-    public static readonly string[] Names = { "MusicComposition", "MusicEdit", "Loader", "ButtonTap", "CameraShutter" };
+    public static readonly string[] Names = { "MusicComposition", "MusicEdit", "Loader" };
+    public static readonly Sfx[] Effects = Enum.GetValues<Sfx>();
 
     public static void Bake(BakeContext ctx)
     {
-        var sounds = new Func<Synth>[] { BridalChorus, EditWaltz, LoaderChime, ButtonTap, CameraShutter };
+        var sounds = new Func<Synth>[] { BridalChorus, EditWaltz, LoaderChime };
         var results = new Synth[sounds.Length];
-        Parallel.For(0, sounds.Length, i => results[i] = sounds[i]());
+        var effects = new Synth[Effects.Length];
+        Parallel.For(0, sounds.Length + effects.Length, i =>
+        {
+            if (i < sounds.Length) results[i] = sounds[i]();
+            else effects[i - sounds.Length] = EffectsBaker.Make(Effects[i - sounds.Length]);
+        });
+        var report = Levels.Balance(results[0].Samples, results[1].Samples, results[2].Samples,
+            Effects.Select((e, i) => (e.ToString(), effects[i].Samples)).ToArray());
+        Console.WriteLine(report.Table);
+        if (report.Faults.Count > 0)
+            throw new InvalidOperationException("sound levels out of range:\n  " + string.Join("\n  ", report.Faults));
         for (int i = 0; i < sounds.Length; i++)
             ctx.WriteBytes($"{Folder}/{Names[i]}.wav", Wav.Encode(results[i].Samples, Synth.Rate));
+        for (int i = 0; i < effects.Length; i++)
+            ctx.WriteBytes($"{SoundFiles.EffectsFolder}/{Effects[i]}.wav", Wav.Encode(effects[i].Samples, Synth.Rate));
     }
 
     /// <summary>Notes as "pitch:beats" separated by spaces; "R" is a rest.</summary>
@@ -122,31 +139,6 @@ public static class AudioBaker
         s.Room(0.8f);
         s.Normalize(0.7f);
         s.FadeEnds(0.002, 0.25);
-        return s;
-    }
-
-    static Synth ButtonTap()
-    {
-        var s = new Synth(0.12, loop: false);
-        s.Glide(0, 0.12, 1150, 620, 0.8f, 38);
-        s.Glide(0, 0.05, 2300, 1500, 0.2f, 90);
-        s.Noise(0, 0.01, 0.15f, 400, 0.5f, 0.9f, 0x7A9);
-        s.Normalize(0.6f);
-        s.FadeEnds(0.001, 0.02);
-        return s;
-    }
-
-    static Synth CameraShutter()
-    {
-        var s = new Synth(0.36, loop: false);
-        // the first blade click, the mirror's soft thump, the second click
-        s.Noise(0.0, 0.05, 1.0f, 120, 0.7f, 0.92f, 0x5407);
-        s.Glide(0.004, 0.06, 190, 120, 0.35f, 60);
-        s.Noise(0.11, 0.09, 0.8f, 70, 0.45f, 0.9f, 0x5408);
-        s.Glide(0.112, 0.08, 160, 95, 0.3f, 45);
-        s.Noise(0.13, 0.2, 0.12f, 25, 0.3f, 0.95f, 0x5409);
-        s.Normalize(0.7f);
-        s.FadeEnds(0.0005, 0.05);
         return s;
     }
 }

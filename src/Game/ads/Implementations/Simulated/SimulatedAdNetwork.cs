@@ -107,8 +107,14 @@ public sealed class SimulatedAdNetwork : IDisposable
             {
                 while (!_stopped && next == null)
                 {
-                    if (_queue.TryPeek(out var action, out var key) && key.Due <= _clock()) { _queue.Dequeue(); next = action; }
-                    else Monitor.Wait(_lock, 1);
+                    bool any = _queue.TryPeek(out var action, out var key);
+                    double now = _clock();
+                    if (any && key.Due <= now) { _queue.Dequeue(); next = action; }
+                    // Sleep until the next report is due (Schedule wakes it early); a clock of the caller's own
+                    // may jump, so it is looked at every millisecond.
+                    else if (Options.Clock != null) Monitor.Wait(_lock, 1);
+                    else if (!any) Monitor.Wait(_lock);
+                    else Monitor.Wait(_lock, (int)Math.Clamp(Math.Ceiling((key.Due - now) * 1000), 1, int.MaxValue));
                 }
                 if (_stopped) return;
             }
