@@ -242,12 +242,12 @@ public sealed class AutomationPlayTests
             try
             {
                 // The wait holds for its time in game frames (12 at a sixtieth) and on the clock, then fails the script.
+                var clock = System.Diagnostics.Stopwatch.StartNew();
                 host.Step(12);
                 Assert.False(script.Failed);
-                var clock = System.Diagnostics.Stopwatch.StartNew();
                 while (!script.Failed && clock.Elapsed < TimeSpan.FromSeconds(60)) host.Step(1);
                 Assert.True(script.Failed);
-                Assert.True(clock.Elapsed.TotalSeconds > 0.1, "the wait gave up before its time had passed on the clock");
+                Assert.True(clock.Elapsed.TotalSeconds >= 0.2, "the wait gave up before its time had passed on the clock");
                 Assert.Contains("Nowhere", script.Error);
                 Assert.True(Application.QuitRequested);
             }
