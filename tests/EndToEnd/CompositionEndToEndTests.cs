@@ -36,8 +36,8 @@ public class CompositionEndToEndTests
         quit
         """;
 
-    // World (x, y) to script pixels (y up) for the 1280 x 720 window: 720 / (2 * 6.3) pixels per unit.
-    static string Px(float x, float y) => $"{640 + x * 720 / 12.6f:0},{360 + y * 720 / 12.6f:0}";
+    // A point of the picture (world units); the game places it on screen wherever the picture frame is.
+    static string Px(float x, float y) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"world:{x},{y}");
 
     // A doll made with add-new joins the picture by herself when the child comes back from the editor; the second
     // bride steps off the first, who still stands where she appeared.

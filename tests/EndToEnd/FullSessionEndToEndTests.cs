@@ -44,8 +44,8 @@ public class FullSessionEndToEndTests
 
     readonly record struct Box(int X0, int Y0, int X1, int Y1);
 
-    // World (x, y) to script pixels (y up) for the 1280 x 720 window: 720 / (2 * 6.3) pixels per unit.
-    static string Px(float x, float y) => string.Create(CultureInfo.InvariantCulture, $"{640 + x * 720 / 12.6f:0},{360 + y * 720 / 12.6f:0}");
+    // A point of the picture (world units); the game places it on screen wherever the picture frame is.
+    static string Px(float x, float y) => string.Create(CultureInfo.InvariantCulture, $"world:{x},{y}");
 
     static string Paint(string mode, (int x, int y) swatch, (int x, int y) part) => $"""
         click {Modes}/{mode}

@@ -78,6 +78,7 @@ public sealed class GalleryScreenshoter : MonoBehaviour
         var mgr = scrnMgr!;
         bool shown = false;
         adsService?.Pause(AdsType.Banner, this);
+        var hints = CompItemText.HideHintsForCapture();
         try
         {
             var resolutions = mgr.GetActiveResolutions();
@@ -100,6 +101,7 @@ public sealed class GalleryScreenshoter : MonoBehaviour
         }
         finally
         {
+            hints.Dispose();
             adsService?.Resume(AdsType.Banner, this);
             capturing = false;
         }

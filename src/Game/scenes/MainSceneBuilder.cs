@@ -99,6 +99,8 @@ public static class MainSceneBuilder
         composer.Wire();
         var composition = compositionScreen.canvas;
         var edit = EditScreenBuilder.Build(null, iconCam);
+        edit.framing.cam = cam;
+        controls.restingView = edit.framing.RestingView;
 
         var handlerGo = new GameObject("GameDressupHandler");
         handlerGo.AddComponent<GameDressupHandler>().gameDressUp = edit.controller;

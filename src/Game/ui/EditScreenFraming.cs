@@ -1,0 +1,127 @@
+using System.Globalization;
+using DollAtelier.Game.Dressup;
+using Microsoft.Extensions.DependencyInjection;
+using QueltaSubmodules.QueltaCommon;
+using QueltaSubmodules.QueltaCommon.EngineBinding;
+
+namespace DollAtelier.Game.UI;
+
+/// <summary>
+/// The edit screen's resting view: the camera shows the whole doll, from her hair to her shoes, in the space the
+/// panels leave (between the tool and colour column on the left and the item panel on the right, below the banner).
+/// The box framed is everything the doll has worn since the screen opened, so a tall hat widens the view and taking
+/// it off does not jump back. While the camera rests there it follows the window, the banner and the panels; once
+/// the child zooms or pans it is hers until the view is restored.
+/// </summary>
+public sealed class EditScreenFraming : MonoBehaviour
+{
+    /// <summary>Screen pixels kept free around the doll.</summary>
+    public const float MarginPixels = 14;
+    /// <summary>Extra room above the doll's top, as a share of her height (a bun, a veil blown up).</summary>
+    public const float HeadRoom = 0.03f;
+
+    public Camera? cam;
+    /// <summary>Interface on the doll's left and right; the doll stays clear of the visible ones.</summary>
+    public List<RectTransform> leftSide = new(), rightSide = new();
+    /// <summary>The banner in screen pixels; the ads service's when not set (tests).</summary>
+    public Func<Vector2>? bannerSize;
+
+    Bounds seen;
+    bool hasSeen;
+    Vector3? resting;
+
+    static readonly Vector3[] corners = new Vector3[4];
+
+    public override void OnEnable()
+    {
+        hasSeen = false;
+        resting = null;
+    }
+
+    Vector2 BannerPixels()
+    {
+        if (bannerSize != null) return bannerSize();
+        return AdsServiceRegistry.Current?.GetService<IAdsService>()?.GetBannerSize() ?? Vector2.zero;
+    }
+
+    /// <summary>The space the panels leave, in screen pixels (y up).</summary>
+    public Rect FreeArea()
+    {
+        float left = 0, right = Screen.width;
+        foreach (var rt in leftSide)
+            if (Edges(rt, out var x0, out var x1)) left = MathF.Max(left, x1);
+        foreach (var rt in rightSide)
+            if (Edges(rt, out var x0, out _)) right = MathF.Min(right, x0);
+        float top = Screen.height - BannerPixels().y;
+        var area = Rect.MinMaxRect(left + MarginPixels, MarginPixels, right - MarginPixels, top - MarginPixels);
+        // A window too narrow for the panels: the doll takes the whole screen rather than a sliver.
+        if (area.width < Screen.width * 0.15f || area.height < Screen.height * 0.3f)
+            area = Rect.MinMaxRect(MarginPixels, MarginPixels, Screen.width - MarginPixels, top - MarginPixels);
+        return area;
+    }
+
+    static bool Edges(RectTransform? rt, out float x0, out float x1)
+    {
+        x0 = x1 = 0;
+        if (rt == null || !rt.gameObject.activeInHierarchy) return false;
+        rt.GetWorldCorners(corners);
+        x0 = MathF.Min(corners[0].x, corners[2].x);
+        x1 = MathF.Max(corners[0].x, corners[2].x);
+        return true;
+    }
+
+    /// <summary>Centre (x, y) and orthographic size (z) that frame <paramref name="box"/> in <paramref name="area"/>.</summary>
+    public static Vector3 Frame(Bounds box, Rect area, int screenW, int screenH)
+    {
+        float w = MathF.Max(box.size.x, 0.01f), h = MathF.Max(box.size.y, 0.01f);
+        float ppu = MathF.Min(area.width / w, area.height / h);
+        if (ppu <= 0 || float.IsNaN(ppu)) ppu = screenH / 12.6f;
+        float size = screenH / (2 * ppu);
+        float cx = box.center.x - (area.center.x - screenW / 2f) / ppu;
+        float cy = box.center.y - (area.center.y - screenH / 2f) / ppu;
+        return new Vector3(cx, cy, size);
+    }
+
+    /// <summary>The view that shows the whole doll now; null before she is built. The screen controls restore to it.</summary>
+    public Vector3? RestingView()
+    {
+        var doll = GameDressUp.inst;
+        if (doll == null) return null;
+        Grow(doll.cameraBounds);
+        if (!hasSeen) return null;
+        var box = seen;
+        box.Encapsulate(new Vector3(box.center.x, box.max.y + box.size.y * HeadRoom, 0));
+        return Frame(box, FreeArea(), Screen.width, Screen.height);
+    }
+
+    void Grow(Bounds b)
+    {
+        if (b.size.x <= 0 || b.size.y <= 0) return;
+        if (!hasSeen) { seen = b; hasSeen = true; } else seen.Encapsulate(b);
+    }
+
+    public override void LateUpdate()
+    {
+        if (cam == null) return;
+        var view = RestingView();
+        if (view is not { } v) return;
+        if (resting is { } old && !Near(old))
+        {
+            // Moved by the child (or the lesson): hers, unless the controls have just put it back at rest.
+            if (Near(v)) resting = v;
+            return;
+        }
+        if (resting is { } same && (same - v).sqrMagnitude < 1e-8f && Near(v)) return;
+        var p = cam.transform.position;
+        cam.transform.position = new Vector3(v.x, v.y, p.z);
+        cam.orthographicSize = v.z;
+        resting = v;
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "Edit screen view: centre {0:0.###},{1:0.###} size {2:0.###}", v.x, v.y, v.z));
+    }
+
+    bool Near(Vector3 r)
+    {
+        var p = cam!.transform.position;
+        return MathF.Abs(p.x - r.x) < 1e-3f && MathF.Abs(p.y - r.y) < 1e-3f && MathF.Abs(cam.orthographicSize - r.z) < 1e-3f;
+    }
+}
