@@ -11,7 +11,8 @@ namespace DollAtelier.Engine;
 /// written as one token (quote the whole path when a name has a space). A path is waited for (up to 10 s) until the
 /// object exists and is active; its screen point is the centre of its on-screen rectangle (UI), else of its
 /// renderers' bounds, else its position, through the camera that draws its layer. A target <c>world:X,Y</c> is a point
-/// of the scene, placed on screen through the main camera when the step runs.</para>
+/// of the scene, placed on screen through the main camera when the step runs; <c>PATH@FX,FY</c> is the point at those
+/// fractions (0..1, y up) of the object's rectangle on screen.</para>
 /// <code>
 /// click TARGET [BUTTON]         press and release (button 0 left, 1 right, 2 middle)
 /// drag TARGET TARGET [SECONDS]  press at the first, move over SECONDS (default 0.3), release at the second
@@ -25,10 +26,11 @@ namespace DollAtelier.Engine;
 /// type TEXT...                  the rest of the line as typed text
 /// wait SECONDS                  real seconds (in a fixed-step run, steps of it)
 /// frames N                      N frames
-/// waitfor PATH [SECONDS]        until the object exists and is active (default 10 s)
+/// waitfor PATH [SECONDS]        until the object exists and is active (default 10 s); PATH may hold * as for clickif
 /// screenshot FILE               the back buffer of this frame as PNG
 /// log TEXT...                   a line in the log
-/// rect PATH                     logs "Automation: rect PATH X Y W H": the object's rectangle on screen (pixels, y up)
+/// rect PATH                     logs "Automation: rect PATH X Y W H": the object's rectangle on screen (pixels, y up);
+///                               a name in PATH may hold * as for clickif
 /// quit [CODE]                   end the run
 /// </code>
 /// A failing step (unknown object, bad file) logs an error and ends the run with exit code 3.
@@ -235,6 +237,13 @@ public sealed class AutomationScript
             return new Target { point = p };
         }
         at++;
+        int sign = a.LastIndexOf('@');
+        if (sign > 0)
+        {
+            var f = a[(sign + 1)..].Split(',');
+            if (f.Length != 2 || !IsNumber(f[0]) || !IsNumber(f[1])) throw new FormatException($"a point of an object is PATH@FX,FY, got '{a}'");
+            return new Target { path = a[..sign], fraction = new Vector2(ParseFloat(f[0], "x"), ParseFloat(f[1], "y")) };
+        }
         return new Target { path = a };
     }
 
@@ -332,8 +341,9 @@ public sealed class AutomationScript
     {
         public Vector2? point;
         public Vector2? world;
+        public Vector2? fraction;
         public string? path;
-        public override string ToString() => path ?? (world is { } w ? $"world:{w.x},{w.y}" : $"{point!.Value.x},{point.Value.y}");
+        public override string ToString() => path != null && fraction is { } f ? $"{path}@{f.x},{f.y}" : path ?? (world is { } w ? $"world:{w.x},{w.y}" : $"{point!.Value.x},{point.Value.y}");
     }
 
     /// <summary>Resolves a target to a screen point; null while a path's object is not there yet (throws after the wait).</summary>
@@ -347,6 +357,11 @@ public sealed class AutomationScript
             return new Vector2(sp.x, sp.y);
         }
         var go = GameObject.Find(t.path!);
+        if (go != null && go.activeInHierarchy && t.fraction is { } f)
+        {
+            var r = AutomationTargets.ScreenRect(go) ?? throw new InvalidOperationException($"'{t.path}' has no place on screen");
+            return new Vector2(r.x + f.x * r.width, r.y + f.y * r.height);
+        }
         if (go != null && go.activeInHierarchy)
         {
             var sp = AutomationTargets.ScreenPoint(go);
@@ -564,8 +579,7 @@ public sealed class AutomationScript
         public float seconds;
         public override bool Tick(AutomationScript s, InputState input)
         {
-            var go = GameObject.Find(path);
-            if (go != null && go.activeInHierarchy) return true;
+            if (FindActive(path) != null) return true;
             if (s.Elapsed > seconds) throw new InvalidOperationException($"no active object at '{path}' after {seconds} s");
             return false;
         }
@@ -588,8 +602,8 @@ public sealed class AutomationScript
         public string path = "";
         public override bool Tick(AutomationScript s, InputState input)
         {
-            var go = GameObject.Find(path);
-            if (go == null || !go.activeInHierarchy)
+            var go = FindActive(path);
+            if (go == null)
             {
                 if (s.Elapsed > 10f) throw new InvalidOperationException($"no active object at '{path}'");
                 return false;

@@ -23,6 +23,10 @@ public sealed class HostOptions
     public AutomationScript? script;
     /// <summary>Read the real mouse and keyboard (off in tests that drive InputState themselves).</summary>
     public bool pollInput = true;
+    /// <summary>Start in full screen (borderless, the whole monitor).</summary>
+    public bool fullScreen;
+    /// <summary>Where the window's size and full-screen state are written when the run ends; null: not kept.</summary>
+    public string? settingsFile;
 }
 
 /// <summary>
@@ -30,7 +34,8 @@ public sealed class HostOptions
 /// input from the window (or an automation script) goes into <see cref="InputState"/>, then
 /// <see cref="EngineLoop.Frame"/> runs scripts and draws, then the back buffer is shown.
 /// Closing the window (or Application.Quit) sends OnApplicationQuit to every script, then frees the GPU and exits.
-/// F11 toggles full screen. Tests use <see cref="Step"/> / <see cref="StepAndCapture"/> with a fixed time step.
+/// F11 toggles full screen; the windowed size and the full-screen state are written to
+/// <see cref="HostOptions.settingsFile"/> when the run ends. Tests use <see cref="Step"/> / <see cref="StepAndCapture"/> with a fixed time step.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
@@ -76,6 +81,9 @@ public sealed class EngineHost : IDisposable
         hostThread = Environment.CurrentManagedThreadId;
         EngineLoop.BindToCurrentThread();
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        windowed = (Math.Max(1, options.width), Math.Max(1, options.height));
+        Screen.fullScreen = options.fullScreen;
+        Debug.Log($"Window: {windowed.w}x{windowed.h}{(options.fullScreen ? ", full screen" : "")}");
         Gpu.Open();
         preUpdate = PreUpdate; postFrame = PostFrame;
         EngineLoop.PreUpdateHook = preUpdate;
@@ -141,9 +149,12 @@ public sealed class EngineHost : IDisposable
         SyncWindow();
         bool scripted = options.script is { Finished: false };
         if (options.pollInput && !scripted) input.Poll(state);
-        if (options.pollInput && !options.hidden && Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
         options.script?.BeforeFrame(state);
+        // Through the input state, so a script's F11 toggles it too (a hidden window only notes the choice).
+        if (Input.GetKeyDown(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;
     }
+
+    (int w, int h) windowed;
 
     int appliedFrameRate = -1;
 
@@ -165,6 +176,7 @@ public sealed class EngineHost : IDisposable
             lastFocus = focused;
             bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             if (Screen.fullScreen != borderless) Raylib.ToggleBorderlessWindowed();
+            else if (!borderless) windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
     }
 
@@ -193,6 +205,8 @@ public sealed class EngineHost : IDisposable
             quitSent = true;
             EngineLoop.SendApplicationQuit();
         }
+        if (options.settingsFile is { } file)
+            new WindowSettings { width = windowed.w, height = windowed.h, fullScreen = Screen.fullScreen }.Save(file);
         Dispose();
     }
 

@@ -56,11 +56,16 @@ public sealed class CompositionLayout : MonoBehaviour
     int lastToolCount = -1;
     bool cameraHeld;
 
+    /// <summary>
+    /// The strip kept for the banner, in screen pixels: the largest standard banner, or the one showing when it is
+    /// bigger, so the picture does not jump when the banner comes, goes or changes network.
+    /// </summary>
+    public static readonly Vector2 BannerStripPixels = new(728, 90);
+
     Vector2 BannerPixels()
     {
-        if (bannerSize != null) return bannerSize();
-        var ads = AdsServiceRegistry.Current?.GetService<IAdsService>();
-        return ads?.GetBannerSize() ?? Vector2.zero;
+        var shown = bannerSize != null ? bannerSize() : AdsServiceRegistry.Current?.GetService<IAdsService>()?.GetBannerSize() ?? Vector2.zero;
+        return Vector2.Max(shown, BannerStripPixels);
     }
 
     public override void OnEnable()

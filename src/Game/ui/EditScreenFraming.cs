@@ -38,10 +38,11 @@ public sealed class EditScreenFraming : MonoBehaviour
         resting = null;
     }
 
+    /// <summary>The banner's strip: as on the composition screen, kept whether or not a banner shows.</summary>
     Vector2 BannerPixels()
     {
-        if (bannerSize != null) return bannerSize();
-        return AdsServiceRegistry.Current?.GetService<IAdsService>()?.GetBannerSize() ?? Vector2.zero;
+        var shown = bannerSize != null ? bannerSize() : AdsServiceRegistry.Current?.GetService<IAdsService>()?.GetBannerSize() ?? Vector2.zero;
+        return Vector2.Max(shown, Composition.CompositionLayout.BannerStripPixels);
     }
 
     /// <summary>The space the panels leave, in screen pixels (y up).</summary>
