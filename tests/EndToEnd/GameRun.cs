@@ -26,7 +26,9 @@ public static class GameRun
 
     /// <summary>
     /// A fresh temporary data folder and screenshot folder for one test; removed on Dispose unless
-    /// DOLLATELIER_KEEP_E2E is set (to look at the screenshots afterwards).
+    /// DOLLATELIER_KEEP_E2E is set (to look at the screenshots afterwards). The data folder is a returning
+    /// player's (the tutorial done and nothing else stored) unless <paramref name="firstStart"/> asks for a child
+    /// who opens the game for the very first time.
     /// </summary>
     public sealed class Folders : IDisposable
     {
@@ -34,11 +36,27 @@ public static class GameRun
         public string Data => Path.Combine(Root, "data");
         public string Shots => Path.Combine(Root, "shots");
 
-        public Folders(string prefix)
+        /// <summary>The lesson flags a player who finished (or skipped) the tutorial has stored.</summary>
+        public static readonly string[] TutorialDoneKeys = ["TutorialStarted", "FirstHalfTutorial", "SecondHalfTutorial", "HangerTutorial"];
+
+        public Folders(string prefix, bool firstStart = false)
         {
             Root = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N")[..8]);
             Directory.CreateDirectory(Data);
             Directory.CreateDirectory(Shots);
+            if (!firstStart) SeedTutorialDone(Data);
+        }
+
+        /// <summary>Writes the tutorial flags into the folder's preference store, creating the store as the game does.</summary>
+        public static void SeedTutorialDone(string dataDir)
+        {
+            using var c = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder
+                { DataSource = Path.Combine(dataDir, "prefs.sqlite3"), Pooling = false }.ToString());
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL CHECK (kind IN ('int','float','string')), value);"
+                + string.Concat(TutorialDoneKeys.Select(k => $"INSERT OR REPLACE INTO prefs(key, kind, value) VALUES ('{k}', 'int', 1);"));
+            cmd.ExecuteNonQuery();
         }
 
         public void Dispose()

@@ -118,7 +118,9 @@ public sealed class GameDressupEnabler : MonoBehaviour
         if (PrefSaving.FirstHalfTutorial || PrefSaving.SecondHalfTutorial)
         {
             tutorRunning = TutorStep.Instance?.InTutor ?? false;
-            if (!IsHuawei || loaded) ShowInterstitial();
+            // The very first entry of the very first start shows no advert, whatever the store already holds.
+            bool veryFirstEntry = !loaded && PrefSaving.GameStartNumber <= 1;
+            if ((!IsHuawei || loaded) && !veryFirstEntry) ShowInterstitial();
         }
         else
         {

@@ -38,7 +38,8 @@ public sealed class EditorWaitsForPortraitsTests(BakedContentFixture baked)
             PortraitCache.ResetState();
             PortraitCache.rendererOverride = null;
             GameDressupEnabler.ResetRunForTests();
-            PrefSaving.FirstHalfTutorial = true;
+            // A returning player: no tutorial step waits on the edit screen.
+            PrefSaving.FirstHalfTutorial = PrefSaving.SecondHalfTutorial = PrefSaving.HangerTutorial = PrefSaving.TutorialStarted = true;
             Shooter = PortraitScreenshoter.Create(ScreenshotCameraSettings.LoadAll());
             EngineLoop.RenderHook = () => { if (Shooter != null && Shooter.screenshotCamera is { enabled: true }) Shooter.Capture(); };
             Texture2D.SetReadPixelsHook(Photograph);

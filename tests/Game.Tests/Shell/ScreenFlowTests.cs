@@ -48,17 +48,23 @@ public class ScreenFlowTests(BakedContentFixture baked)
         public readonly Portraits.FakePortraitRenderer Portraits = new();
         public readonly GameObject Edit, Composition;
 
-        public Flow(BakedContentFixture baked, int startsBefore = 0, bool tutorialHalfDone = false)
+        /// <summary>
+        /// A main scene started on a store with <paramref name="startsBefore"/> starts: a returning player's (the
+        /// tutorial done), one in the tutorial's second half, or with <paramref name="firstStart"/> a new player's.
+        /// </summary>
+        public Flow(BakedContentFixture baked, int startsBefore = 0, bool tutorialHalfDone = false, bool firstStart = false)
         {
             World = new DressUpWorld(baked);
             Edit = new GameObject("Edit");
             Composition = new GameObject("Composition");
             GameDressupEnabler.ResetRunForTests();
-            PrefSaving.SecondHalfTutorial = false;
-            PrefSaving.HangerTutorial = false;
+            bool done = !tutorialHalfDone && !firstStart;
+            PrefSaving.SecondHalfTutorial = done;
+            PrefSaving.HangerTutorial = done;
+            PrefSaving.TutorialStarted = done || tutorialHalfDone;
             PrefSaving.GameStartNumber = startsBefore;
             PrefSaving.GameStartRealNumber = startsBefore;
-            PrefSaving.FirstHalfTutorial = tutorialHalfDone;
+            PrefSaving.FirstHalfTutorial = done || tutorialHalfDone;
             var modes = new GameObject("Modes");
             Dolls = modes.AddComponent<DollMode>();
             Dolls.saveId = 1;
@@ -110,7 +116,7 @@ public class ScreenFlowTests(BakedContentFixture baked)
     [Fact]
     public void The_very_first_start_counts_one_start_asks_for_no_interstitial_and_starts_the_tutorial()
     {
-        using var f = new Flow(baked);
+        using var f = new Flow(baked, firstStart: true);
         Assert.Equal(1, PrefSaving.GameStartNumber);
         Assert.Equal(0, f.Ads.interstitials);
         Assert.Equal(1, f.Ads.banners);
@@ -128,6 +134,16 @@ public class ScreenFlowTests(BakedContentFixture baked)
         Assert.Equal(2, PrefSaving.GameStartNumber);
         Assert.Equal(2, f.Ads.interstitials);
         Assert.Contains(f.World.Store.Infos, l => l == GameDressupEnabler.InterstitialLog);
+    }
+
+    [Fact]
+    public void A_store_with_the_tutorial_done_shows_no_advert_on_the_very_first_entry_but_on_the_returns_after_it()
+    {
+        using var f = new Flow(baked);
+        Assert.Equal(0, f.Ads.interstitials);
+        f.NewVariant();
+        f.Back();
+        Assert.Equal(1, f.Ads.interstitials);
     }
 
     [Theory]
