@@ -226,6 +226,46 @@ public class LayoutEndToEndTests
         Assert.True(withInterface > same + 0.002f, $"the picture with its frame and hint differs by only {withInterface:0.0000} (without: {same:0.0000})");
     }
 
+    // ---- the window between starts ---------------------------------------------------------------------------------
+
+    [Fact]
+    public void The_window_comes_back_at_the_size_and_full_screen_state_it_was_left_in()
+    {
+        string app = GameRun.RequireApp();
+        using var folders = new GameRun.Folders("dollatelier-e2e-window-");
+        string settings = Path.Combine(folders.Data, "window.json");
+        string Script(string extra) => $"waitfor {Strip}/AddNew 60\n{extra}\nrect ScrnComposition\nscreenshot {folders.Shots}/window.png\nquit\n";
+
+        var first = GameRun.Play(app, folders.Data, Script("key F11\nwait 0.2"), TimeSpan.FromMinutes(2), "--width", "1100", "--height", "650");
+        Assert.True(first.ExitCode == 0, "the first run failed: " + first.Output);
+        Assert.Contains("Window: 1100x650", first.Output);
+        var kept = File.ReadAllText(settings);
+        Assert.Matches("\"width\": *1100", kept);
+        Assert.Matches("\"height\": *650", kept);
+        Assert.Matches("\"fullScreen\": *true", kept);
+
+        // Started without a size: as it was left, the interface laid out for it.
+        var second = GameRun.Play(app, folders.Data, Script("wait 0.1"), TimeSpan.FromMinutes(2));
+        Assert.True(second.ExitCode == 0, "the second run failed: " + second.Output);
+        Assert.Contains("Window: 1100x650, full screen", second.Output);
+        Assert.Equal(new Rect(0, 0, 1100, 650), new ScreenMap(second.Output, 1100, 650).RectAt("ScrnComposition", "window.png"));
+
+        // A size on the command line wins, and is what is kept afterwards.
+        var third = GameRun.Play(app, folders.Data, Script("wait 0.1"), TimeSpan.FromMinutes(2), "--width", "1024", "--height", "600");
+        Assert.True(third.ExitCode == 0, "the third run failed: " + third.Output);
+        Assert.Contains("Window: 1024x600", third.Output);
+        Assert.DoesNotContain("full screen", third.Output);
+        Assert.Matches("\"width\": *1024", File.ReadAllText(settings));
+
+        // A broken file: the default window, a clear line, and a good file again afterwards.
+        File.WriteAllText(settings, "{ \"width\": ");
+        var fourth = GameRun.Play(app, folders.Data, Script("wait 0.1"), TimeSpan.FromMinutes(2));
+        Assert.True(fourth.ExitCode == 0, "the run with a broken window file failed: " + fourth.Output);
+        Assert.Contains("WindowSettings - could not read", fourth.Output);
+        Assert.Contains("Window: 1280x720", fourth.Output);
+        Assert.Matches("\"width\": *1280", File.ReadAllText(settings));
+    }
+
     // ---- pictures -------------------------------------------------------------------------------------------------
 
     static Texture2D Load(string file)

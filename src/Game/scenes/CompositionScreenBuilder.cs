@@ -14,11 +14,11 @@ namespace DollAtelier.Game.Scenes;
 /// </summary>
 public static class CompositionScreenBuilder
 {
-    public const float StripHeight = 200;
+    public const float StripHeight = 176;
     public const float TopHeight = 100;
     public const float TabWidth = 170;
     /// <summary>Tall tiles: a doll's portrait shows her whole, from her hair to her shoes.</summary>
-    public static readonly Vector2 ItemButtonSize = new(128, 156);
+    public static readonly Vector2 ItemButtonSize = new(116, 130);
     /// <summary>The colour around the picture (the picture itself is the scene camera's).</summary>
     public static readonly Color MatColour = new(0.9f, 0.86f, 0.97f, 1);
 
@@ -43,6 +43,9 @@ public static class CompositionScreenBuilder
         TextCloudsMode => "btn_tab_clouds",
         AnimEffectMode => "btn_tab_effects",
         MiscItemMode => "btn_tab_misc",
+        // Brides and grooms look different on their tabs: a child picks the tab by its picture.
+        DollMode d when d.saveId == MainSceneBuilder.GroomModeSaveId => "btn_tab_grooms",
+        DollMode => "btn_tab_brides",
         _ => "btn_tab_dolls",
     };
 
@@ -179,7 +182,7 @@ public static class CompositionScreenBuilder
         // Tabs are pills stacked at the strip's left: the icon says what the mode holds, the caption sits beside it.
         // More modes than one column holds (the decorations) sit in two columns of shorter pills.
         int tabColumns = selection.modes.Count(m => m != null) > 3 ? 2 : 1;
-        var tabSize = tabColumns == 1 ? new Vector2(TabWidth, 56) : new Vector2(TabWidth - 14, 41);
+        var tabSize = tabColumns == 1 ? new Vector2(TabWidth, 48) : new Vector2(TabWidth - 14, 36);
         float tabsWidth = tabColumns * tabSize.x + (tabColumns - 1) * 8;
         var tabs = Rect("Tabs", bottom.transform);
         tabs.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(tabsWidth, -20));
@@ -204,10 +207,10 @@ public static class CompositionScreenBuilder
             sel.rectTransform.Stretch(-3, -3, -3, -3);
             sel.raycastTarget = false;
             var icon = Picture("Icon", tab, Art("Ui/Buttons/" + TabArt(m), () => ProceduralSprites.Circle(Lilac, Ink, 64)), Color.white);
-            float iconSize = tabSize.y - 10;
+            float iconSize = tabSize.y - 4;
             icon.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(iconSize, iconSize));
             icon.raycastTarget = false;
-            var label = Label(tab, m.title, tabColumns == 1 ? 22 : 18, Ink, TextAnchor.MiddleLeft);
+            var label = Label(tab, m.title, tabColumns == 1 ? 22 : 17, Ink, TextAnchor.MiddleLeft);
             label.rectTransform.Stretch(iconSize + 12, 0, 4, 0);
             label.raycastTarget = false;
             m.Selected = sel.gameObject;
@@ -216,11 +219,27 @@ public static class CompositionScreenBuilder
         }
 
         var stripBg = Panel("Strip", bottom.transform, Blush);
-        stripBg.rectTransform.Stretch(tabsWidth + 24, 12, 12, 12);
+        stripBg.rectTransform.Stretch(tabsWidth + 24, 8, 8, 8);
         // Wide gaps: the edit and delete buttons stick out of the tiles' corners and must not touch the next tile's.
         var strip = GridScroll("Items", stripBg.transform, ItemButtonSize, new Vector2(28, 12), 1, true, out var content);
-        strip.GetComponent<RectTransform>()!.Stretch(8, 8, 8, 8);
+        strip.GetComponent<RectTransform>()!.Stretch(4, 4, 4, 4);
         selection.buttonsRoot = content;
+        // Arrows at the ends when the strip holds more than fits; a tap slides it along.
+        var more = stripBg.gameObject.AddComponent<StripMoreArrows>();
+        more.strip = strip;
+        Button Arrow(string name, string glyph, Vector2 anchor)
+        {
+            var b = RoundButton(name, stripBg.transform, glyph, new Vector2(56, 56));
+            Place(b.GetComponent<RectTransform>()!, anchor, new Vector2(0.5f, 0.5f), new Vector2(anchor.x == 0 ? 14 : -14, 0), new Vector2(56, 56));
+            b.gameObject.SetActive(false);
+            return b;
+        }
+        var moreLeft = Arrow("MoreLeft", "btn_back", new Vector2(0, 0.5f));
+        moreLeft.onClick.AddListener(more.OnClick_Left);
+        var moreRight = Arrow("MoreRight", "btn_next", new Vector2(1, 0.5f));
+        moreRight.onClick.AddListener(more.OnClick_Right);
+        more.left = moreLeft.gameObject;
+        more.right = moreRight.gameObject;
         selection.dollsHolder = content.gameObject;
 
         var addNew = Rect("AddNew", content);
@@ -234,7 +253,7 @@ public static class CompositionScreenBuilder
         addNew.gameObject.AddComponent<HoverGrow>();
         addBtn.onClick.AddListener(selection.OnClick_AddNew);
         var plus = Picture("Plus", addNew, Art("Ui/Buttons/btn_add", () => ProceduralSprites.Circle(Mint, Ink, 64)), Color.white);
-        plus.rectTransform.Stretch(30, 50, 30, 20);
+        plus.rectTransform.Stretch(28, 44, 28, 14);
         plus.raycastTarget = false;
         var addLabel = Label(addNew, "New doll", 20, Ink);
         addLabel.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(0, 30));
@@ -361,14 +380,25 @@ public static class CompositionScreenBuilder
         var w = shade.gameObject.AddComponent<WindowAskYN>();
         w.gm = shade.gameObject;
         var yes = PillButton("Yes", box.transform, "Yes", "pill_pink", 30);
+        WithPicture(yes, "done");
         Place(yes.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-120, 36), new Vector2(200, 80));
         yes.onClick.AddListener(w.OnClick_Yes);
         var no = PillButton("No", box.transform, "No", "pill_mint", 30);
+        WithPicture(no, "close");
         Place(no.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(120, 36), new Vector2(200, 80));
         no.onClick.AddListener(w.OnClick_No);
         shade.gameObject.SetActive(false);
         windows.Add(shade.gameObject);
         return w;
+    }
+
+    /// <summary>A tick or a cross before the pill's word: a child who cannot read still knows which is which.</summary>
+    internal static void WithPicture(Button pill, string glyph)
+    {
+        var icon = Picture("Icon", pill.transform, Art("Ui/Icons/" + glyph, () => ProceduralSprites.Circle(Cream, Ink, 48)), Color.white);
+        icon.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(52, 52));
+        var label = pill.GetComponentInChildren<Text>();
+        if (label != null) label.rectTransform.Stretch(66, 6, 14, 6);
     }
 
     static DollMode_Selection ChoiceWindow(Transform root, List<GameObject> windows)
