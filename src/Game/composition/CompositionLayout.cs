@@ -86,7 +86,7 @@ public sealed class CompositionLayout : MonoBehaviour
         var canvas = root.rect.size;
         var banner = BannerPixels() * canvasInfo.pixels2canvas;
         float shown = topAnim != null ? topAnim.Shown : 1;
-        int tools = ToolButtons(out _, out _);
+        int tools = CountTools();
         bool changed = canvas != lastCanvas || banner != lastBanner || tools != lastToolCount;
         if (changed)
         {
@@ -99,6 +99,19 @@ public sealed class CompositionLayout : MonoBehaviour
             Apply(canvas, banner, shown);
         }
         HoldCamera();
+    }
+
+    /// <summary>How many tool buttons show (without building the lists: this runs every frame).</summary>
+    int CountTools()
+    {
+        if (topPanel == null) return 0;
+        int n = 0;
+        for (int i = 0; i < topPanel.childCount; i++)
+        {
+            var c = topPanel.GetChild(i);
+            if (c.gameObject.activeSelf && c.GetComponent<Button>() != null) n++;
+        }
+        return n;
     }
 
     /// <summary>The tool buttons of the top panel: those anchored left (in order from the edge) and right.</summary>
@@ -117,10 +130,11 @@ public sealed class CompositionLayout : MonoBehaviour
         }
         left.Sort((a, b) => authored[a].CompareTo(authored[b]));
         right.Sort((a, b) => authored[a].CompareTo(authored[b]));
-        return left.Count * 100 + right.Count;
+        return left.Count + right.Count;
     }
 
     readonly Dictionary<RectTransform, float> authored = new();
+    static readonly Vector3[] corners = new Vector3[4];
 
     static float Row(int n) => n <= 0 ? 0 : n * ToolSize + (n - 1) * ToolGap;
 
@@ -235,7 +249,7 @@ public sealed class CompositionLayout : MonoBehaviour
     public Rect PictureOnScreen()
     {
         if (picture == null) return new Rect(0, 0, Screen.width, Screen.height);
-        var c = new Vector3[4];
+        var c = corners;
         picture.GetWorldCorners(c);
         return Rect.MinMaxRect(c[0].x, c[0].y, c[2].x, c[2].y);
     }
