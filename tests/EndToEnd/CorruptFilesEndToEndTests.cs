@@ -20,7 +20,7 @@ public class CorruptFilesEndToEndTests
         click {Items}1
         wait 0.3
         click 192 233
-        click 600 470
+        click world:-0.7,1.925  # her face
         wait 0.2
         click ScrnEdit/BackButton
         clickif {Close} 4

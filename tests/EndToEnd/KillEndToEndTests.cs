@@ -56,7 +56,7 @@ public class KillEndToEndTests(ITestOutputHelper output)
         click {Items}{item}
         wait 0.2
         click 192 233
-        click 600 470
+        click world:-0.7,1.925  # her face
         wait 0.1
         click ScrnEdit/BackButton
         clickif {Close} 4
@@ -70,7 +70,7 @@ public class KillEndToEndTests(ITestOutputHelper output)
         log in-editor
         wait 1.5
         click 257 365
-        click 640 200
+        click world:0,-2.8  # her skirt
         wait 0.1
         click ScrnEdit/BackButton
         clickif {Close} 4

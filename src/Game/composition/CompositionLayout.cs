@@ -27,8 +27,8 @@ public sealed class CompositionLayout : MonoBehaviour
     public static Rect PictureWorldRect => new(-PictureHalfHeight * PictureAspect, -PictureHalfHeight, 2 * PictureHalfHeight * PictureAspect, 2 * PictureHalfHeight);
 
     public Camera? cam;
-    /// <summary>Clears the screen around the picture (the composition camera draws only inside it).</summary>
-    public Camera? matCamera;
+    /// <summary>The colour around the picture (the composition camera draws only inside it and paints the rest so).</summary>
+    public Color matColour = new(0.9f, 0.86f, 0.97f, 1);
     /// <summary>The picture frame; the camera's viewport follows it.</summary>
     public RectTransform? picture;
     /// <summary>Objects laid over the picture exactly (the touch surface, the empty-picture hint).</summary>
@@ -62,9 +62,12 @@ public sealed class CompositionLayout : MonoBehaviour
     /// </summary>
     public static readonly Vector2 BannerStripPixels = new(728, 90);
 
+    IAdsService? ads;
+
     Vector2 BannerPixels()
     {
-        var shown = bannerSize != null ? bannerSize() : AdsServiceRegistry.Current?.GetService<IAdsService>()?.GetBannerSize() ?? Vector2.zero;
+        ads ??= AdsServiceRegistry.Current?.GetService<IAdsService>();
+        var shown = bannerSize != null ? bannerSize() : ads?.GetBannerSize() ?? Vector2.zero;
         return Vector2.Max(shown, BannerStripPixels);
     }
 
@@ -263,15 +266,15 @@ public sealed class CompositionLayout : MonoBehaviour
         cam.orthographicSize = PictureHalfHeight;
         var p = cam.transform.position;
         cam.transform.position = new Vector3(0, 0, p.z);
-        if (matCamera != null && !matCamera.enabled) matCamera.enabled = true;
+        cam.surroundColor = matColour;
         cameraHeld = true;
     }
 
     void ReleaseCamera()
     {
-        if (matCamera != null && matCamera) matCamera.enabled = false;
         if (!cameraHeld || cam == null || !cam) return;
         cameraHeld = false;
+        cam.surroundColor = null;
         cam.rect = new Rect(0, 0, 1, 1);
         cam.ResetAspect();
     }

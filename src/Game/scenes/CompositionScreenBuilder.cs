@@ -73,13 +73,6 @@ public static class CompositionScreenBuilder
         border.type = Image.Type.Sliced;
         border.rectTransform.Stretch(-7, -7, -7, -7);
         border.raycastTarget = false;
-        var matGo = new GameObject("PictureMatCamera");
-        var mat = matGo.AddComponent<Camera>();
-        mat.cullingMask = 0;
-        mat.depth = cam.depth - 10;
-        mat.clearFlags = CameraClearFlags.SolidColor;
-        mat.backgroundColor = MatColour;
-        mat.enabled = false;
 
         // ---- the frame --------------------------------------------------------------------------------
         var frameRt = Rect("TransformingFrame", root);
@@ -288,7 +281,7 @@ public static class CompositionScreenBuilder
 
         var layout = canvas.AddComponent<CompositionLayout>();
         layout.cam = cam;
-        layout.matCamera = mat;
+        layout.matColour = MatColour;
         layout.picture = pictureRt;
         layout.overPicture.Add(drag.rectTransform);
         layout.overPicture.Add(hintHolder);

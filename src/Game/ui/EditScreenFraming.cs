@@ -9,16 +9,18 @@ namespace DollAtelier.Game.UI;
 /// <summary>
 /// The edit screen's resting view: the camera shows the whole doll, from her hair to her shoes, in the space the
 /// panels leave (between the tool and colour column on the left and the item panel on the right, below the banner).
-/// The box framed is everything the doll has worn since the screen opened, so a tall hat widens the view and taking
-/// it off does not jump back. While the camera rests there it follows the window, the banner and the panels; once
+/// The box framed is the doll's body with room around it for hair, veils and wide skirts, so the view is the same
+/// whatever she wears and does not jump as clothes go on and off (a doll without a body, a background, is framed by
+/// everything it has shown since the screen opened). While the camera rests there it follows the window, the banner and the panels; once
 /// the child zooms or pans it is hers until the view is restored.
 /// </summary>
 public sealed class EditScreenFraming : MonoBehaviour
 {
     /// <summary>Screen pixels kept free around the doll.</summary>
     public const float MarginPixels = 14;
-    /// <summary>Extra room above the doll's top, as a share of her height (a bun, a veil blown up).</summary>
-    public const float HeadRoom = 0.03f;
+    /// <summary>Room around the body, as shares of its height: above (a bun, a tiara, a veil), below and at each side.</summary>
+    public const float HeadRoom = 0.16f, FootRoom = 0.02f, SideRoom = 0.08f;
+    public const string BodyItem = "body";
 
     public Camera? cam;
     /// <summary>Interface on the doll's left and right; the doll stays clear of the visible ones.</summary>
@@ -86,13 +88,26 @@ public sealed class EditScreenFraming : MonoBehaviour
     /// <summary>The view that shows the whole doll now; null before she is built. The screen controls restore to it.</summary>
     public Vector3? RestingView()
     {
-        var doll = GameDressUp.inst;
-        if (doll == null) return null;
-        Grow(doll.cameraBounds);
+        var dressUp = GameDressUp.inst;
+        if (dressUp == null) return null;
+        var live = dressUp.GetDoll();
+        if (live != null && live.dispItem.TryGetValue(BodyItem, out var body) && body != null && BodyBounds(body) is { } b)
+        {
+            float h = b.size.y;
+            var box = new Bounds(b.center, b.size);
+            box.Encapsulate(new Vector3(b.min.x - h * SideRoom, b.min.y - h * FootRoom, 0));
+            box.Encapsulate(new Vector3(b.max.x + h * SideRoom, b.max.y + h * HeadRoom, 0));
+            return Frame(box, FreeArea(), Screen.width, Screen.height);
+        }
+        Grow(dressUp.cameraBounds);
         if (!hasSeen) return null;
-        var box = seen;
-        box.Encapsulate(new Vector3(box.center.x, box.max.y + box.size.y * HeadRoom, 0));
-        return Frame(box, FreeArea(), Screen.width, Screen.height);
+        return Frame(seen, FreeArea(), Screen.width, Screen.height);
+    }
+
+    static Bounds? BodyBounds(EquippableItem body)
+    {
+        try { return GameDressUp.GetItemBounds(body); }
+        catch (InvalidOperationException) { return null; }
     }
 
     void Grow(Bounds b)

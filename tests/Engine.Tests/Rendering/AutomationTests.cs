@@ -117,6 +117,15 @@ public sealed class AutomationPlayTests
             Assert.Contains(FormattableString.Invariant($"rect Board/Do* {dollRect.x:0.#} {dollRect.y:0.#} {dollRect.width:0.#} {dollRect.height:0.#}"), logged);
             // The doll's rectangle is where the camera draws it: inside the right half.
             Assert.True(dollRect.xMin >= Screen.width / 2f - 0.5f && dollRect.width > 0);
+
+            // A camera drawing into part of the screen paints the rest in its surround colour, its own part in its background.
+            cam.backgroundColor = new Color(0, 0, 1, 1);
+            cam.surroundColor = new Color(1, 0, 0, 1);
+            var frame = host.StepAndCapture();
+            Color32 outside = frame.GetPixel(Screen.width / 4, 2), inside = frame.GetPixel(Screen.width - 3, 2);
+            Assert.Equal((255, 0, 0), (outside.r, outside.g, outside.b));
+            Assert.Equal((0, 0, 255), (inside.r, inside.g, inside.b));
+            Object.Destroy(frame);
         });
     }
 
