@@ -101,6 +101,18 @@ public static class TemplateImporters
             box.offset = Vector2.zero;
             controller.spriteColoringInputHandlers.Add(part.AddComponent<SpriteColoringInputHandler>());
         }
+        for (int i = 0; i < file.parts.Length; i++)
+        {
+            var names = file.parts[i].copyColorPart;
+            if (names == null || names.Length == 0) continue;
+            var linked = parts.transform.GetChild(i).gameObject.AddComponent<AutoPaintWithOtherPaint>();
+            foreach (var name in names)
+            {
+                int j = Array.FindIndex(file.parts, q => q.name == name);
+                if (j < 0 || j == i) throw new InvalidDataException($"{path}: part {file.parts[i].name} is linked to unknown part '{name}'");
+                linked.copyColorPart.Add(controller.spriteColoringInputHandlers[j]);
+            }
+        }
         return root;
     }
 

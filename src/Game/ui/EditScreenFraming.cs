@@ -23,6 +23,8 @@ public sealed class EditScreenFraming : MonoBehaviour
     public const string BodyItem = "body";
 
     public Camera? cam;
+    /// <summary>The edit screen's controls: the framing goes through their restore, so their whole-doll view follows it.</summary>
+    public ScreenControls? controls;
     /// <summary>Interface on the doll's left and right; the doll stays clear of the visible ones.</summary>
     public List<RectTransform> leftSide = new(), rightSide = new();
     /// <summary>The banner in screen pixels; the ads service's when not set (tests).</summary>
@@ -128,9 +130,13 @@ public sealed class EditScreenFraming : MonoBehaviour
             return;
         }
         if (resting is { } same && (same - v).sqrMagnitude < 1e-8f && Near(v)) return;
-        var p = cam.transform.position;
-        cam.transform.position = new Vector3(v.x, v.y, p.z);
-        cam.orthographicSize = v.z;
+        if (controls != null && controls) controls.Restore();
+        else
+        {
+            var p = cam.transform.position;
+            cam.transform.position = new Vector3(v.x, v.y, p.z);
+            cam.orthographicSize = v.z;
+        }
         resting = v;
         Debug.Log(string.Format(CultureInfo.InvariantCulture, "Edit screen view: centre {0:0.###},{1:0.###} size {2:0.###}", v.x, v.y, v.z));
     }

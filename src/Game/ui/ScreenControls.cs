@@ -49,8 +49,13 @@ public sealed partial class ScreenControls : MonoBehaviour,
     public float maxScrollChange = 0.1f;
     /// <summary>Shown while a drag is in progress, so the interface ignores the finger meanwhile.</summary>
     public GameObject? blockingZone;
-    /// <summary>Its bounds limit the camera centre (on the "Border Collision" layer, which taps ignore).</summary>
+    /// <summary>
+    /// Its bounds limit the camera centre (on the "Border Collision" layer, which taps ignore). With
+    /// <see cref="dollBounds"/> set it is sized before every pan and zoom to the centres that keep the doll in view.
+    /// </summary>
     public BoxCollider2D? cameraBorders;
+    /// <summary>The box around the live doll (the dress-up controller's model bounds); the camera limits follow it.</summary>
+    public BoxCollider2D? dollBounds;
     public Camera? mainCamera;
     /// <summary>The tutorial's region pointer: its boolean "zooming" is set when a second finger lands.</summary>
     public Animator? tutorialRegionPointer;
@@ -93,11 +98,15 @@ public sealed partial class ScreenControls : MonoBehaviour,
     /// <summary>Camera back to its resting view (a doll starts, or the edit screen is left): the whole doll between the panels.</summary>
     public void Restore()
     {
+        StopShowingWholeDoll();
         if (mainCamera == null || !mainCamera) return;
         var p = mainCamera.transform.position;
         var v = restingView?.Invoke() ?? new Vector3(0, 0, defaultOrthoSize);
         mainCamera.transform.position = new Vector3(v.x, v.y, p.z);
+        // The resting view is the whole-doll view: the size the glide back returns to, and the widest zoom.
+        defaultOrthoSize = v.z;
         mainCamera.orthographicSize = v.z;
+        wholeDollCentre = mainCamera.transform.position;
     }
 
     /// <summary>The point with x and y clamped into the bounds of <see cref="cameraBorders"/>; z unchanged.</summary>
@@ -160,6 +169,7 @@ public sealed partial class ScreenControls : MonoBehaviour,
     public void Drag(Vector2 screenPosition)
     {
         if (blockCamMovement) return;
+        StopShowingWholeDoll();
         dragging = true;
         SetBlockingZone(true);
         if (touchMode == ETouchMode.Multiple) Pinch();
@@ -173,6 +183,7 @@ public sealed partial class ScreenControls : MonoBehaviour,
         if (fromEvent && !dragging && coloringObject != null && coloringObject
             && coloringObject.GetComponent<IColoringInput>() is { } input)
             input.OnClick(pressPosition);
+        else if (fromEvent && !dragging && touchCount == TouchCountSingle) NoteEmptyTap(pressPosition);
         touchCount--;
         coloringObject = null;
         dragging = false;

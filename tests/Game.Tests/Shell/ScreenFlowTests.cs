@@ -124,7 +124,7 @@ public class ScreenFlowTests(BakedContentFixture baked)
         Assert.True(f.Composition.activeSelf);
         // The tutorial ran (with no steps yet it counts as done at once).
         Assert.True(PrefSaving.TutorialStarted);
-        Assert.Equal(4, PlayerPrefs.GetInt("Pref_SaveVersion"));
+        Assert.Equal(SavesUpgrader.supportedSaveVersion, PlayerPrefs.GetInt("Pref_SaveVersion"));
     }
 
     [Fact]
