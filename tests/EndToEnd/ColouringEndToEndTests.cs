@@ -19,7 +19,7 @@ public class ColouringEndToEndTests
     // 300, row 3 at 233; columns at x 192, 257, 322, 388), the second pattern button, and parts of the doll. The
     // doll's parts are where they are with the camera at (0, 0) and size 6.3; they are clicked as scene points and
     // looked up through the view the edit screen logged when each screenshot was taken.
-    static readonly (int x, int y) Face = (600, 470), Skirt = (640, 200), HairTop = (600, 600), Bodice = (640, 370),
+    static readonly (int x, int y) Face = (600, 470), Skirt = (640, 200), HairTop = (606, 598), Bodice = (640, 370),
         HairSide = (535, 470), LeftSleeve = (588, 375), RightSleeve = (690, 375), Belt = (620, 330);
 
     const float OldPixelsPerUnit = 720 / 12.6f;

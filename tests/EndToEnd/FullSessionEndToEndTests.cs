@@ -29,7 +29,7 @@ public class FullSessionEndToEndTests
     // columns at x 192, 257, 322, 388) and the first custom colour slot.
     static readonly (int x, int y) FirstCustomSwatch = (192, 365);
     // Parts of the bride, in world units: where they are on a 1280 x 720 screen seen at (0, 0) with size 6.3.
-    static readonly (float x, float y) Face = W(600, 470), Skirt = W(640, 200), HairTop = W(600, 600), Bodice = W(640, 370),
+    static readonly (float x, float y) Face = W(600, 470), Skirt = W(640, 200), HairTop = W(606, 598), Bodice = W(640, 370),
         HairSide = W(535, 470), LeftSleeve = W(588, 375), RightSleeve = W(690, 375), Belt = W(620, 330), Tiara = W(600, 625);
     const float OldPixelsPerUnit = 720 / 12.6f;
     static (float x, float y) W(int x, int y) => ((x - 640) / OldPixelsPerUnit, (y - 360) / OldPixelsPerUnit);

@@ -19,7 +19,7 @@ public sealed class EditScreenFraming : MonoBehaviour
     /// <summary>Screen pixels kept free around the doll.</summary>
     public const float MarginPixels = 14;
     /// <summary>Room around the body, as shares of its height: above (a bun, a tiara, a veil), below and at each side.</summary>
-    public const float HeadRoom = 0.16f, FootRoom = 0.02f, SideRoom = 0.08f;
+    public const float HeadRoom = 0.1f, FootRoom = 0.02f, SideRoom = 0.04f;
     public const string BodyItem = "body";
 
     public Camera? cam;
@@ -40,6 +40,7 @@ public sealed class EditScreenFraming : MonoBehaviour
     {
         hasSeen = false;
         resting = null;
+        logged = new Vector3(float.NaN, 0, 0);
     }
 
     /// <summary>The banner's strip: as on the composition screen, kept whether or not a banner shows.</summary>
@@ -76,7 +77,7 @@ public sealed class EditScreenFraming : MonoBehaviour
     }
 
     /// <summary>Centre (x, y) and orthographic size (z) that frame <paramref name="box"/> in <paramref name="area"/>.</summary>
-    public static Vector3 Frame(Bounds box, Rect area, int screenW, int screenH)
+    public static Vector3 FrameBox(Bounds box, Rect area, int screenW, int screenH)
     {
         float w = MathF.Max(box.size.x, 0.01f), h = MathF.Max(box.size.y, 0.01f);
         float ppu = MathF.Min(area.width / w, area.height / h);
@@ -99,11 +100,11 @@ public sealed class EditScreenFraming : MonoBehaviour
             var box = new Bounds(b.center, b.size);
             box.Encapsulate(new Vector3(b.min.x - h * SideRoom, b.min.y - h * FootRoom, 0));
             box.Encapsulate(new Vector3(b.max.x + h * SideRoom, b.max.y + h * HeadRoom, 0));
-            return Frame(box, FreeArea(), Screen.width, Screen.height);
+            return FrameBox(box, FreeArea(), Screen.width, Screen.height);
         }
         Grow(dressUp.cameraBounds);
         if (!hasSeen) return null;
-        return Frame(seen, FreeArea(), Screen.width, Screen.height);
+        return FrameBox(seen, FreeArea(), Screen.width, Screen.height);
     }
 
     static Bounds? BodyBounds(EquippableItem body)
@@ -118,9 +119,24 @@ public sealed class EditScreenFraming : MonoBehaviour
         if (!hasSeen) { seen = b; hasSeen = true; } else seen.Encapsulate(b);
     }
 
+    Vector3 logged = new(float.NaN, 0, 0);
+
     public override void LateUpdate()
     {
         if (cam == null) return;
+        Frame();
+        // Where the camera really is (the controls may have moved or limited it): tests read screenshots through it.
+        var p = cam.transform.position;
+        var now = new Vector3(p.x, p.y, cam.orthographicSize);
+        if (float.IsNaN(logged.x) || (now - logged).sqrMagnitude > 1e-6f)
+        {
+            logged = now;
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "Edit screen view: centre {0:0.###},{1:0.###} size {2:0.###}", now.x, now.y, now.z));
+        }
+    }
+
+    void Frame()
+    {
         var view = RestingView();
         if (view is not { } v) return;
         if (resting is { } old && !Near(old))
@@ -131,14 +147,13 @@ public sealed class EditScreenFraming : MonoBehaviour
         }
         if (resting is { } same && (same - v).sqrMagnitude < 1e-8f && Near(v)) return;
         if (controls != null && controls) controls.Restore();
-        else
+        else if (cam != null)
         {
             var p = cam.transform.position;
             cam.transform.position = new Vector3(v.x, v.y, p.z);
             cam.orthographicSize = v.z;
         }
         resting = v;
-        Debug.Log(string.Format(CultureInfo.InvariantCulture, "Edit screen view: centre {0:0.###},{1:0.###} size {2:0.###}", v.x, v.y, v.z));
     }
 
     bool Near(Vector3 r)
