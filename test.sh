@@ -28,6 +28,8 @@ command -v Xvfb >/dev/null 2>&1 || missing+=(xvfb)
 command -v xdotool >/dev/null 2>&1 || missing+=(xdotool)
 command -v convert >/dev/null 2>&1 || missing+=(imagemagick)
 ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || missing+=(libgl1 libglx-mesa0)
+ldconfig -p 2>/dev/null | grep -q 'libXi.so.6' || missing+=(libxi6)
+ldconfig -p 2>/dev/null | grep -q 'libX11.so.6' || missing+=(libx11-6)
 [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || missing+=(libgl1-mesa-dri)
 if ((${#missing[@]})); then
   if [ "$(id -u)" = 0 ]; then

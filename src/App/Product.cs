@@ -19,7 +19,8 @@ public static class Product
     {
         Application.productName = Name;
         Application.companyName = "Doll Atelier";
-        Application.identifier = "org.dollatelier.weddingdolls";
+        // Until the application configuration is read, the id it is stored under (one id for everything).
+        Application.identifier = new QueltaSubmodules.QueltaCommon.RemotePriority.AdsSettings().AppStoreId;
         Application.dataFolderName = DataFolderName;
         Debug.LogFileName = "DollAtelier.log";
         Application.defaultDataDir = Variable("DOLLATELIER_DATA_DIR");

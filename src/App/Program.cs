@@ -44,11 +44,13 @@ public static class Program
         }
         if (o.dumpPrefs)
         {
-            // Support and debugging: keep stdout to the dump itself.
+            // Support and debugging: stdout holds the dump itself, and the folder is only read (no log file,
+            // no new store, a damaged one left where it is).
             Debug.ConsoleEcho = false;
-            Application.SetDataPath(o.dataDir);
-            PlayerPrefs.Dump(Console.Out);
-            return 0;
+            string folder = Application.ResolveDataDir(o.dataDir);
+            if (PlayerPrefs.DumpReadOnly(folder, Console.Out, out string problem)) return 0;
+            Console.Error.WriteLine("DollAtelier: " + problem);
+            return 1;
         }
         if (o.dataDir != null) Application.SetDataPath(o.dataDir);
         if (o.galleryDir != null) Game.Gallery.GalleryFolder.Override = o.galleryDir;

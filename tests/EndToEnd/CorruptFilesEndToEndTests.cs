@@ -168,6 +168,8 @@ public class CorruptFilesEndToEndTests
             foreach (var (name, bytes) in portraitsBefore)
                 Assert.True(File.Exists(Portrait(data, name)), $"{damage}: the portrait '{name}' was lost");
             Assert.True(after.ContainsKey("GameStartNumber"), $"{damage}: no new store was started");
+            // The grown-up is told on a card what happened and where the old saves are.
+            Assert.Contains(run.Output.Split('\n'), l => l.Contains("SaveTroubleNotice: the saved game was damaged and kept aside as '" + aside[0] + "'", StringComparison.Ordinal));
             return;
         }
         Assert.Empty(Directory.GetFiles(data, "prefs.sqlite3.broken-*"));

@@ -115,7 +115,8 @@ public class DressUpEndToEndTests
         if (ta.width != tb.width || ta.height != tb.height) return false;
         var pa = ta.GetPixels32(); var pb = tb.GetPixels32();
         int differ = 0, n = 0;
-        for (int y = 40; y < ta.height - 40; y += 2)
+        // Rows from the bottom up to below the advert banner, whose size changes from one advert to the next.
+        for (int y = 40; y < ta.height - 92; y += 2)
             for (int x = 470; x < 800; x += 2)
             {
                 int i = y * ta.width + x; n++;

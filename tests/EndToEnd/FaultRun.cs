@@ -54,7 +54,7 @@ public static class FaultRun
     public static Killed PlayUntilKilled(string app, string dataDir, string script, KillPoint at, TimeSpan timeout, IDictionary<string, string?>? env = null)
     {
         string scriptFile = Path.Combine(dataDir, "..", "kill-" + Guid.NewGuid().ToString("N")[..6] + ".script");
-        File.WriteAllText(scriptFile, script);
+        File.WriteAllText(scriptFile, GameRun.WithStandingOrders(script));
         var psi = GameRun.StartInfo(new[] { app, "--data-dir", dataDir, "--hidden", "--fixed-step", "0.016", "--script", scriptFile }, env);
         var clock = Stopwatch.StartNew();
         using var p = new Process { StartInfo = psi };
@@ -155,7 +155,7 @@ public static class FaultRun
     public static Killed PlayAndKill(string app, string dataDir, string script, TimeSpan killAfter, IDictionary<string, string>? env = null, string? afterLine = null)
     {
         string scriptFile = Path.Combine(dataDir, "..", "kill-" + Guid.NewGuid().ToString("N")[..6] + ".script");
-        File.WriteAllText(scriptFile, script);
+        File.WriteAllText(scriptFile, GameRun.WithStandingOrders(script));
         var psi = GameRun.StartInfo(new[] { app, "--data-dir", dataDir, "--hidden", "--fixed-step", "0.016", "--script", scriptFile },
             env?.ToDictionary(e => e.Key, e => (string?)e.Value));
         var clock = Stopwatch.StartNew();

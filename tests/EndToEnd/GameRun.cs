@@ -122,6 +122,13 @@ public static class GameRun
         FindApp() ?? throw new Xunit.Sdk.XunitException("The game is not built (src/App/bin/<Config>/net10.0/DollAtelier.dll); build the solution first.");
 
     /// <summary>
+    /// The script with the standing orders every scripted player follows: the rating dialog, which asks on the
+    /// second start of a day, is closed with its cross whenever it is on top (unless the script is about it).
+    /// </summary>
+    public static string WithStandingOrders(string script) =>
+        script.Contains("RateGame", StringComparison.Ordinal) ? script : "dismiss Overlays/RateGame/Box/Buttons/Close\n" + script;
+
+    /// <summary>
     /// Plays <paramref name="script"/> with the data folder <paramref name="dataDir"/>; kills the game after <paramref name="timeout"/>.
     /// The last frame goes to "last-frame-*.png" next to the data folder; a run that fails or times out keeps its test folders.
     /// </summary>
@@ -133,7 +140,7 @@ public static class GameRun
     {
         string stem = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-" + Guid.NewGuid().ToString("N")[..6]);
         string scriptFile = stem + ".script";
-        File.WriteAllText(scriptFile, script);
+        File.WriteAllText(scriptFile, WithStandingOrders(script));
         var args = new List<string> { app, "--data-dir", dataDir, "--hidden", "--fixed-step", "0.016", "--script", scriptFile };
         if (!extra.Contains("--screenshot")) args.AddRange(["--screenshot", Path.GetFullPath(Path.Combine(dataDir, "..", "last-frame-" + Path.GetFileName(stem) + ".png"))]);
         args.AddRange(extra);

@@ -9,8 +9,11 @@ public sealed record AdsSettings
     /// <summary>The application's store identifier: the "id" of the download and the name of the configuration resource.</summary>
     public string AppStoreId { get; init; } = "com.dollatelier.weddingatelier";
 
-    /// <summary>Host (optionally with ":port") of the ads-priority endpoint.</summary>
-    public string PriorityHost { get; init; } = "ads.dollatelier.invalid";
+    /// <summary>
+    /// Host (optionally with ":port") of the ads-priority endpoint. Empty: none is configured (this build has no
+    /// priority server), so nothing is downloaded and the bundled order decides.
+    /// </summary>
+    public string PriorityHost { get; init; } = "";
 
     /// <summary>"https" unless the host is a loopback address, where plain "http" serves local test servers.</summary>
     public string PriorityScheme { get; init; } = "https";

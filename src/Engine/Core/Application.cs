@@ -87,8 +87,32 @@ public static class Application
     public static int targetFrameRate { get; set; } = 60;
 
     /// <summary>Reachability as the platform reports it; tests and the offline switch may override.</summary>
-    public static Func<NetworkReachability> ReachabilityProbe { get; set; } = () => NetworkReachability.ReachableViaLocalAreaNetwork;
+    public static Func<NetworkReachability> ReachabilityProbe { get; set; } = SystemReachability;
     public static NetworkReachability internetReachability => ReachabilityProbe();
+
+    static long reachabilityCheckedAt = long.MinValue;
+    static NetworkReachability lastReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    /// <summary>
+    /// Whether some network interface other than loopback is up, as the operating system reports it; asked at most
+    /// once a second, since callers poll it every frame while they wait for a connection.
+    /// </summary>
+    static NetworkReachability SystemReachability()
+    {
+        long now = Environment.TickCount64;
+        if (now - reachabilityCheckedAt < 1000) return lastReachability;
+        reachabilityCheckedAt = now;
+        try
+        {
+            lastReachability = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable()
+                ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+        }
+        catch (System.Net.NetworkInformation.NetworkInformationException)
+        {
+            lastReachability = NetworkReachability.ReachableViaLocalAreaNetwork; // unknown: the request itself decides
+        }
+        return lastReachability;
+    }
 
     public static SystemLanguage systemLanguage
     {

@@ -55,6 +55,7 @@ public static class Debug
                 {
                     file.WriteLine(line);
                     if (stack != null) file.WriteLine(stack);
+                    if (file.BaseStream.Length > MaxLogFileBytes) Rotate();
                 }
                 catch (IOException) { CloseFileQuietly(); fileFailed = true; }
             }
@@ -71,7 +72,11 @@ public static class Debug
         {
             Directory.CreateDirectory(dir);
             filePath = Path.Combine(dir, LogFileName);
-            if (File.Exists(filePath) && new FileInfo(filePath).Length > 4 * 1024 * 1024)
+            // A link or a FIFO in the log's place is not followed: the log then goes to the console only.
+            var kind = DataFiles.KindOf(filePath);
+            if (kind is not (DataFileKind.Missing or DataFileKind.Regular))
+                throw new IOException($"'{filePath}' is not a regular file");
+            if (kind == DataFileKind.Regular && new FileInfo(filePath).Length > MaxLogFileBytes)
                 File.Move(filePath, filePath + ".1", true);
             file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
@@ -79,6 +84,28 @@ public static class Debug
         {
             fileFailed = true;
             if (ConsoleEcho) Console.Error.WriteLine($"[WARN] log file unavailable: {e.Message}");
+        }
+    }
+
+    /// <summary>The log file is moved to "DollAtelier.log.1" (replacing the one before) once it grows past this.</summary>
+    internal static long MaxLogFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>Starts a new log file and keeps the full one as ".1": the log never takes more than twice the cap.</summary>
+    static void Rotate()
+    {
+        CloseFileQuietly();
+        if (filePath == null) return;
+        try
+        {
+            if (DataFiles.KindOf(filePath + ".1") is not (DataFileKind.Missing or DataFileKind.Regular))
+                throw new IOException($"'{filePath}.1' is not a regular file");
+            File.Move(filePath, filePath + ".1", true);
+            file = new StreamWriter(new FileStream(filePath, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            fileFailed = true;
+            if (ConsoleEcho) Console.Error.WriteLine($"[WARN] log file rotation failed: {e.Message}");
         }
     }
 

@@ -29,6 +29,11 @@ namespace DollAtelier.Engine;
 /// wait SECONDS                  real seconds (in a fixed-step run, steps of it)
 /// frames N                      N frames
 /// waitfor PATH [SECONDS]        until the object exists and is active (default 10 s of both game and real time); PATH may hold * as for clickif
+/// waitgone PATH [SECONDS]       until the object is gone or inactive (default 10 s, as for waitfor)
+/// where TARGET                  log the target's point in window pixels, y down from the top ("Automation: where PATH X Y")
+/// live                          from here on the real mouse and keyboard are read; the script only watches
+/// dismiss PATH                  from here on, whenever PATH is active and on top under its point, click it before
+///                               the next step (a pop-up that may come at any moment); a * in PATH as for clickif
 /// screenshot FILE               the back buffer of this frame as PNG
 /// log TEXT...                   a line in the log
 /// rect PATH                     logs "Automation: rect PATH X Y W H": the object's rectangle on screen (pixels, y up);
@@ -55,6 +60,8 @@ public sealed class AutomationScript
     string? pendingScreenshot;
 
     public string Source { get; }
+    /// <summary>Set by a <c>live</c> step: the player's own mouse and keyboard drive the game again.</summary>
+    public bool Live { get; private set; }
     public bool Finished => index >= steps.Count || Failed;
     public bool Failed { get; private set; }
     public string? Error { get; private set; }
@@ -62,11 +69,22 @@ public sealed class AutomationScript
 
     AutomationScript(string source) { Source = source; }
 
+    /// <summary>The longest script read; a real one is a few kilobytes.</summary>
+    public const long MaxScriptBytes = 1024 * 1024;
+
+    /// <summary>Reads and parses a script file. Only a regular file of at most <see cref="MaxScriptBytes"/> is read
+    /// (a FIFO would block and a device never end); anything else is a FormatException, like a bad line.</summary>
     public static AutomationScript Load(string path)
     {
+        // A link to a script is fine here: the script is the caller's own choice, not a file of the data folder.
+        string target = path;
+        try { if (new FileInfo(path).LinkTarget != null && new FileInfo(path).ResolveLinkTarget(true) is { } resolved) target = resolved.FullName; }
+        catch (IOException e) { throw new FormatException($"Cannot read the script {path}: {e.Message}"); }
+        var bytes = DataFiles.ReadRegular(target, MaxScriptBytes, out string problem)
+            ?? throw new FormatException($"Cannot read the script {path}: {problem}");
         string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new FormatException($"Cannot read the script {path}: {e.Message}"); }
+        try { text = new System.Text.UTF8Encoding(false, true).GetString(bytes).TrimStart('\uFEFF'); }
+        catch (System.Text.DecoderFallbackException) { throw new FormatException($"Cannot read the script {path}: it is not UTF-8 text"); }
         return Parse(text, path);
     }
 
@@ -177,6 +195,28 @@ public sealed class AutomationScript
                 float secs = at < t.Count ? ParseFloat(t[at++], "seconds") : 10f;
                 End(t, at);
                 return new WaitFor { path = path, seconds = secs };
+            }
+            case "waitgone":
+            {
+                if (at >= t.Count) throw new FormatException("waitgone needs a path");
+                var path = t[at++];
+                float secs = at < t.Count ? ParseFloat(t[at++], "seconds") : 10f;
+                End(t, at);
+                return new WaitFor { path = path, seconds = secs, gone = true };
+            }
+            case "where":
+            {
+                var target = ParseTarget(t, ref at); End(t, at);
+                return new Where { target = target };
+            }
+            case "live":
+                End(t, at);
+                return new GoLive();
+            case "dismiss":
+            {
+                if (at >= t.Count) throw new FormatException("dismiss needs a path");
+                var path = t[at++]; End(t, at);
+                return new Dismiss { path = path };
             }
             case "screenshot":
             {
@@ -300,6 +340,7 @@ public sealed class AutomationScript
     /// <summary>Advances the script for this frame, before scripts run (the host calls it).</summary>
     public void BeforeFrame(InputState input)
     {
+        if (DismissPopup(input)) return;
         int guard = 0;
         while (!Finished && guard++ < 64)
         {
@@ -314,7 +355,7 @@ public sealed class AutomationScript
             stepFrame = 0;
             // Steps that touched input end the frame's work, so the next one starts on a later frame; so does a
             // screenshot, which is taken when this frame is drawn and must not show what the next step does.
-            if (step is not (Log or WaitFor or Wait or Frames)) return;
+            if (step is not (Log or WaitFor or Wait or Frames or Where or GoLive or Dismiss)) return;
         }
     }
 
@@ -604,12 +645,100 @@ public sealed class AutomationScript
     {
         public string path = "";
         public float seconds;
+        public bool gone;
         public override bool Tick(AutomationScript s, InputState input)
         {
-            if (FindActive(path) != null) return true;
-            if (s.WaitedLongerThan(seconds)) throw new InvalidOperationException($"no active object at '{path}' after {seconds} s");
+            if ((FindActive(path) != null) != gone) return true;
+            if (s.WaitedLongerThan(seconds))
+                throw new InvalidOperationException(gone ? $"'{path}' still active after {seconds} s" : $"no active object at '{path}' after {seconds} s");
             return false;
         }
+    }
+
+    sealed class Where : Step
+    {
+        public Target target = null!;
+        public override bool Tick(AutomationScript s, InputState input)
+        {
+            var p = s.Resolve(target);
+            if (p == null) return false;
+            Debug.Log(FormattableString.Invariant($"Automation: where {target} {MathF.Round(p.Value.x)} {MathF.Round(Screen.height - p.Value.y)}"));
+            return true;
+        }
+    }
+
+    readonly List<string> dismissals = new();
+    Vector2? dismissAt;
+
+    sealed class Dismiss : Step
+    {
+        public string path = "";
+        public override bool Tick(AutomationScript s, InputState input) { s.dismissals.Add(path); return true; }
+    }
+
+    /// <summary>
+    /// Clicks a standing pop-up (press this frame, release the next) between steps, or while a step only waits;
+    /// true while it does, so the script's own step waits.
+    /// </summary>
+    bool DismissPopup(InputState input)
+    {
+        if (dismissAt is { } at)
+        {
+            input.SetMousePosition(at);
+            input.SetButton(0, false);
+            dismissAt = null;
+            return true;
+        }
+        if (dismissals.Count == 0 || Finished || Live || clickAt != null || dragStarted) return false;
+        if (stepFrame != 0 && steps[index] is not (WaitFor or Wait or Frames)) return false;
+        foreach (var path in dismissals)
+        {
+            var go = FindActive(path);
+            if (go == null || VisiblePoint(go) is not { } p) continue;
+            Debug.Log($"Automation: dismissing {go.name}");
+            input.SetMousePosition(p);
+            input.SetButton(0, true);
+            dismissAt = p;
+            return true;
+        }
+        return false;
+    }
+
+    static readonly Vector3[] corners = new Vector3[4];
+    static readonly float[] GridSteps = { 0.1f, 0.3f, 0.5f, 0.7f, 0.9f };
+
+    /// <summary>
+    /// A point where a press reaches the object: its centre, else (an interface object partly under something
+    /// else) a point of a grid over its rectangle; null when it is covered everywhere.
+    /// </summary>
+    static Vector2? VisiblePoint(GameObject go)
+    {
+        if (AutomationTargets.ScreenPoint(go) is not { } centre) return null;
+        if (OnTop(go, centre)) return centre;
+        if (go.transform is not RectTransform rt) return null;
+        rt.GetWorldCorners(corners);
+        foreach (float u in GridSteps)
+            foreach (float v in GridSteps)
+            {
+                var p = Vector2.Lerp(Vector2.Lerp(corners[0], corners[3], u), Vector2.Lerp(corners[1], corners[2], u), v);
+                if (OnTop(go, p)) return p;
+            }
+        return null;
+    }
+
+    /// <summary>Whether a press at the point would reach the object (nothing drawn over it there).</summary>
+    static bool OnTop(GameObject go, Vector2 point)
+    {
+        var es = EventSystems.EventSystem.current;
+        if (es == null) return true;
+        var hits = new List<EventSystems.RaycastResult>();
+        es.RaycastAll(new EventSystems.PointerEventData(es) { position = point }, hits);
+        return hits.Count > 0 && hits[0].gameObject is { } top && top.transform.IsChildOf(go.transform);
+    }
+
+    sealed class GoLive : Step
+    {
+        public override bool Tick(AutomationScript s, InputState input) { s.Live = true; input.ReleaseAll(); return true; }
     }
 
     sealed class Screenshot : Step

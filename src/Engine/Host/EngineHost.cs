@@ -41,10 +41,10 @@ public sealed class EngineHost : IDisposable
 {
     readonly HostOptions options;
     readonly Stopwatch clock = new();
-    readonly HostInput input = new();
+    readonly HostInput input;
     double lastFrameTime;
     bool disposed, quitSent;
-    bool? lastFocus;
+    bool? lastFocus, lastMinimised;
     bool captureRequested;
     Texture2D? captured;
     int framesRun;
@@ -68,15 +68,17 @@ public sealed class EngineHost : IDisposable
         if (options.resizable && !options.hidden) flags |= ConfigFlags.ResizableWindow;
         if (options.vsync && !options.hidden && options.fixedStep == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        // Without a display the windowing library fails deep inside window creation and takes the process down.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException(NoWindow);
+        // Without a display the windowing library fails deep inside window creation and takes the process down,
+        // so the display is opened once here first. The library speaks X11 only (a Wayland desktop serves it
+        // through XWayland, which sets DISPLAY).
+        if (OperatingSystem.IsLinux() && !X11Display.CanOpen(out string why))
+            throw new InvalidOperationException(NoWindow + " (" + why + ")");
         Raylib.InitWindow(Math.Max(1, options.width), Math.Max(1, options.height), options.title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException(NoWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(320, 240);
+        input = new HostInput(exactButtons: options.pollInput && !options.hidden);
         Current = this;
         hostThread = Environment.CurrentManagedThreadId;
         EngineLoop.BindToCurrentThread();
@@ -147,8 +149,9 @@ public sealed class EngineHost : IDisposable
         var state = InputState.Current;
         state.BeginFrame();
         SyncWindow();
-        bool scripted = options.script is { Finished: false };
-        if (options.pollInput && !scripted) input.Poll(state);
+        bool scripted = options.script is { Finished: false, Live: false };
+        // While a script plays, the window's own input is read and dropped so none of it piles up for later.
+        if (options.pollInput) input.Poll(state, apply: !scripted);
         options.script?.BeforeFrame(state);
         // Through the input state, so a script's F11 toggles it too (a hidden window only notes the choice).
         if (Input.GetKeyDown(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;
@@ -170,10 +173,14 @@ public sealed class EngineHost : IDisposable
             bool focused = Raylib.IsWindowFocused();
             if (lastFocus is { } was && was != focused)
             {
-                if (!focused) InputState.Current.ReleaseAll();
+                if (!focused) { input.ReleaseAll(); InputState.Current.ReleaseAll(); }
                 EngineLoop.SendApplicationFocus(focused);
             }
             lastFocus = focused;
+            // A minimised window is the desktop's way of putting the application in the background.
+            bool minimised = Raylib.IsWindowMinimized();
+            if (lastMinimised is { } wasMinimised && wasMinimised != minimised) EngineLoop.SendApplicationPause(minimised);
+            lastMinimised = minimised;
             bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             if (Screen.fullScreen != borderless) Raylib.ToggleBorderlessWindowed();
             else if (!borderless) windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -217,6 +224,7 @@ public sealed class EngineHost : IDisposable
         if (EngineLoop.PreUpdateHook == preUpdate) EngineLoop.PreUpdateHook = null;
         if (EngineLoop.PostFrameHook == postFrame) EngineLoop.PostFrameHook = null;
         Audio.Shutdown();
+        input.Dispose();
         Gpu.Close();
         Raylib.CloseWindow();
         if (Current == this) Current = null;

@@ -100,6 +100,20 @@ public static class PlayerPrefs
         }
     }
 
+    /// <summary>Every key that starts with <paramref name="prefix"/> (ordinal), in no particular order; the empty prefix gives all.</summary>
+    public static List<string> KeysWithPrefix(string prefix)
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        lock (Gate)
+        {
+            EnsureOpen();
+            var keys = new List<string>();
+            foreach (var key in Cache.Keys)
+                if (key.StartsWith(prefix, StringComparison.Ordinal)) keys.Add(key);
+            return keys;
+        }
+    }
+
     public static void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -229,6 +243,28 @@ public static class PlayerPrefs
             output.Flush();
             return n;
         }
+    }
+
+    /// <summary>
+    /// <see cref="Dump"/> of the store in <paramref name="folder"/> without opening it for the game: nothing is
+    /// created, moved or written. Returns false with the reason in <paramref name="problem"/> when there is no
+    /// readable store there (no folder, no file, a damaged file).
+    /// </summary>
+    public static bool DumpReadOnly(string folder, TextWriter output, out string problem)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var rows = PrefsDatabase.ReadAllReadOnly(folder, out problem);
+        if (rows == null) return false;
+        foreach (var (key, kind, value) in rows)
+        {
+            output.Write(Escape(key));
+            output.Write('\t');
+            output.Write(kind);
+            output.Write('\t');
+            output.WriteLine(Escape(value));
+        }
+        output.Flush();
+        return true;
     }
 
     /// <summary>The file the store uses, or null while it runs from memory only. Opens the store.</summary>

@@ -79,15 +79,24 @@ internal sealed class PrefsDatabase : IDisposable
             return null;
         }
 
+        string? movedAside = null;
+        int salvaged = 0;
         for (int attempt = 0; attempt < 2; attempt++)
         {
             SqliteConnection? c = null;
             try
             {
                 c = Connect(path);
+                if (movedAside != null) salvaged = Salvage(movedAside, c);
                 LoadRows(c, into);
+                var opened = new PrefsDatabase(path, c);
+                if (movedAside != null)
+                {
+                    if (salvaged > 0) Debug.LogWarning($"PlayerPrefs: {salvaged} readable values were rescued from the damaged store into the new one.");
+                    StorageFaults.ReportStoreMovedAside(movedAside, salvaged);
+                }
                 Progress.Report(Progress.StoreOpened);
-                return new PrefsDatabase(path, c);
+                return opened;
             }
             catch (Exception e) when (attempt == 0 && IsBroken(e))
             {
@@ -100,6 +109,7 @@ internal sealed class PrefsDatabase : IDisposable
                     return null;
                 }
                 Debug.LogError($"PlayerPrefs: the store '{path}' is unreadable ({e.Message}); it was moved aside to '{aside}' and an empty store was started.");
+                movedAside = aside;
             }
             catch (Exception e) when (e is SqliteException or BrokenStoreException or IOException or UnauthorizedAccessException)
             {
@@ -216,9 +226,13 @@ internal sealed class PrefsDatabase : IDisposable
         return false;
     }
 
+    /// <summary>Unreadable rows named one by one in the log at a load; the rest are counted in one line.</summary>
+    internal const int UnreadableRowsNamed = 10;
+
     static void LoadRows(SqliteConnection c, Dictionary<string, PrefEntry> into)
     {
         into.Clear();
+        int unreadable = 0;
         using var cmd = c.CreateCommand();
         cmd.CommandText = "SELECT key, kind, value, typeof(value) FROM prefs";
         using var r = cmd.ExecuteReader();
@@ -259,10 +273,124 @@ internal sealed class PrefsDatabase : IDisposable
             }
             if (problem != null)
             {
-                Debug.LogError($"PlayerPrefs: the stored value of '{key}' is unreadable ({problem}); it reads as missing until it is written again.");
+                if (++unreadable <= UnreadableRowsNamed)
+                    Debug.LogError($"PlayerPrefs: the stored value of '{key}' is unreadable ({problem}); it reads as missing until it is written again.");
                 e.Kind = PrefKind.Unreadable;
             }
             into[key] = e;
+        }
+        // A store full of junk must not flood the log at every start: one line counts the rest.
+        if (unreadable > UnreadableRowsNamed)
+            Debug.LogError($"PlayerPrefs: {unreadable - UnreadableRowsNamed} more stored values are unreadable ({unreadable} in all); they read as missing until they are written again.");
+    }
+
+    /// <summary>Rows read from a damaged file at most; a store the game writes holds a few thousand.</summary>
+    const int MaxSalvagedRows = 200_000;
+
+    /// <summary>
+    /// Copies every row that can still be read from the damaged file at <paramref name="aside"/> into the new store,
+    /// in one transaction. The file is opened read-only as immutable, so it stays byte for byte as it was. Rows are
+    /// walked in rowid order; where a damaged page stops the walk, it goes on past the damage in growing steps.
+    /// Returns the number of rows copied (0 when nothing of the file can be read as a preference table).
+    /// </summary>
+    static int Salvage(string aside, SqliteConnection into)
+    {
+        // SQLite reads a page cut short as if the rest were zeros, which would bring back values with garbage in
+        // them: a copy of the whole pages only is read instead.
+        string copy = Path.Combine(Path.GetTempPath(), "dollatelier-rescue-" + Guid.NewGuid().ToString("N") + ".sqlite3");
+        try
+        {
+            byte[] bytes;
+            try { bytes = File.ReadAllBytes(aside); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+            if (bytes.Length < 100) return 0;
+            int pageSize = bytes[16] << 8 | bytes[17];
+            if (pageSize == 1) pageSize = 65536;
+            if (pageSize < 512 || (pageSize & (pageSize - 1)) != 0) return 0;
+            int whole = bytes.Length / pageSize * pageSize;
+            if (whole == 0) return 0;
+            File.WriteAllBytes(copy, bytes.AsSpan(0, whole).ToArray());
+            return SalvageFrom(copy, into);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+        finally
+        {
+            try { File.Delete(copy); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    static int SalvageFrom(string file, SqliteConnection into)
+    {
+        var rows = new List<(string key, string kind, object value)>();
+        try
+        {
+            string source = "file:" + Uri.EscapeDataString(file).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1";
+            using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            c.Open();
+            // Lets SQLite read a file shorter than its header claims (one cut short) instead of refusing it whole.
+            Exec(c, "PRAGMA writable_schema = ON");
+            long last = long.MinValue, step = 1;
+            for (int tries = 0; tries < 64 && rows.Count < MaxSalvagedRows; tries++)
+            {
+                bool progressed = false;
+                try
+                {
+                    using var cmd = c.CreateCommand();
+                    cmd.CommandText = "SELECT rowid, key, kind, value FROM prefs NOT INDEXED WHERE rowid > $after ORDER BY rowid";
+                    cmd.Parameters.AddWithValue("$after", last);
+                    using var r = cmd.ExecuteReader();
+                    while (r.Read() && rows.Count < MaxSalvagedRows)
+                    {
+                        last = r.GetInt64(0);
+                        progressed = true;
+                        step = 1;
+                        if (r.IsDBNull(1) || r.IsDBNull(2) || r.IsDBNull(3)) continue;
+                        string kind = r.GetString(2);
+                        object? value = kind switch
+                        {
+                            "int" when r.GetFieldType(3) == typeof(long) => r.GetInt64(3),
+                            "float" when r.GetFieldType(3) == typeof(double) || r.GetFieldType(3) == typeof(long) => r.GetDouble(3),
+                            "string" when r.GetFieldType(3) == typeof(string) => r.GetString(3),
+                            _ => null,
+                        };
+                        if (value != null) rows.Add((r.GetString(1), kind, value));
+                    }
+                    break; // the walk reached the end
+                }
+                catch (SqliteException)
+                {
+                    // A damaged page: go on past it, a little further each time nothing could be read.
+                    if (!progressed) step = Math.Min(step * 4, 1L << 40);
+                    last = last == long.MinValue ? 0 : last + step;
+                }
+            }
+        }
+        catch (SqliteException) { return 0; } // not even the table can be found: nothing to rescue
+        if (rows.Count == 0) return 0;
+        Exec(into, "BEGIN IMMEDIATE");
+        try
+        {
+            using var cmd = into.CreateCommand();
+            cmd.CommandText = "INSERT OR IGNORE INTO prefs(key, kind, value) VALUES ($key, $kind, $value)";
+            var k = cmd.Parameters.Add("$key", SqliteType.Text);
+            var kd = cmd.Parameters.Add("$kind", SqliteType.Text);
+            var v = cmd.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+            int copied = 0;
+            foreach (var (key, kind, value) in rows)
+            {
+                k.Value = key;
+                kd.Value = kind;
+                v.Value = value;
+                copied += cmd.ExecuteNonQuery();
+            }
+            Exec(into, "COMMIT");
+            return copied;
+        }
+        catch (SqliteException e)
+        {
+            try { Exec(into, "ROLLBACK"); } catch (SqliteException) { }
+            Debug.LogError($"PlayerPrefs: the values rescued from the damaged store could not be stored ({e.Message}).");
+            return 0;
         }
     }
 
@@ -323,7 +451,45 @@ internal sealed class PrefsDatabase : IDisposable
     }
 
     /// <summary>Every row as the file holds it, in key order, unreadable ones included.</summary>
-    public IEnumerable<(string key, string kind, string value)> RawRows()
+    public IEnumerable<(string key, string kind, string value)> RawRows() => RawRows(conn);
+
+    /// <summary>
+    /// Every row of the store in <paramref name="folder"/>, read without changing anything: no folder or store is
+    /// created, a damaged file is not moved aside, no journal is checkpointed. Null with the reason when there is
+    /// no readable store there.
+    /// </summary>
+    public static List<(string key, string kind, string value)>? ReadAllReadOnly(string folder, out string problem)
+    {
+        problem = "";
+        if (DataFiles.KindOf(folder) != DataFileKind.Directory) { problem = $"there is no data folder at '{folder}'"; return null; }
+        string path = Path.Combine(folder, FileName);
+        var kind = DataFiles.KindOf(path);
+        if (kind == DataFileKind.Missing) { problem = $"there is no preference store in '{folder}' (no {FileName})"; return null; }
+        if (kind != DataFileKind.Regular) { problem = $"'{path}' is not a regular file"; return null; }
+        // Without a write-ahead log beside it (a store closed cleanly) the file is read as immutable, which creates
+        // no journal files. With one (a run that was killed) the log holds committed rows and must be read too; where
+        // its shared-memory file cannot be made, the main file alone is read.
+        bool[] modes = File.Exists(path + "-wal") ? [false, true] : [true];
+        foreach (bool immutable in modes)
+        {
+            string source = immutable ? "file:" + Uri.EscapeDataString(path).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1" : path;
+            try
+            {
+                using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+                c.Open();
+                string check = Scalar(c, "PRAGMA quick_check") ?? "";
+                if (check != "ok") throw new BrokenStoreException("integrity check failed: " + check);
+                if (CheckSchema(c)) throw new BrokenStoreException("the file holds no preference table");
+                return RawRows(c).ToList();
+            }
+            catch (BrokenStoreException e) { problem = $"the store '{path}' is damaged: {e.Message}"; return null; }
+            catch (SqliteException e) when (IsBroken(e)) { problem = $"the store '{path}' is damaged: {e.Message}"; return null; }
+            catch (SqliteException e) { problem = $"the store '{path}' cannot be read: {e.Message}"; }
+        }
+        return null;
+    }
+
+    static IEnumerable<(string key, string kind, string value)> RawRows(SqliteConnection conn)
     {
         using var cmd = conn.CreateCommand();
         cmd.CommandText = "SELECT key, kind, value, typeof(value) FROM prefs ORDER BY key";

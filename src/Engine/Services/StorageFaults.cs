@@ -14,6 +14,25 @@ public static class StorageFaults
     /// <summary>Failed writes since the start of the run.</summary>
     public static int Count => Volatile.Read(ref count);
 
+    /// <summary>
+    /// Raised when the preference store was found damaged and moved aside (to the path given) and a new one was
+    /// started, with the number of values rescued from the old file.
+    /// </summary>
+    public static event Action<string, int>? StoreMovedAside;
+
+    /// <summary>Where the damaged store of this run was moved, or null.</summary>
+    public static string? MovedAsideStore { get; private set; }
+
+    /// <summary>How many values were rescued from it.</summary>
+    public static int RescuedValues { get; private set; }
+
+    public static void ReportStoreMovedAside(string path, int rescued)
+    {
+        MovedAsideStore = path;
+        RescuedValues = rescued;
+        StoreMovedAside?.Invoke(path, rescued);
+    }
+
     /// <summary>Records one failed write. The caller has logged it already with its own words.</summary>
     public static void Report(string what, string reason)
     {

@@ -5,15 +5,17 @@ using DollAtelier.Engine.EventSystems;
 namespace DollAtelier.Engine.UI;
 
 /// <summary>
-/// A one-line text entry. A tap (or <see cref="ActivateInputField"/>) starts editing: typed characters are
-/// inserted at the caret, Backspace/Delete remove, arrows, Home and End move (Shift extends the selection,
-/// Ctrl+A selects all). Enter, or pressing anywhere else, ends editing and raises <see cref="onEndEdit"/> once;
-/// Escape ends it too, restoring the text it started with. The placeholder shows while the text is empty.
+/// A text entry. A tap (or <see cref="ActivateInputField"/>) starts editing: typed characters are
+/// inserted at the caret, Backspace/Delete remove (one character per press, repeating while held), arrows, Home
+/// and End move (Shift extends the selection, Ctrl+A selects all). Enter, or pressing anywhere else, ends editing
+/// and raises <see cref="onEndEdit"/> once; Escape ends it too, restoring the text it started with. The
+/// placeholder shows while the text is empty. A single-line field keeps its text on one line; a
+/// <see cref="LineType.MultiLineSubmit"/> field wraps it onto lines (Enter still ends editing).
 /// </summary>
 public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandler, IDragHandler, IBeginDragHandler, IEndDragHandler
 {
     public enum ContentType { Standard, IntegerNumber, DecimalNumber, Alphanumeric, Name, Password }
-    public enum LineType { SingleLine }
+    public enum LineType { SingleLine, MultiLineSubmit }
     [Serializable] public class OnChangeEvent : ControlEvent<string> { }
     [Serializable] public class SubmitEvent : ControlEvent<string> { }
 
@@ -42,7 +44,17 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     public Text? textComponent { get => m_TextComponent; set { m_TextComponent = value; UpdateLabel(); } }
     public Graphic? placeholder { get => m_Placeholder; set { m_Placeholder = value; UpdateLabel(); } }
     public bool isFocused => focused;
-    public bool multiLine => false;
+    public bool multiLine => lineType != LineType.SingleLine;
+
+    static InputField? editing;
+    static int endedFrame = -1;
+    static InputField() { EngineLoop.WorldReset += () => { editing = null; endedFrame = -1; }; }
+
+    /// <summary>
+    /// True while some field is being edited, and on the frame its editing ended: the keys belong to the text,
+    /// so shortcuts (Delete, Escape, letters) must leave them alone.
+    /// </summary>
+    public static bool TakesKeyboard => (editing != null && editing.focused) || endedFrame == Time.frameCount;
 
     public string text { get => m_Text; set => SetText(value, true); }
     public void SetTextWithoutNotify(string value) => SetText(value, false);
@@ -79,6 +91,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
             EventSystem.current.SetSelectedGameObject(gameObject);
         if (focused) return;
         focused = true;
+        editing = this;
         originalText = m_Text;
         caret = m_Text.Length; anchor = 0;
         ResetBlink();
@@ -90,6 +103,8 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     {
         if (!focused) return;
         focused = false;
+        if (editing == this) editing = null;
+        endedFrame = Time.frameCount;
         anchor = caret;
         UpdateLabel();
         onEndEdit.Invoke(m_Text);
@@ -120,7 +135,10 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         int best = 0; float bestD = float.MaxValue;
         for (int i = 0; i < carets.Count && i <= m_Text.Length; i++)
         {
-            float d = MathF.Abs(carets[i].pos.x - local.x);
+            // The line under the point first (a line's caret stands at its bottom), then the nearest place on it.
+            var (pos, height) = carets[i];
+            float dy = local.y < pos.y ? pos.y - local.y : local.y > pos.y + height ? local.y - pos.y - height : 0;
+            float d = dy * 10000f + MathF.Abs(pos.x - local.x);
             if (d < bestD) { bestD = d; best = i; }
         }
         return best;
@@ -134,7 +152,6 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         if (ctrl && Input.GetKeyDown(KeyCode.A)) { anchor = 0; caret = m_Text.Length; UpdateLabel(); return; }
         if (Input.GetKeyDown(KeyCode.Escape)) { SetText(originalText, true); EndAndDeselect(); return; }
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) { onSubmit.Invoke(m_Text); EndAndDeselect(); return; }
-        if (Pressed(KeyCode.Backspace)) Erase(false);
         if (Pressed(KeyCode.Delete)) Erase(true);
         if (Pressed(KeyCode.LeftArrow)) Move(caret - 1, shift);
         if (Pressed(KeyCode.RightArrow)) Move(caret + 1, shift);
@@ -145,7 +162,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         {
             foreach (char ch in typed)
             {
-                if (ch == '\b') { Erase(false); continue; }
+                if (ch == '\b') { Erase(false); continue; } // one per press and per key repeat, in typing order
                 if (ch is '\n' or '\r') { onSubmit.Invoke(m_Text); EndAndDeselect(); return; }
                 Insert(ch);
             }
@@ -242,7 +259,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         if (m_TextComponent != null)
         {
             m_TextComponent.text = contentType == ContentType.Password ? new string('•', m_Text.Length) : m_Text;
-            m_TextComponent.horizontalOverflow = HorizontalWrapMode.Overflow;
+            m_TextComponent.horizontalOverflow = multiLine ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
         }
         if (m_Placeholder != null) m_Placeholder.enabled = m_Text.Length == 0;
         EnsureCaret();
@@ -288,9 +305,11 @@ internal sealed class CaretGraphic : MaskableGraphic
         var carets = label.CaretPositions();
         if (carets.Count == 0) return;
         int c = Math.Clamp(field.CaretIndex, 0, carets.Count - 1), a = Math.Clamp(field.AnchorIndex, 0, carets.Count - 1);
-        if (a != c)
+        // The selection, one stretch per character, so it follows wrapped lines.
+        for (int i = Math.Min(a, c); i < Math.Max(a, c); i++)
         {
-            var p0 = carets[Math.Min(a, c)]; var p1 = carets[Math.Max(a, c)];
+            var p0 = carets[i]; var p1 = carets[i + 1];
+            if (MathF.Abs(p0.pos.y - p1.pos.y) > 0.01f || p1.pos.x <= p0.pos.x) continue;
             m.AddRect(p0.pos.x, p0.pos.y, p1.pos.x, p0.pos.y + p0.height, 0, 0, 1, 1, field.selectionColor);
         }
         if (field.CaretVisible)

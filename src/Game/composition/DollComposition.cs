@@ -1,3 +1,5 @@
+using DollAtelier.Engine.EventSystems;
+using DollAtelier.Engine.UI;
 using DollAtelier.Game.Persistence;
 using DollAtelier.Game.Portraits;
 using DollAtelier.Game.Tutorial;
@@ -89,6 +91,7 @@ public sealed class DollComposition : MonoBehaviour
         selection.Init(() =>
         {
             var saved = PrefSaving.LoadCompositionInfos<CompositionItem.SavingInfo>();
+            bool mended = MendPoses(saved, selection);
             var dollModes = selection.modes.OfType<DollMode>().Where(m => m != null).ToList();
             foreach (var m in dollModes) m.RequestIcons();
             foreach (var info in saved)
@@ -104,6 +107,8 @@ public sealed class DollComposition : MonoBehaviour
                     AddGm(gm, info, false);
                 }
                 frame?.AttachTo(null);
+                // Mended poses are stored at once, so the next start finds them sound and says nothing.
+                if (mended) SaveAllInfos();
                 Loaded?.Invoke();
                 onComplete();
                 PlaceNewVariants();
@@ -111,6 +116,28 @@ public sealed class DollComposition : MonoBehaviour
                 history?.ResetTo();
             });
         });
+    }
+
+    /// <summary>Puts impossible stored poses back into the picture; one log line names what was mended.</summary>
+    bool MendPoses(List<CompositionItem.SavingInfo> saved, CompositionSelection selection)
+    {
+        var c = cam ?? Camera.main;
+        Rect? view = null;
+        if (c != null)
+        {
+            var a = c.ViewportToWorldPoint(new Vector3(0, 0, 0));
+            var b = c.ViewportToWorldPoint(new Vector3(1, 1, 0));
+            if (float.IsFinite(a.x) && float.IsFinite(b.y) && b.x > a.x && b.y > a.y) view = new Rect(a.x, a.y, b.x - a.x, b.y - a.y);
+        }
+        var mended = new List<string>();
+        foreach (var info in saved)
+        {
+            // An item of no known mode is not shown at all, and its record is left as it is.
+            if (selection.GetModeById(info.idMode) is { } mode && PoseGuard.Mend(info, view, mode.minScale, mode.maxScale)) mended.Add(info.idItem);
+        }
+        if (mended.Count == 0) return false;
+        Debug.LogWarning($"DollComposition: {mended.Count} placed items had impossible poses (numbers that are not finite, or far outside the picture) and were put back into it: {string.Join(", ", mended.Take(5))}{(mended.Count > 5 ? ", ..." : "")}");
+        return true;
     }
 
     /// <summary>
@@ -399,10 +426,23 @@ public sealed class DollComposition : MonoBehaviour
         var framed = frame?.isAttachedTo;
         if (framed == null || dragZone?.Dragging == true) return;
         if (WindowController.inst?.SomeWindowIsOpened() == true) return;
-        if (Input.GetKeyDown(KeyCode.Delete)) { DeleteItem(framed); return; }
-        if (Input.GetKeyDown(KeyCode.Escape)) { frame!.AttachTo(null); return; }
+        // While she types, Delete and Escape belong to the text.
+        if (!InputField.TakesKeyboard && Input.GetKeyDown(KeyCode.Delete)) { DeleteItem(framed); return; }
+        if (EscapeKey.Take()) { frame!.AttachTo(null); return; }
         float wheel = Input.mouseScrollDelta.y;
-        if (wheel != 0) ScaleFramed(wheel > 0 ? 1.1f : 1 / 1.1f);
+        if (wheel != 0 && PointerOverScene()) ScaleFramed(wheel > 0 ? 1.1f : 1 / 1.1f);
+    }
+
+    /// <summary>
+    /// The pointer is over the picture itself: the touch surface behind everything, or an item, is the top thing
+    /// under it (not a panel, the strip or a window).
+    /// </summary>
+    bool PointerOverScene()
+    {
+        var es = EventSystem.current;
+        if (es == null || !es.TryGetPointer(-1, out var p)) return false;
+        var hit = p.pointerCurrentRaycast;
+        return hit.gameObject == null || !hit.isUI || (drag != null && hit.gameObject == drag);
     }
 
     /// <summary>Scales the framed item by <paramref name="factor"/> within its limits, keeping a mirror, and saves.</summary>

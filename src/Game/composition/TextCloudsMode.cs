@@ -48,5 +48,15 @@ public sealed class TextCloudsMode : ADecorationMode
         return copy;
     }
 
+    /// <summary>A new cloud takes the keyboard, so she can type into it straight away.</summary>
+    public override void AddNewItemToComposition(CompositionItemButton button)
+    {
+        var composer = DollComposition.Inst;
+        int before = composer?.items.Count ?? 0;
+        base.AddNewItemToComposition(button);
+        if (composer == null || composer.items.Count <= before) return;
+        composer.items[^1].GetComponentInChildren<CompItemText>(true)?.inputField?.ActivateInputField();
+    }
+
     protected override string CreationFailedMessage(string id) => "Cant create gm in TextCloudsMode mode with id '" + id + "'";
 }

@@ -41,7 +41,7 @@ public sealed class DollSelectionListController : MonoBehaviour
     /// <summary>Desktop habit: Esc closes the list (this object is the list, so it only listens while open).</summary>
     public override void Update()
     {
-        if (!IsOpen || !Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!IsOpen || !EscapeKey.Take()) return;
         var loader = LoaderCanvas.Inst;
         if (loader != null && loader.gm.activeSelf) return;
         Close();

@@ -9,27 +9,37 @@ public static class IconsItemStorage
     public const string FileTextureExtension = ".ipd";
     public const string IconsFolder = "/icons";
 
+    /// <summary>The largest icon file read; icons the game writes are a few kilobytes.</summary>
+    internal const long MaxIconFileBytes = 8L * 1024 * 1024;
+
     static string? checkedDir;
+    static bool dirUsable;
 
     public static string IconsDir => Application.persistentDataPath + IconsFolder;
 
-    /// <summary>Creates the folder on the first file operation for this data folder.</summary>
-    static string CheckIconsDirectory()
+    /// <summary>
+    /// Makes the folder on the first file operation for this data folder. A folder that cannot be made (a
+    /// read-only medium, a file or a link in its place) is reported once and then no icon file is used.
+    /// </summary>
+    static bool CheckIconsDirectory(out string dir)
     {
-        string dir = IconsDir;
-        if (checkedDir != dir)
+        dir = IconsDir;
+        if (checkedDir == dir) return dirUsable;
+        checkedDir = dir;
+        dirUsable = DataFiles.TryEnsureFolder(dir, out string problem);
+        if (!dirUsable)
         {
-            Directory.CreateDirectory(dir);
-            checkedDir = dir;
+            Debug.LogError("IconsItemStorage: the folder '" + dir + "' cannot hold icons (" + problem + "); icons of coloured items are kept for this run only");
+            StorageFaults.Report("the icons folder", problem);
         }
-        return dir;
+        return dirUsable;
     }
 
-    static string PathOf(string fileName)
+    static string PathOf(string fileName, string dir)
     {
         if (string.IsNullOrEmpty(fileName) || fileName.IndexOfAny(new[] { '/', '\\', '\0' }) >= 0 || fileName.Contains(".."))
             throw new ArgumentException($"'{fileName}' is not an icon name");
-        return Path.Combine(CheckIconsDirectory(), fileName + FileTextureExtension);
+        return Path.Combine(dir, fileName + FileTextureExtension);
     }
 
     /// <summary>Writes the icon as PNG in one piece; any failure is logged as an error and gives false.</summary>
@@ -38,10 +48,8 @@ public static class IconsItemStorage
         try
         {
             if (texture == null) throw new ArgumentNullException(nameof(texture), "no icon image to write");
-            string path = PathOf(fileName);
-            string tmp = path + ".tmp";
-            File.WriteAllBytes(tmp, texture.EncodeToPNG());
-            File.Move(tmp, path, true);
+            if (!CheckIconsDirectory(out string dir)) return false;
+            DataFiles.WriteReplacing(PathOf(fileName, dir), texture.EncodeToPNG());
             return true;
         }
         catch (Exception e)
@@ -55,7 +63,9 @@ public static class IconsItemStorage
     /// <summary>Decodes the whole file into a new image named fileName + "_IIS". A missing or broken file is a failure.</summary>
     public static void ReadTextureFile(string fileName, out Texture2D texture)
     {
-        var bytes = File.ReadAllBytes(PathOf(fileName));
+        if (!CheckIconsDirectory(out string dir)) throw new IOException($"the icons folder '{dir}' cannot be used");
+        var bytes = DataFiles.ReadRegular(PathOf(fileName, dir), MaxIconFileBytes, out string problem)
+            ?? throw new IOException($"the icon file '{fileName}{FileTextureExtension}' can't be read: {problem}");
         texture = new Texture2D(2, 2, TextureFormat.RGBA32, false) { name = fileName + "_IIS" };
         if (!texture.LoadImage(bytes))
         {
@@ -66,26 +76,32 @@ public static class IconsItemStorage
 
     public static bool IsExistsTextureFile(string fileName)
     {
-        try { return File.Exists(PathOf(fileName)); }
+        try { return CheckIconsDirectory(out string dir) && File.Exists(PathOf(fileName, dir)); }
         catch (ArgumentException) { return false; }
     }
 
     /// <summary>Deletes the icon file of <paramref name="fileName"/>, or every file of the folder when it is null.</summary>
     public static void DeleteFileTexture(string? fileName)
     {
-        string dir = CheckIconsDirectory();
+        if (!CheckIconsDirectory(out string dir)) return;
         if (fileName == null)
         {
-            foreach (var f in Directory.GetFiles(dir)) File.Delete(f);
+            foreach (var f in Directory.GetFiles(dir)) TryDelete(f);
             return;
         }
         string pattern = fileName + FileTextureExtension;
         // The name is matched exactly: item names are data, not wildcards.
         var found = Directory.GetFiles(dir).Where(f => Path.GetFileName(f) == pattern).ToArray();
         Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Deleting '{0}' - finded for delete {1}", pattern, found.Length));
-        foreach (var f in found) File.Delete(f);
+        foreach (var f in found) TryDelete(f);
         if (found.Length == 0)
             Debug.LogError("the cache file '" + pattern + "' was not finded in cache dir '" + dir + "'.");
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError("IconsItemStorage: can't delete '" + path + "': " + e.Message); }
     }
 
     public static void DeleteFileCacheAll() => DeleteFileTexture(null);

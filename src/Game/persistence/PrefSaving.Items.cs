@@ -170,11 +170,43 @@ public static partial class PrefSaving
     /// <summary>Splits a variant list at "^"; the last piece is empty.</summary>
     public static string[] SplitSerializedArrayByIds(string serializedArray) => serializedArray.Split(ArrayDataSeparator);
 
+    /// <summary>
+    /// One above the larger of the group's counter and the highest save id its variant records use: a counter that
+    /// was lost, lowered or made negative never hands out an id in use, nor -1 (the mark of a base item).
+    /// </summary>
     public static int GetNextColoredItemId(string groupName)
     {
-        int next = GetLastCreatedIdForColoredItem(groupName) + 1;
+        int last = GetLastCreatedIdForColoredItem(groupName);
+        int highest = HighestColoredItemIdInUse(groupName);
+        if (last < highest || last < 0)
+        {
+            Debug.LogError($"PrefSaving: the counter '{LastCreatedItemIdForPrefix + groupName}' is at {last} but the id {highest} is in use; it goes on from {Math.Max(highest, 0)}");
+            last = Math.Max(highest, 0);
+        }
+        if (last == int.MaxValue) throw new InvalidOperationException($"the group '{groupName}' has no save ids left");
+        int next = last + 1;
         SetLastCreatedIdForColoredItem(groupName, next);
         return next;
+    }
+
+    /// <summary>The highest save id among the group's variant records and variant lists (0 when none).</summary>
+    static int HighestColoredItemIdInUse(string groupName)
+    {
+        int highest = 0;
+        string middle = KeySeparator + groupName + KeySeparator;
+        foreach (var key in PlayerPrefs.KeysWithPrefix(""))
+        {
+            if (!key.Contains(middle, StringComparison.Ordinal) || key.Contains(DollIndexSeparator, StringComparison.Ordinal)) continue;
+            var fields = key.Split(KeySeparator);
+            if (fields.Length != 4 || fields[1] != groupName) continue;
+            if (fields[3].Length == 0)
+            {
+                foreach (var piece in SplitSerializedArrayByIds(PlayerPrefs.GetString(key, "")))
+                    if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int listed)) highest = Math.Max(highest, listed);
+            }
+            else if (int.TryParse(fields[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)) highest = Math.Max(highest, id);
+        }
+        return highest;
     }
 
     public static int GetLastCreatedIdForColoredItem(string itemName) => PlayerPrefs.GetInt(LastCreatedItemIdForPrefix + itemName, 0);
@@ -271,7 +303,9 @@ public static partial class PrefSaving
 
     /// <summary>
     /// A new copy of the type's material with the stored values set. Throws <see cref="InvalidDataException"/>
-    /// for an unknown type or a text whose fields do not match the material's properties.
+    /// for an unknown type. A text written before the type's table changed keeps what it holds: its fields are
+    /// read in table order, properties it has no field for keep the type's values, and fields the type no longer
+    /// reads are left out, each with a warning.
     /// </summary>
     public static Material DeserializeMaterial(string input)
     {
@@ -281,16 +315,21 @@ public static partial class PrefSaving
         var template = PersistenceLookups.RequireColoring().GetModelMaterial(type)
             ?? throw new InvalidDataException($"the shading type {type} has no settings");
         var material = new Material(template);
-        int i = 1;
+        // The text ends with the separator: the empty piece after it is no field.
+        int count = fields[^1].Length == 0 ? fields.Length - 1 : fields.Length;
+        int i = 1, missing = 0;
         foreach (var (property, serializator) in PropertySerializationMap)
         {
             if (!Holds(material, property)) continue;
-            if (i >= fields.Length - 1) throw new InvalidDataException($"the material text '{input}' has too few fields for shading type {type}");
+            if (i >= count) { missing++; continue; }
             serializator.SetPropertyData(property, material, serializator.Deserialize(fields[i]));
             i++;
         }
-        if (i != fields.Length - 1 || fields[i].Length != 0)
-            throw new InvalidDataException($"the material text '{input}' has more fields than shading type {type} reads");
+        string where = _readingKey == null ? "" : $" in '{_readingKey}'";
+        if (missing > 0)
+            Debug.LogWarning($"PrefSaving: the material text '{input}'{where} has {missing} field(s) fewer than shading type {type} reads; those keep the type's values");
+        if (i < count)
+            Debug.LogWarning($"PrefSaving: the material text '{input}'{where} has {count - i} field(s) more than shading type {type} reads; they are left out");
         return material;
     }
 

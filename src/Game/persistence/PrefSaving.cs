@@ -94,22 +94,66 @@ public static partial class PrefSaving
 
     public static string GetLastCreatedIdForDoll(string dollName) => PlayerPrefs.GetString(LastCreatedDollIdForPrefix + dollName, "0");
     public static void SetLastCreatedIdForDoll(string dollName, string dollId) => PlayerPrefs.SetString(LastCreatedDollIdForPrefix + dollName, dollId);
-    public static string CreateNewDollIndex(string dollName) => HandOutNext(LastCreatedDollIdForPrefix + dollName);
+    public static string CreateNewDollIndex(string dollName) => HandOutNext(LastCreatedDollIdForPrefix + dollName, dollName);
 
-    static string HandOutNext(string counterKey)
+    /// <summary>
+    /// The next save index: one above the larger of the counter and the highest index the store already uses, so
+    /// a counter that was lost or hand-edited never hands out an index that names an existing variant.
+    /// <paramref name="dollName"/> limits the search to one doll's variants (the per-doll counter).
+    /// </summary>
+    static string HandOutNext(string counterKey, string? dollName = null)
     {
         string last = PlayerPrefs.GetString(counterKey, "0");
         if (!IsEternalId(last))
         {
-            // A hand-edited counter must not stop the player from making dolls, and an id must never
-            // be handed out twice: go on from an id longer than any counter reaches by counting.
+            // Ids handed out before may have been deleted since, so the ids in use are not enough: go on from an
+            // id longer than any counter reaches by counting (or the highest in use, if that is higher still).
             string restart = EternalIdFromNumber(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
             Debug.LogError($"PrefSaving: the counter '{counterKey}' holds '{last}', which is not an id; new ids continue after '{restart}'");
             last = restart;
         }
+        string highest = HighestDollIndexInUse(dollName);
+        if (CompareEthernalIds(highest, last) > 0)
+        {
+            Debug.LogError($"PrefSaving: the counter '{counterKey}' is at '{last}' but the id '{highest}' is in use; it goes on from '{highest}'");
+            last = highest;
+        }
         string next = GrowUpEternalId(last);
         PlayerPrefs.SetString(counterKey, next);
         return next;
+    }
+
+    /// <summary>
+    /// The highest save index that any stored record or list names ("0" when none): equipped records
+    /// ("name%index#..."), the doll lists' doll keys and the per-doll lists' indices.
+    /// </summary>
+    static string HighestDollIndexInUse(string? dollName)
+    {
+        string highest = "0";
+        void Consider(string name, string index)
+        {
+            if ((dollName == null || name == dollName) && IsEternalId(index) && CompareEthernalIds(index, highest) > 0) highest = index;
+        }
+        foreach (var key in PlayerPrefs.KeysWithPrefix(""))
+        {
+            int hash = key.IndexOf(KeySeparator, StringComparison.Ordinal);
+            int pct = key.IndexOf(DollIndexSeparator, StringComparison.Ordinal);
+            if (pct > 0 && hash > pct && !key.StartsWith("alst_", StringComparison.Ordinal))
+                Consider(key[..pct], key[(pct + 1)..hash]);
+            else if (key.StartsWith("alst_" + ModeOrderedIdsPrefix, StringComparison.Ordinal) && !key.EndsWith("_cnt", StringComparison.Ordinal))
+            {
+                ParseDollKey(PlayerPrefs.GetString(key, ""), out var name, out var index);
+                Consider(name, index);
+            }
+            else if (key.StartsWith("alst_" + DollOrderedIdsPrefix, StringComparison.Ordinal) && !key.EndsWith("_cnt", StringComparison.Ordinal))
+            {
+                // alst_doll_ordered_ids_<doll>_<i>: the doll's name is between the prefix and the last "_".
+                int cut = key.LastIndexOf('_');
+                string name = key[("alst_" + DollOrderedIdsPrefix).Length..Math.Max(cut, ("alst_" + DollOrderedIdsPrefix).Length)];
+                Consider(name, PlayerPrefs.GetString(key, ""));
+            }
+        }
+        return highest;
     }
 
     // ---- eternal ids -------------------------------------------------------------------------------
@@ -240,14 +284,66 @@ public static partial class PrefSaving
         return n;
     }
 
-    public static List<T> LoadList<T>(string listName, Func<string, T> loadFunc)
+    public static List<T> LoadList<T>(string listName, Func<string, T> loadFunc) =>
+        LoadList(listName, loadFunc, PlayerPrefs.HasKey, out _);
+
+    /// <summary>
+    /// Reads the list's elements. A count that disagrees with the elements stored (below 0, absurdly high, or
+    /// naming an element that is not there) is not believed: the list is rebuilt from the elements present, in
+    /// index order, with one log line, and <paramref name="rebuilt"/> tells the caller to store it again.
+    /// <paramref name="isPresent"/> says whether an element key holds an element.
+    /// </summary>
+    static List<T> LoadList<T>(string listName, Func<string, T> loadFunc, Func<string, bool> isPresent, out bool rebuilt)
     {
         if (loadFunc == null) throw new ArgumentException("loadFunc can't be empty", nameof(loadFunc));
-        int n = GetListCount(listName);
-        var list = new List<T>(n);
-        for (int i = 0; i < n; i++) list.Add(loadFunc(ElementKey(listName, i)));
-        return list;
+        rebuilt = false;
+        string countKey = CountKey(listName);
+        int n = PlayerPrefs.GetInt(countKey, 0);
+        bool believable = n >= 0 && n <= MaxListCount;
+        for (int i = 0; believable && i < n; i++)
+            if (!isPresent(ElementKey(listName, i))) believable = false;
+        // A missing count with elements stored is the same disagreement.
+        var present = believable && PlayerPrefs.HasKey(countKey) ? null : ElementIndicesPresent(listName, isPresent);
+        if (present == null || (n == 0 && present.Count == 0))
+        {
+            var list = new List<T>(n);
+            for (int i = 0; i < n; i++) list.Add(loadFunc(ElementKey(listName, i)));
+            return list;
+        }
+        // Elements past a believable count are leftovers of a shorter save; with an unbelievable count all are kept.
+        if (n > 0 && n <= MaxListCount) present.RemoveAll(i => i >= n);
+        Debug.LogError($"PrefSaving: the list '{listName}' claims {n} elements but {present.Count} are stored; it is rebuilt from the elements present");
+        rebuilt = true;
+        return present.Select(i => loadFunc(ElementKey(listName, i))).ToList();
     }
+
+    /// <summary>The indices of the list's stored elements, in order.</summary>
+    static List<int> ElementIndicesPresent(string listName, Func<string, bool> isPresent)
+    {
+        string prefix = "alst_" + listName + "_";
+        var found = new SortedSet<int>();
+        foreach (var key in PlayerPrefs.KeysWithPrefix(prefix))
+        {
+            var rest = key.AsSpan(prefix.Length);
+            int end = rest.IndexOf('_');
+            if (end >= 0) rest = rest[..end];
+            if (rest.Length == 0 || rest.Length > 6 || (rest.Length > 1 && rest[0] == '0')) continue;
+            if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out int i)) continue;
+            if (isPresent(ElementKey(listName, i))) found.Add(i);
+        }
+        return found.ToList();
+    }
+
+    /// <summary>Stores a rebuilt list and deletes every element key it no longer uses.</summary>
+    static void StoreRebuilt<T>(string listName, IList<T> list, Action<string, T> saveFunc, Action<string> deleteFunc) =>
+        PlayerPrefs.Batch(() =>
+        {
+            var leftovers = ElementIndicesPresent(listName, _ => true);
+            for (int i = 0; i < list.Count; i++) saveFunc(ElementKey(listName, i), list[i]);
+            PlayerPrefs.SetInt(CountKey(listName), list.Count);
+            foreach (int i in leftovers)
+                if (i >= list.Count) deleteFunc(ElementKey(listName, i));
+        });
 
     /// <summary>
     /// Stores the elements, then the new count, then deletes the elements beyond it, all in one transaction:
@@ -267,19 +363,35 @@ public static partial class PrefSaving
         });
     }
 
-    public static List<string> LoadStrList(string listName) => LoadList(listName, k => PlayerPrefs.GetString(k, ""));
-    public static void SaveStrList(string listName, IList<string> list) => SaveList(listName, list, (k, v) => PlayerPrefs.SetString(k, v ?? ""));
+    public static List<string> LoadStrList(string listName)
+    {
+        var list = LoadList(listName, k => PlayerPrefs.GetString(k, ""), PlayerPrefs.HasKey, out bool rebuilt);
+        if (rebuilt) StoreRebuilt(listName, list, SaveStrElement, PlayerPrefs.DeleteKey);
+        return list;
+    }
+
+    public static void SaveStrList(string listName, IList<string> list) => SaveList(listName, list, SaveStrElement);
+
+    static void SaveStrElement(string key, string value) => PlayerPrefs.SetString(key, value ?? "");
 
     // ---- composition ---------------------------------------------------------------------------------
     static readonly string[] CompositionFields =
         ["_idMode", "_idItem", "_maxScale", "_minScale", "_pos.x", "_pos.y", "_pos.z", "_rot.x", "_rot.y", "_rot.z", "_rot.w", "_scl.x", "_scl.y", "_scl.z"];
 
-    public static List<T> LoadCompositionInfos<T>() where T : ICompositionSavingInfo, new() =>
-        LoadList(CompositionItemInfosList, k => LoadCompositionInfo<T>(k));
+    public static List<T> LoadCompositionInfos<T>() where T : ICompositionSavingInfo, new()
+    {
+        var list = LoadList(CompositionItemInfosList, k => LoadCompositionInfo<T>(k), k => PlayerPrefs.HasKey(k + "_idItem"), out bool rebuilt);
+        if (rebuilt) StoreRebuilt(CompositionItemInfosList, list, (k, info) => SaveCompositionInfo(k, info), DeleteCompositionInfo);
+        return list;
+    }
 
     public static void SaveCompositionInfos<T>(IList<T> list) where T : ICompositionSavingInfo =>
-        SaveList(CompositionItemInfosList, list, (k, info) => SaveCompositionInfo(k, info),
-            k => { foreach (var f in CompositionFields) PlayerPrefs.DeleteKey(k + f); });
+        SaveList(CompositionItemInfosList, list, (k, info) => SaveCompositionInfo(k, info), DeleteCompositionInfo);
+
+    static void DeleteCompositionInfo(string k)
+    {
+        foreach (var f in CompositionFields) PlayerPrefs.DeleteKey(k + f);
+    }
 
     static T LoadCompositionInfo<T>(string k) where T : ICompositionSavingInfo, new()
     {

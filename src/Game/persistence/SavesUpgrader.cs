@@ -23,9 +23,17 @@ public class SavesUpgrader
     public void CheckAndUpgrade()
     {
         int v = SaveVersion;
+        if (v < 0)
+        {
+            // Nothing this game ever wrote is below 0 (a hand-edited or damaged store). Walking up from there
+            // would take billions of steps; the data is read as the oldest format and only the real steps run.
+            Debug.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "The SaveVersion '{0}' is not a version; the saved data is upgraded as version 0", v));
+            v = 0;
+        }
         if (v < supportedSaveVersion)
         {
-            while (SaveVersion < supportedSaveVersion) UpgradeNextToVersion(SaveVersion + 1);
+            for (int next = v + 1; next <= supportedSaveVersion; next++) UpgradeNextToVersion(next);
         }
         else if (v > supportedSaveVersion)
         {

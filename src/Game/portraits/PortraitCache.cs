@@ -88,13 +88,29 @@ public static class PortraitCache
         }
     }
 
-    public static void CheckPortraitsDirectory()
+    /// <summary>
+    /// Makes the folder once per data folder. A folder that cannot be made (a read-only medium, a file or a link
+    /// in its place) is reported once; the cache then works from memory only: every portrait is rendered when
+    /// needed and nothing is written. Returns whether the folder can hold files.
+    /// </summary>
+    public static bool CheckPortraitsDirectory()
     {
         string dir = PortraitsDir;
-        if (isDirectoryChecked) return;
-        Directory.CreateDirectory(dir);
+        if (isDirectoryChecked) return directoryUsable;
         isDirectoryChecked = true;
+        directoryUsable = DataFiles.TryEnsureFolder(dir, out string problem);
+        if (!directoryUsable)
+        {
+            Debug.LogError("Portrait cache: the folder '" + dir + "' cannot hold portraits (" + problem + "); portraits are drawn for this run only");
+            StorageFaults.Report("the portraits folder", problem);
+        }
+        return directoryUsable;
     }
+
+    static bool directoryUsable;
+
+    /// <summary>The largest portrait file read; the biggest picture the game writes is far below it.</summary>
+    internal const long MaxPictureFileBytes = 32L * 1024 * 1024;
 
     public static string GetDollFileKey(Doll doll, string index) => GetDollFileKey(doll.name, index);
     public static string GetDollFileKey(string dollName, string index) => dollName + "-" + index;
@@ -123,25 +139,22 @@ public static class PortraitCache
 
     public static bool IsExistsTextureCache(string fileName)
     {
-        if (!IsSafeFileName(fileName)) return false;
-        CheckPortraitsDirectory();
+        if (!IsSafeFileName(fileName) || !CheckPortraitsDirectory()) return false;
         return File.Exists(PathForTexture(fileName));
     }
 
     public static bool IsExistsColliderCache(string fileName)
     {
-        if (!IsSafeFileName(fileName)) return false;
-        CheckPortraitsDirectory();
+        if (!IsSafeFileName(fileName) || !CheckPortraitsDirectory()) return false;
         return File.Exists(PathForCollider(fileName));
     }
 
     public static void WriteTextureCache(string fileName, Texture2D image)
     {
-        if (!CheckName(fileName)) return;
+        if (!CheckName(fileName) || !CheckPortraitsDirectory()) return;
         try
         {
-            CheckPortraitsDirectory();
-            File.WriteAllBytes(PathForTexture(fileName), image.EncodeToPNG());
+            DataFiles.WriteReplacing(PathForTexture(fileName), image.EncodeToPNG());
             Progress.Report(Progress.PortraitRendered);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -151,13 +164,25 @@ public static class PortraitCache
         }
     }
 
-    /// <summary>The decoded picture, or none when the file does not decode (logged; the caller renders it again).</summary>
-    public static Texture2D? ReadTextureCache(string fileName)
+    /// <summary>No portrait the game draws is wider or taller than this; a file that says otherwise is damaged.</summary>
+    public const int MaxPictureSide = 4096;
+
+    /// <summary>
+    /// The decoded picture, or none when the file does not decode (logged; the caller renders it again). Before
+    /// decoding, the size in the file's header is checked against the sizes the game writes: an 8-bit RGBA picture,
+    /// of exactly <paramref name="expected"/> when the caller knows it, and never above <see cref="MaxPictureSide"/>.
+    /// </summary>
+    public static Texture2D? ReadTextureCache(string fileName, (int width, int height)? expected = null)
     {
-        if (!CheckName(fileName)) return null;
-        CheckPortraitsDirectory();
+        if (!CheckName(fileName) || !CheckPortraitsDirectory()) return null;
         var bytes = ReadBytes(PathForTexture(fileName));
         if (bytes == null) return null;
+        string? wrong = HeaderProblem(bytes, expected);
+        if (wrong != null)
+        {
+            Debug.LogError("Portrait cache: '" + fileName + CacheTextureExtension + "' is damaged (" + wrong + "); it is rendered again");
+            return null;
+        }
         var image = new Texture2D(2, 2, TextureFormat.RGBA32, false);
         if (!image.LoadImage(bytes))
         {
@@ -168,34 +193,55 @@ public static class PortraitCache
         return image;
     }
 
+    static string? HeaderProblem(byte[] bytes, (int width, int height)? expected)
+    {
+        // Bytes that are no PNG at all go to the decoder, which turns them away before allocating anything.
+        if (!PngHeader.TryRead(bytes, out int w, out int h, out int depth, out int colorType)) return null;
+        if (depth != 8 || colorType != 6) return $"a PNG of bit depth {depth} and colour type {colorType}, not 8-bit RGBA";
+        if (w > MaxPictureSide || h > MaxPictureSide) return $"it claims {w}x{h} pixels";
+        if (expected is { } e && (w != e.width || h != e.height)) return $"it is {w}x{h} pixels, not {e.width}x{e.height}";
+        return null;
+    }
+
+    /// <summary>
+    /// The size the screenshoter draws <paramref name="type"/> at, when its framing is fixed; null when the size
+    /// follows the doll (trimmed framing) or no screenshoter is there to say.
+    /// </summary>
+    static (int width, int height)? DrawnSize(EScreenshotType type)
+    {
+        var s = PortraitScreenshoter.inst?.GetCameraSettings(type);
+        if (s == null || s.autoTrim) return null;
+        int w = s.renderTexture?.width ?? s.renderTextureWidth, h = s.renderTexture?.height ?? s.renderTextureHeight;
+        return w > 0 && h > 0 ? (w, h) : null;
+    }
+
     /// <summary>
     /// The file's bytes, or none when it cannot be opened (no permission, a folder in its place): logged, and
     /// the caller treats the portrait as missing and renders it again rather than failing the whole screen.
     /// </summary>
     static byte[]? ReadBytes(string path)
     {
-        try { return File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError("Portrait cache: can't read '" + path + "' (" + e.Message + "); it is rendered again");
-            return null;
-        }
+        var bytes = DataFiles.ReadRegular(path, MaxPictureFileBytes, out string problem);
+        if (bytes == null) Debug.LogError("Portrait cache: can't read '" + path + "' (" + problem + "); it is rendered again");
+        return bytes;
     }
 
     public static void WriteColliderCache(string fileName, List<Vector2[]> paths)
     {
-        if (!CheckName(fileName)) return;
+        if (!CheckName(fileName) || !CheckPortraitsDirectory()) return;
         try
         {
-            CheckPortraitsDirectory();
-            using var stream = new FileStream(PathForCollider(fileName), FileMode.Create, FileAccess.Write);
-            using var w = new BinaryWriter(stream);
-            w.Write(paths.Count);
-            foreach (var path in paths)
+            using var stream = new MemoryStream();
+            using (var w = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true))
             {
-                w.Write(path.Length);
-                foreach (var p in path) { w.Write(p.x); w.Write(p.y); }
+                w.Write(paths.Count);
+                foreach (var path in paths)
+                {
+                    w.Write(path.Length);
+                    foreach (var p in path) { w.Write(p.x); w.Write(p.y); }
+                }
             }
+            DataFiles.WriteReplacing(PathForCollider(fileName), stream.GetBuffer().AsSpan(0, (int)stream.Length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -210,8 +256,7 @@ public static class PortraitCache
     /// </summary>
     public static List<Vector2[]>? ReadColliderCache(string fileName)
     {
-        if (!CheckName(fileName)) return null;
-        CheckPortraitsDirectory();
+        if (!CheckName(fileName) || !CheckPortraitsDirectory()) return null;
         var bytes = ReadBytes(PathForCollider(fileName));
         if (bytes == null) return null;
         var paths = DecodeColliderBytes(bytes, out string? problem);
@@ -392,8 +437,8 @@ public static class PortraitCache
             Texture2D? small = null, big = null;
             if (!render)
             {
-                if (t.sel) small = ReadTextureCache(smallFile);
-                if (t.ins) big = ReadTextureCache(bigFile);
+                if (t.sel) small = ReadTextureCache(smallFile, DrawnSize(t.doll.forCompSelection));
+                if (t.ins) big = ReadTextureCache(bigFile, DrawnSize(t.doll.forCompInstance));
                 // A picture that does not decode is rendered again with its partner.
                 if ((t.sel && small == null) || (t.ins && big == null))
                 {
@@ -449,7 +494,7 @@ public static class PortraitCache
     {
         string fileKey = GetDollFileKey(doll, index);
         string bigFile = strCompIns + fileKey;
-        Texture2D? image = IsExistsTextureCache(bigFile) ? ReadTextureCache(bigFile) : null;
+        Texture2D? image = IsExistsTextureCache(bigFile) ? ReadTextureCache(bigFile, DrawnSize(doll.forCompInstance)) : null;
         if (image == null)
         {
             if (!IsSafeFileName(fileKey)) { onFinish(null); return; }
@@ -598,7 +643,7 @@ public static class PortraitCache
             string dollKey = PrefSaving.GetDollKey(doll, index);
             if (map.ContainsKey(dollKey) || !IsSafeFileName(key)) continue;
             Texture2D? icon = IsExistsTextureCache(strSel + key) ? ReadTextureCache(strSel + key) : null;
-            if (icon == null && IsExistsTextureCache(strCompSel + key)) icon = ReadTextureCache(strCompSel + key);
+            if (icon == null && IsExistsTextureCache(strCompSel + key)) icon = ReadTextureCache(strCompSel + key, DrawnSize(doll.forCompSelection));
             if (icon != null)
             {
                 AddSelectionIcon(map, dollKey, key, icon);
@@ -645,7 +690,7 @@ public static class PortraitCache
     /// <summary>With a name: deletes name + ".*" (the ".pd" and the ".cd"); without: every file of the folder.</summary>
     public static void DeleteFileCache(string? fileName)
     {
-        CheckPortraitsDirectory();
+        if (!CheckPortraitsDirectory()) return;
         string dir = PortraitsDir;
         if (fileName == null)
         {

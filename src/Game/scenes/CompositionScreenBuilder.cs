@@ -323,10 +323,23 @@ public static class CompositionScreenBuilder
         MyPicturesScreenBuilder.Build(root, top.transform, r.gallery, r.windows);
         DollListScreenBuilder.Build(root, top.transform, selection);
 
+        var escape = canvas.AddComponent<EscapeClosesTopWindow>();
+        foreach (var w in r.windows) escape.Add(w, EscapeCloser(w, r.gallery));
+
         // Components that look for these in Awake are added once everything exists.
         composition.blockingZone.Clear();
         canvas.SetActive(false);
         return r;
+    }
+
+    /// <summary>What Escape does to a window of this screen: what its cancel, close or OK button does.</summary>
+    static Action? EscapeCloser(GameObject w, GalleryScreenshoter? gallery)
+    {
+        if (w.GetComponent<WindowAskYN>() is { } ask) return ask.OnClick_Cancel;
+        if (w.GetComponent<DollMode_Selection>() is { } choice) return choice.OnClick_Cancel;
+        if (w.GetComponent<Gallery.DesktopShareSheet>() is { } share) return share.OnClick_Close;
+        if (gallery != null && w == gallery.gmSuccesWindow) return gallery.OnClick_Ok;
+        return null;
     }
 
     static CompositionItemButton SampleButton(Transform parent)

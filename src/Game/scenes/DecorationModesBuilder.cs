@@ -131,6 +131,8 @@ public static class DecorationModesBuilder
         inputRt.Stretch();
         var input = inputRt.gameObject.AddComponent<InputField>();
         input.characterLimit = CloudCharacterLimit;
+        // A long text wraps onto lines first and only then shrinks.
+        input.lineType = InputField.LineType.MultiLineSubmit;
         input.caretWidth = 6;
         var ink = ColorUtility.TryParseHtmlString(c.textColor, out var parsed) ? parsed : UiKit.Ink;
         input.caretColor = ink;

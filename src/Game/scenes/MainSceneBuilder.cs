@@ -147,6 +147,7 @@ public static class MainSceneBuilder
         enabler.dressingBottomPanel = edit.bottomPanel;
         enabler.bottPanNormalH = 18;
         enabler.bottPanLowH = 18;
+        enabler.rateGame = RateDialogBuilder.Build(overlays.transform);
         enabler._adsService = Ads();
         if (compositionScreen.gallery != null) compositionScreen.gallery.adsService = enabler._adsService;
         return enabler;

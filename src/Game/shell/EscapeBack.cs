@@ -9,7 +9,7 @@ public sealed class EscapeBack : MonoBehaviour
 
     public override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!EscapeKey.Take()) return;
         var enabler = GameDressupEnabler.inst;
         var loader = LoaderCanvas.Inst;
         if (loader != null && loader.gm.activeSelf) return;

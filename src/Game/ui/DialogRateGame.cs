@@ -139,7 +139,7 @@ public class DialogRateGame : MonoBehaviour
     {
         isRateLinkWasOpened = true;
         // The store apps are phone things; the desktop opens the store's web page in the browser, for a grown-up.
-        string url = (WebLinks.Store() == StoreId.STORE_HUAWEI ? WebLinks.HuaweiApp : WebLinks.GooglePlayApp) + Application.identifier;
+        string url = (WebLinks.Store() == StoreId.STORE_HUAWEI ? WebLinks.HuaweiApp : WebLinks.GooglePlayApp) + WebLinks.AppId;
         GrownUpsGate.Pass(() => Application.OpenURL(url));
     }
 

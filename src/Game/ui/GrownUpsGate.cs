@@ -8,6 +8,8 @@ namespace DollAtelier.Game.UI;
 /// language, answered on large number buttons. A young child cannot read or work it out; any grown-up can.
 /// Each question is new; three wrong answers close the gate. Nothing personal is asked or kept.
 /// </summary>
+// Before the other Escape habits: Escape closes the gate, not the window under it.
+[DefaultExecutionOrder(-1000)]
 public sealed class GrownUpsGate : Window
 {
     public const string ObjectName = "GrownUpsGate";
@@ -121,6 +123,7 @@ public sealed class GrownUpsGate : Window
 
     public override void Update()
     {
+        if (EscapeKey.Take()) { OnClick_Close(); return; }
         // Grown-ups at a keyboard may type the answer.
         foreach (char c in Input.inputString)
             if (c is >= '0' and <= '9') OnClick_Digit(c - '0');

@@ -8,6 +8,8 @@ namespace DollAtelier.Game.UI;
 /// Tells the player, once per run, that the game cannot save (a full disk, a read-only data folder).
 /// Each failed write is logged where it happens; this only turns the first one into a small friendly card
 /// at the top of the screen that goes away by itself or when tapped. Play goes on underneath.
+/// A damaged store that was moved aside gets a card of its own, for the grown-up: what happened, and where
+/// the old saves were kept.
 /// </summary>
 public sealed class SaveTroubleNotice : MonoBehaviour, IPointerClickHandler
 {
@@ -15,8 +17,16 @@ public sealed class SaveTroubleNotice : MonoBehaviour, IPointerClickHandler
     public const string Title = "We can't save right now.";
     public const string Message = "Your dolls are safe while the game is open.";
 
+    public const string DamagedObjectName = "SaveDamagedNotice";
+    public const string DamagedTitle = "Some saved dolls could not be read.";
+    public const string DamagedRescued = "We rescued what we could. The old saves are kept in:";
+    public const string DamagedFresh = "The game starts fresh. The old saves are kept in:";
+
     /// <summary>How long the card stays before it fades out by itself.</summary>
     public const float ShowSeconds = 8f;
+
+    /// <summary>The damaged-saves card stays longer: a grown-up may need to read a folder name.</summary>
+    public const float DamagedShowSeconds = 25f;
     const float FadeSeconds = 0.6f;
     const int SortingOrder = 31000; // above adverts and the loader: the player must see it
 
@@ -27,6 +37,11 @@ public sealed class SaveTroubleNotice : MonoBehaviour, IPointerClickHandler
 
     CanvasGroup? group;
     float age;
+    float showSeconds = ShowSeconds;
+    static bool damagedShown;
+
+    /// <summary>True once the damaged-saves card was shown in this run.</summary>
+    public static bool DamagedWasShown => damagedShown;
 
     /// <summary>True once the card was shown in this run.</summary>
     public static bool WasShown => shown;
@@ -37,6 +52,40 @@ public sealed class SaveTroubleNotice : MonoBehaviour, IPointerClickHandler
         if (installed) return;
         installed = true;
         StorageFaults.WriteFailed += OnWriteFailed;
+        StorageFaults.StoreMovedAside += OnStoreMovedAside;
+        if (StorageFaults.MovedAsideStore is { } aside) OnStoreMovedAside(aside, StorageFaults.RescuedValues);
+    }
+
+    static void OnStoreMovedAside(string aside, int rescued)
+    {
+        if (damagedShown) return;
+        MainThreadDispatcher.RunOnMainThread(() =>
+        {
+            if (damagedShown) return;
+            damagedShown = true;
+            Debug.LogWarning("SaveTroubleNotice: the saved game was damaged and kept aside as '" + aside + "' (" + rescued + " values rescued); the player was told");
+            BuildDamaged(aside, rescued);
+        });
+    }
+
+    /// <summary>The damaged-saves card: a title, what was done, and the kept file's full path in smaller letters.</summary>
+    internal static GameObject BuildDamaged(string aside, int rescued)
+    {
+        var root = UiKit.Canvas(DamagedObjectName, SortingOrder + 1);
+        Object.DontDestroyOnLoad(root);
+        UiKit.EnsureEventSystem();
+        var card = UiKit.Panel("Card", root.transform, UiKit.Cream);
+        UiKit.Place(card.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(900, 190));
+        var title = UiKit.Label(card.transform, DamagedTitle, 30, UiKit.Rose);
+        title.rectTransform.Set(new Vector2(0, 0.66f), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(-48, -12));
+        var line = UiKit.Label(card.transform, rescued > 0 ? DamagedRescued : DamagedFresh, 22, UiKit.Ink, TextAnchor.MiddleCenter, boldFace: false);
+        line.rectTransform.Set(new Vector2(0, 0.36f), new Vector2(1, 0.66f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(-48, 0));
+        var where = UiKit.Label(card.transform, aside, 18, UiKit.Ink, TextAnchor.MiddleCenter, boldFace: false);
+        where.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0.36f), new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(-40, -16));
+        var notice = card.gameObject.AddComponent<SaveTroubleNotice>();
+        notice.group = card.gameObject.AddComponent<CanvasGroup>();
+        notice.showSeconds = DamagedShowSeconds;
+        return root;
     }
 
     static void OnWriteFailed(string what, string reason)
@@ -77,8 +126,8 @@ public sealed class SaveTroubleNotice : MonoBehaviour, IPointerClickHandler
     public override void Update()
     {
         age += Time.unscaledDeltaTime;
-        if (age < ShowSeconds) return;
-        float a = 1f - (age - ShowSeconds) / FadeSeconds;
+        if (age < showSeconds) return;
+        float a = 1f - (age - showSeconds) / FadeSeconds;
         if (group != null) group.alpha = a;
         if (a <= 0f) Close();
     }
@@ -97,5 +146,6 @@ public sealed class SaveTroubleNotice : MonoBehaviour, IPointerClickHandler
         shown = false;
         pending = false;
         firstFailure = "";
+        damagedShown = false;
     }
 }

@@ -1,10 +1,14 @@
 using System.Collections;
+using DollAtelier.Engine.UI;
 using DollAtelier.Game.Persistence;
 
 namespace DollAtelier.Game.UI;
 
 public sealed partial class ScreenControls
 {
+    /// <summary>Developer keys (X: the scripted zoom-in) work only with DOLLATELIER_DEBUG_KEYS=1.</summary>
+    static readonly bool DebugKeys = Environment.GetEnvironmentVariable("DOLLATELIER_DEBUG_KEYS") == "1";
+
     /// <summary>The orthographic size the scripted zoom-in settles at (the tutorial's doll layout).</summary>
     public const float ZoomInTargetSize = 2.7f;
 
@@ -180,7 +184,7 @@ public sealed partial class ScreenControls
             }
             ScrollWithWheel(delta);
         }
-        if (Input.GetKeyDown(KeyCode.X)) StartCoroutine(ZoomingIn());
+        if (DebugKeys && !InputField.TakesKeyboard && Input.GetKeyDown(KeyCode.X)) StartCoroutine(ZoomingIn());
     }
 
     /// <summary>One wheel turn: positive zooms in, by at most <see cref="maxScrollChange"/>, towards the point under the mouse.</summary>

@@ -21,7 +21,8 @@ public class WebLinks : MonoBehaviour
     /// <summary>The store the build is made for; tests may point it elsewhere.</summary>
     public static Func<StoreId> Store = () => TargetStore.StoreId;
 
-    static string AppId => Application.identifier;
+    /// <summary>The application's id: the application configuration's, once the ads service has read it.</summary>
+    public static string AppId => Application.identifier;
 
     /// <summary>The application's store page, by target store (Google Play web page otherwise).</summary>
     public static string RATE_LINK => Store() switch

@@ -74,13 +74,47 @@ public class BrokenStoreTests
         Assert.Matches(@"prefs\.sqlite3\.broken-\d{8}-\d{6}$", asidePath);
         Assert.Equal(original, File.ReadAllBytes(asidePath));
 
-        // The game goes on with an empty store that keeps what it is given.
+        // The game goes on with a store that keeps what it is given: empty, or (a real store cut short) with the
+        // rows that could still be read.
         Assert.False(PlayerPrefs.HasKey("SoundEnabled"));
-        Assert.Equal(0, PlayerPrefs.Dump(TextWriter.Null));
+        if (damage == Damage.TruncatedBody) Assert.InRange(PlayerPrefs.Dump(TextWriter.Null), 1, 399);
+        else Assert.Equal(0, PlayerPrefs.Dump(TextWriter.Null));
+        Assert.Equal(asidePath, StorageFaults.MovedAsideStore);
         PlayerPrefs.SetInt("GameStartNumber", 1);
         s.Reopen();
         Assert.Equal(1, PlayerPrefs.GetInt("GameStartNumber"));
         Assert.Single(s.Errors);
+    }
+
+    [Fact]
+    public void The_readable_rows_of_a_store_cut_short_are_rescued_into_the_new_one_exactly()
+    {
+        using var s = new PrefsTestStore(open: false);
+        Make(s.FilePath, Damage.TruncatedBody);
+        byte[] original = File.ReadAllBytes(s.FilePath);
+        var told = new List<(string path, int rescued)>();
+        void OnMoved(string path, int rescued) => told.Add((path, rescued));
+        StorageFaults.StoreMovedAside += OnMoved;
+        try { PlayerPrefs.Open(s.Folder); }
+        finally { StorageFaults.StoreMovedAside -= OnMoved; }
+
+        var (path, rescued) = Assert.Single(told);
+        Assert.Equal(original, File.ReadAllBytes(path));
+        Assert.InRange(rescued, 50, 399);
+        Assert.Equal(rescued, StorageFaults.RescuedValues);
+        Assert.Contains(s.Warnings, w => w.Contains(rescued + " readable values were rescued", StringComparison.Ordinal));
+        // Every rescued value is the one that was written; the first rows, before the cut, are all there.
+        var keys = PlayerPrefs.KeysWithPrefix("key");
+        Assert.Equal(rescued, keys.Count);
+        foreach (var key in keys)
+        {
+            int i = int.Parse(key[3..], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(new string((char)('a' + i % 26), 300), PlayerPrefs.GetString(key));
+        }
+        for (int i = 0; i < 20; i++) Assert.True(PlayerPrefs.HasKey("key" + i), "key" + i + " was not rescued");
+        // They are stored, not only in memory.
+        s.Reopen();
+        Assert.Equal(rescued, PlayerPrefs.KeysWithPrefix("key").Count);
     }
 
     [Fact]

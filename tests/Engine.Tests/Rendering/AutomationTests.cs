@@ -20,6 +20,36 @@ public sealed class AutomationParseTests
         Assert.Contains(message, e.Message);
     }
 
+    public static TheoryData<string, string> UnreadableScripts => new()
+    {
+        { "/dev/zero", "not a regular file" },
+        { "fifo", "not a regular file" },
+        { "too big", "more than the 1048576 allowed" },
+        { "missing", "does not exist" },
+    };
+
+    /// <summary>A script that is not a regular file of sane size is refused at once: no endless read, no blocked open.</summary>
+    [Theory]
+    [MemberData(nameof(UnreadableScripts))]
+    public async Task ScriptsThatAreNotSmallRegularFilesAreRefused(string kind, string message)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "dollatelier-script-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string path = kind == "/dev/zero" ? kind : Path.Combine(dir, "s.script");
+            if (kind == "fifo") using (var p = System.Diagnostics.Process.Start("mkfifo", path)) p.WaitForExit();
+            if (kind == "too big") File.WriteAllText(path, "# " + new string('x', 2 * 1024 * 1024) + "\nquit\n");
+            var load = Task.Run(() => AutomationScript.Load(path));
+            bool finished = await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(60))) == load;
+            if (!finished && kind == "fifo") using (File.OpenWrite(path)) { }
+            Assert.True(finished, kind + ": loading the script did not end");
+            var e = await Assert.ThrowsAsync<FormatException>(() => load);
+            Assert.Contains(message, e.Message);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void CommentsBlankLinesQuotesAndBothPointFormsParse()
     {
@@ -181,6 +211,63 @@ public sealed class AutomationPlayTests
             Assert.True(rec.held.Count >= 6, $"held for {rec.held.Count} frames");
             for (int i = 1; i < rec.held.Count; i++) Assert.True(rec.held[i].x >= rec.held[i - 1].x);
             Assert.Equal(new Vector2(200, 150), rec.held[^1]);
+        });
+    }
+
+    [Fact]
+    public void WhereLogsWindowPixelsWaitgoneWaitsForTheObjectToGoAndLiveHandsTheInputBack()
+    {
+        gfx.Run(host =>
+        {
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+            cam.transform.position = new Vector3(0, 0, -10);
+            var board = new GameObject("Board");
+            Draw.Sprite("Doll", Draw.Solid(new Color32(255, 255, 255, 255)), new Vector2(2, 1), parent: board.transform);
+            var doll = cam.WorldToScreenPoint(new Vector3(2, 1, 0));
+            var lines = new List<string>();
+            void Keep(string message, string _, LogType __) { if (message.StartsWith("Automation:", StringComparison.Ordinal)) lines.Add(message); }
+            Debug.logMessageReceived += Keep;
+            var script = AutomationScript.Parse("where Board/Doll\nwaitgone Board 5\nlog GONE\nlive");
+            host.Options.script = script;
+            try
+            {
+                host.Step(5);
+                Assert.Equal(new[] { FormattableString.Invariant($"Automation: where Board/Doll {MathF.Round(doll.x)} {MathF.Round(Screen.height - doll.y)}") }, lines);
+                Assert.False(script.Live);
+                board.SetActive(false);
+                host.Step(3);
+                Assert.Equal("Automation: GONE", lines[^1]);
+                Assert.True(script.Live);
+                Assert.False(script.Failed);
+            }
+            finally { Debug.logMessageReceived -= Keep; host.Options.script = null; Application.ResetQuit(); }
+        });
+    }
+
+    [Fact]
+    public void ADismissedPopupIsClickedWheneverItShowsAndTheStepsGoOnAfterIt()
+    {
+        gfx.Run(host =>
+        {
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+            cam.transform.position = new Vector3(0, 0, -10);
+            var popup = new GameObject("Popup");
+            Draw.Sprite("Cross", Draw.Solid(new Color32(255, 255, 255, 255)), new Vector2(-2, 1), parent: popup.transform);
+            var cross = cam.WorldToScreenPoint(new Vector3(-2, 1, 0));
+            popup.SetActive(false);
+            var rec = new GameObject("Recorder").AddComponent<InputRecorder>();
+            host.Options.script = AutomationScript.Parse("dismiss Popup/Cross\nclick 30 40\nframes 2\nclick 50 60\nframes 2");
+            try
+            {
+                host.Step(4);
+                popup.SetActive(true); // it shows up in the middle of the script
+                host.Step(2);
+                popup.SetActive(false);
+                host.Step(10);
+            }
+            finally { host.Options.script = null; Application.ResetQuit(); }
+            string at = FormattableString.Invariant($"{cross.x:F0},{cross.y:F0}");
+            Assert.Equal(new[] { "down 30,40", "up 30,40", "down " + at, "up " + at, "down 50,60", "up 50,60" }, rec.events);
         });
     }
 

@@ -257,7 +257,8 @@ public class EventTests : UiWorld
         Tap(new Vector2(300, 300));
         Assert.True(field.isFocused);
         void Type(string s) { InputState.Current.BeginFrame(); InputState.Current.AddTyped(s); EngineLoop.Step(); }
-        void Key(KeyCode k) { InputState.Current.BeginFrame(); InputState.Current.SetKey(k, true); EngineLoop.Step(); InputState.Current.BeginFrame(); InputState.Current.SetKey(k, false); EngineLoop.Step(); }
+        // As the window and scripts do, a Backspace press also types '\b'.
+        void Key(KeyCode k) { InputState.Current.BeginFrame(); InputState.Current.SetKey(k, true); if (k == KeyCode.Backspace) InputState.Current.AddTyped("\b"); EngineLoop.Step(); InputState.Current.BeginFrame(); InputState.Current.SetKey(k, false); EngineLoop.Step(); }
         Type("Hello");
         Assert.Equal("Hello", field.text);
         Assert.Equal("Hello", label.text);
@@ -266,6 +267,9 @@ public class EventTests : UiWorld
         Assert.Equal("Hell", field.text);
         Key(KeyCode.LeftArrow);
         Type("X");
+        Assert.Equal("HelXl", field.text);
+        // Typed text and Backspace presses of one frame apply in the order they came.
+        Type("abd\bc\b\b\b");
         Assert.Equal("HelXl", field.text);
         Type("Привет!");
         Assert.Equal("HelXПриl", field.text); // typed at the caret; the character limit holds at 8

@@ -1,5 +1,8 @@
 using QueltaSubmodules.QueltaCommon;
 using QueltaSubmodules.QueltaCommon.Configs;
+using QueltaSubmodules.QueltaCommon.EngineBinding;
+using QueltaSubmodules.QueltaCommon.RemotePriority;
+using DollAtelier.Game.UI;
 
 namespace DollAtelier.Game.Tests.Ads;
 
@@ -16,6 +19,33 @@ public class AppConfigTests
         Assert.Equal(AdsScreenOrientation.Portrait, c.Admob_appOpenOrientation);
         Assert.False(c.Admob_useAppOpen || c.Admob_useNpa || c.Admob_useMaxContentRatingG || c.Admob_useSetTagForChildDirectedTreatmentTrue);
         Assert.Empty(c.Admob_testDevices);
+    }
+
+    [Theory]
+    [InlineData("{\"AppId\": \"com.example.one\"}", "com.example.one")]
+    [InlineData("{}", "store.id")] // a configuration without an id: the id it is stored under
+    public void Store_and_share_links_carry_the_application_id_of_the_configuration(string json, string id)
+    {
+        var before = Application.identifier;
+        Application.identifier = "some.other.id";
+        try
+        {
+            using var provider = AdsServiceRegistry.Build(new AdsServiceOptions
+            {
+                Settings = new AdsSettings { AppStoreId = "store.id", PriorityHost = "127.0.0.1:1", PriorityScheme = "http" },
+                LoadTextResource = p => p == "AppConfig/store.id" ? json : null,
+                InitTypes = new List<AdsType>(),
+            });
+            WebLinks.Store = () => StoreId.STORE_GOOGLEPLAY;
+            Assert.Equal(WebLinks.GooglePlayApp + id, WebLinks.SHARE_LINK);
+            Assert.Equal(WebLinks.SHARE_LINK, WebLinks.RATE_LINK);
+        }
+        finally
+        {
+            Application.identifier = before;
+            WebLinks.Store = () => TargetStore.StoreId;
+            EngineLoop.ResetWorld();
+        }
     }
 
     [Fact]

@@ -59,6 +59,57 @@ public class PriorityDownloadTests : IDisposable
     private static void AssertNeverBlocked(Run run) => Assert.True(run.LongestFrame < TimeSpan.FromMilliseconds(400), "a frame took " + run.LongestFrame);
 
     [Fact]
+    public void Without_a_configured_server_nothing_is_downloaded_one_plain_line_is_logged_and_the_bundled_order_decides()
+    {
+        using var log = AdsLog.Capture();
+        var routines = new TestRoutines();
+        var used = new List<IAdsImplementation>();
+        var removed = new List<IAdsImplementation>();
+        int finishes = 0, timeOuts = 0;
+        _f.Create(new AdsSettings()).Process(_f.All, used, removed, routines, () => timeOuts++, () => finishes++);
+
+        Assert.Equal((0, 1), (timeOuts, finishes));
+        Assert.Equal(0, routines.Count);
+        Assert.Equal("Admob,Kidoz,Lumo", string.Join(",", used.Select(i => i.ImplId)));
+        Assert.DoesNotContain(log.Lines, l => l.Level == AdsLogLevel.Error);
+        Assert.Single(log.Texts, t => t.Contains("no priority server is configured", StringComparison.Ordinal));
+    }
+
+    /// <summary>Where the priority server redirects: {0} is the other server's port, {1} the redirecting one's.</summary>
+    public static TheoryData<string, string, bool> Redirects => new()
+    {
+        { "another port of the loopback host", "http://127.0.0.1:{0}/ads/ads.php", false },
+        { "another host name", "http://localhost:{1}/other/ads.json", false },
+        { "another scheme", "https://127.0.0.1:{1}/other/ads.json", false },
+        { "the same server, another path", "/other/ads.json", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Redirects))]
+    public void A_redirect_is_followed_only_to_the_same_scheme_host_and_port(string name, string target, bool followed)
+    {
+        const string Hijacked = "{\"ads_priority\":[\"lumo_standalone\"]}";
+        using var other = new PriorityServer(PriorityServer.Mode.Fast, Hijacked);
+        using var server = new PriorityServer(PriorityServer.Mode.Redirect, Hijacked);
+        server.RedirectTo = string.Format(System.Globalization.CultureInfo.InvariantCulture, target, other.Port, server.Port);
+        using var log = AdsLog.Capture();
+        var run = Drive(server);
+
+        Assert.Equal(1, run.Finishes);
+        Assert.Equal(0, other.Requests);
+        if (followed)
+        {
+            Assert.Equal("Lumo", run.UsedNames);
+            Assert.Equal(Hijacked, File.ReadAllText(_f.SavedPath));
+            return;
+        }
+        // Refused: the authored order decides and nothing is saved.
+        Assert.True(run.UsedNames == "Admob,Kidoz,Lumo", name + ": " + run.UsedNames);
+        Assert.False(File.Exists(_f.SavedPath));
+        Assert.Contains(log.Texts, t => t.Contains("refused", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_fast_valid_file_decides_at_once_and_is_saved()
     {
         using var server = new PriorityServer(PriorityServer.Mode.Fast);

@@ -67,6 +67,21 @@ public class RemotePriorityTests : IDisposable
     }
 
     [Fact]
+    public void A_file_of_thousands_of_unknown_ids_is_reported_in_a_few_lines()
+    {
+        using var log = AdsLog.Capture();
+        var ids = Enumerable.Repeat("", 15_000).Concat(Enumerable.Range(0, 40).Select(i => "net" + i)).Append("admob").ToList();
+        var u = new List<IAdsImplementation>();
+        var r = new List<IAdsImplementation>();
+        RemotePriorityAndDisabling.RemoveUnusedAndSort(_f.All, u, r, new InfoFile { ads_priority = ids });
+        Assert.Equal("Admob", Names(u));
+        var errors = log.Lines.Where(l => l.Level == AdsLogLevel.Error).Select(l => l.Text).ToList();
+        Assert.Equal(11, errors.Count);
+        Assert.Equal("RemotePriority - RemotePriority ERROR: '' is not finded in implementations!", errors[0]);
+        Assert.Equal("RemotePriority - RemotePriority ERROR: 31 more identifiers are not finded in implementations!", errors[^1]);
+    }
+
+    [Fact]
     public void A_final_decision_replaces_a_provisional_one_without_duplicates()
     {
         var u = new List<IAdsImplementation>();

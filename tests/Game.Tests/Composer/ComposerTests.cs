@@ -315,6 +315,44 @@ public partial class ComposerTests : IDisposable
         return (item, Screen2(item.TrPosition), frame.Handle);
     }
 
+    [Fact]
+    public void The_wheel_scales_the_framed_item_only_with_the_pointer_over_the_picture()
+    {
+        // The screen's touch surface behind everything, and the bottom strip over it.
+        new GameObject("EventSystem").AddComponent<Engine.EventSystems.EventSystem>();
+        var ui = new GameObject("Ui", typeof(RectTransform));
+        ui.AddComponent<Canvas>();
+        ((RectTransform)ui.transform).sizeDelta = new Vector2(1280, 720);
+        Image Area(string name, float y0, float y1)
+        {
+            var rt = (RectTransform)new GameObject(name, typeof(RectTransform)).transform;
+            rt.SetParent(ui.transform, false);
+            rt.Set(Vector2.zero, Vector2.zero, Vector2.zero, new Vector2(0, y0), new Vector2(1280, y1 - y0));
+            var img = rt.gameObject.AddComponent<Image>();
+            img.raycastTarget = true;
+            return img;
+        }
+        comp.drag = Area("DragZone", 0, 720).gameObject;
+        Area("Strip", 0, 230);
+        var (item, _, _) = Framed();
+        float before = item.TrLocalScale.y;
+
+        foreach (var (mouse, scaled) in new[] { (new Vector2(640, 100), false), (new Vector2(640, 500), true) })
+        {
+            var input = InputState.Current;
+            input.BeginFrame();
+            input.SetMousePosition(mouse);
+            EngineLoop.Step();
+            input.BeginFrame();
+            input.AddScroll(new Vector2(0, 1));
+            EngineLoop.Step();
+            input.BeginFrame();
+            float want = scaled ? before * 1.1f : before;
+            Assert.Equal(want, item.TrLocalScale.y, 3);
+            Assert.Equal(want, PrefSaving.LoadCompositionInfos<CompositionItem.SavingInfo>()[0].scl.y, 3);
+        }
+    }
+
     [Theory]
     [InlineData(100f, 0f, 200f, 0f, 1.0f, 0f)]      // twice as far: twice the size
     [InlineData(100f, 0f, 400f, 0f, 1.2f, 0f)]      // ... up to the item's largest size
@@ -401,5 +439,35 @@ public partial class ComposerTests : IDisposable
         // The next change drops what could not be shown from the saved list.
         Press(new Vector3(1, 1, 0));
         Assert.Equal(new[] { "Background1%0", "Bride%1", "Groom%2", "star" }, SavedIds());
+    }
+
+    [Fact]
+    public void Impossible_stored_poses_are_put_back_into_the_picture_once_with_one_log_line()
+    {
+        var saved = new List<CompositionItem.SavingInfo>
+        {
+            new() { idMode = 1, idItem = "Bride%1", pos = new Vector3(float.NaN, float.PositiveInfinity, 0), scl = new Vector3(0.6f, 0.6f, 0.6f), rot = Quaternion.identity, minScale = 0.2f, maxScale = 1.2f },
+            new() { idMode = 2, idItem = "Groom%2", pos = new Vector3(1, 0.5f, 0), scl = new Vector3(float.NegativeInfinity, float.NaN, 1), rot = new Quaternion(float.NaN, 0, 0, 1), minScale = float.NaN, maxScale = 1.2f },
+            new() { idMode = 3, idItem = "star", pos = new Vector3(4e9f, -4e9f, 0), scl = new Vector3(0.3f, 0.3f, 0.3f), rot = Quaternion.identity, minScale = 0.2f, maxScale = 1.2f },
+        };
+        PrefSaving.SaveCompositionInfos(saved);
+        bool done = false;
+        comp.LoadComposition(() => done = true);
+        EngineLoop.Step();
+        Assert.True(done);
+        Assert.Equal(3, comp.items.Count);
+        var top = cam.ViewportToWorldPoint(new Vector3(1, 1, 0));
+        foreach (var item in comp.items)
+        {
+            var p = item.TrPosition;
+            var sc = item.TrLocalScale;
+            Assert.True(float.IsFinite(p.x) && float.IsFinite(p.y) && float.IsFinite(sc.x) && float.IsFinite(sc.y), item.info.idItem + " is not where it can be drawn");
+            Assert.InRange(MathF.Abs(p.x), 0, top.x);
+            Assert.InRange(MathF.Abs(p.y), 0, top.y);
+            Assert.InRange(MathF.Abs(sc.y), 0.2f, 1.2f);
+        }
+        Assert.Single(store.Warnings, e => e.Contains("3 placed items had impossible poses", StringComparison.Ordinal));
+        // Stored mended: the next start loads them silently.
+        Assert.All(PrefSaving.LoadCompositionInfos<CompositionItem.SavingInfo>(), i => Assert.False(PoseGuard.Mend(i, null, 0.2f, 1.2f)));
     }
 }

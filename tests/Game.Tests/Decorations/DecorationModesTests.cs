@@ -35,6 +35,56 @@ public class DecorationModesTests(BakedContentFixture baked)
     }
 
     [Fact]
+    public void A_new_cloud_takes_the_keyboard_and_one_backspace_press_erases_one_letter()
+    {
+        using var w = new DecorWorld(baked);
+        var cloud = w.Tap(w.Decor.clouds, "Cloud_Speech")!;
+        var input = DecorWorld.Text(cloud).inputField!;
+        Assert.True(input.isFocused, "the new cloud did not take the keyboard");
+        InputState.Current.BeginFrame();
+        InputState.Current.AddTyped("abcdef");
+        EngineLoop.Step();
+        Assert.Equal("abcdef", input.text);
+        // The window sends a Backspace as the key and as a typed '\b' in the same frame; held, it repeats.
+        InputState.Current.BeginFrame();
+        InputState.Current.SetKey(KeyCode.Backspace, true);
+        InputState.Current.AddTyped("\b");
+        EngineLoop.Step();
+        InputState.Current.BeginFrame();
+        InputState.Current.SetKey(KeyCode.Backspace, false);
+        EngineLoop.Step();
+        Assert.Equal("abcde", input.text);
+        // Delete and Escape belong to the text while she types: the cloud stays, framed.
+        InputState.Current.BeginFrame();
+        InputState.Current.SetKey(KeyCode.Delete, true);
+        EngineLoop.Step();
+        InputState.Current.BeginFrame();
+        InputState.Current.SetKey(KeyCode.Delete, false);
+        EngineLoop.Step();
+        Assert.Contains(cloud, w.Composer.items);
+    }
+
+    [Fact]
+    public void A_long_cloud_text_wraps_onto_lines_before_it_shrinks()
+    {
+        using var w = new DecorWorld(baked);
+        var cloud = w.Tap(w.Decor.clouds, "Cloud_Speech")!;
+        var input = DecorWorld.Text(cloud).inputField!;
+        InputState.Current.BeginFrame();
+        InputState.Current.AddTyped("We love our bride and groom so very much!");
+        EngineLoop.Step();
+        EngineLoop.Step();
+        var label = input.textComponent!;
+        label.GetMesh();
+        Assert.Equal(DecorationModesBuilder.CloudCharacterLimit, label.text.Length);
+        Assert.Equal(HorizontalWrapMode.Wrap, label.horizontalOverflow);
+        var lines = label.CaretPositions().Select(c => MathF.Round(c.pos.y, 1)).Distinct().Count();
+        Assert.True(lines >= 2, $"the text stays on {lines} line");
+        Assert.True(label.cachedFontSize >= 2 * DecorationModesBuilder.CloudMinFontSize,
+            $"the text shrank to {label.cachedFontSize} (smallest {DecorationModesBuilder.CloudMinFontSize})");
+    }
+
+    [Fact]
     public void Two_clouds_of_one_kind_keep_their_own_typed_texts_across_a_restart()
     {
         using var w = new DecorWorld(baked);

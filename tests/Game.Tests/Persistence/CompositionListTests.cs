@@ -69,6 +69,7 @@ public class CompositionListTests
     {
         using var s = new TempStore();
         PlayerPrefs.SetInt("alst_CompositionItemInfos_cnt", 1);
+        PlayerPrefs.SetString("alst_CompositionItemInfos_0_idItem", "");
         var info = Assert.Single(PrefSaving.LoadCompositionInfos<Info>());
         Assert.Equal((0, "", 0f, 0f), (info.idMode, info.idItem, info.maxScale, info.minScale));
         Assert.True(info.pos.Equals(Vector3.zero) && info.rot.Equals(new Quaternion(0, 0, 0, 0)) && info.scl.Equals(Vector3.zero));

@@ -303,15 +303,31 @@ public class ItemRecordTests
     [InlineData("Bride#dress#dress_01#1", "C|skirt")]                          // cut inside an entry
     [InlineData("Bride#dress#dress_01#1", "C|skirt|32~255~0~0~255|junk|")]      // text after the entries
     [InlineData("Bride#dress#dress_01#1", "C|skirt|32~255~0~0~255")]           // no closing separator
-    [InlineData("Bride#dress#dress_01#1", "M|skirt|1!0.5!4!|")]                // too few material fields
-    [InlineData("Bride#dress#dress_01#1", "M|skirt|0!0.5!|")]                  // too many material fields
-    [InlineData("Bride#dress#dress_01#1", "M|skirt|2!32~1~1~1~1!|")]           // a gradient cut short
     public void A_record_that_does_not_parse_is_skipped_with_an_error_naming_its_key(string key, string text)
     {
         using var s = new Setup();
         Assert.Null(PrefSaving.DeserializeItem(key, text));
         var error = Assert.Single(s.Store.Errors);
         Assert.Contains("'" + key + "'", error);
+    }
+
+    [Theory]
+    [InlineData("M|skirt|0!0.5!|", 0)]                 // a field the colour type no longer reads
+    [InlineData("M|skirt|1!0.5!4!32~0~255~0~255!!2!7!|", 1)] // a pattern with one field more
+    [InlineData("M|skirt|1!0.5!4!|", 1)]               // written before the pattern's table grew
+    [InlineData("M|skirt|2!32~1~1~1~1!|", 2)]          // a gradient cut short
+    public void A_material_text_that_does_not_match_its_type_keeps_the_item_and_the_fields_it_has(string text, int type)
+    {
+        using var s = new Setup();
+        var e = PrefSaving.DeserializeItem("Bride#dress#dress_01#1", text);
+        Assert.NotNull(e);
+        var (part, m) = Assert.Single(e!.RecordMaterials!);
+        Assert.Equal("skirt", part);
+        Assert.Equal(s.Coloring.Templates[type].name, m.name);
+        if (type == 1) Assert.Equal((0.5f, 4f), (m.GetFloat("_Offset"), m.GetFloat("_Scale")));
+        if (type == 2) Assert.Equal(new Color(1 / 255f, 1 / 255f, 1 / 255f, 1 / 255f), m.GetColor("_ColorA"));
+        Assert.Empty(s.Store.Errors);
+        Assert.Contains(s.Store.Warnings, w => w.Contains("'Bride#dress#dress_01#1'") && w.Contains($"shading type {type}"));
     }
 
     [Fact]

@@ -132,12 +132,18 @@ public class PrefSavingStoreTests
     }
 
     [Fact]
-    public void A_missing_list_element_reads_as_empty_text()
+    public void A_list_whose_count_names_a_missing_element_is_rebuilt_from_the_elements_present()
     {
         using var s = new TempStore();
         PrefSaving.SaveStrList("L", ["a", "b", "c"]);
         PlayerPrefs.DeleteKey("alst_L_1");
-        Assert.Equal(new[] { "a", "", "c" }, PrefSaving.LoadStrList("L"));
+        Assert.Equal(new[] { "a", "c" }, PrefSaving.LoadStrList("L"));
+        Assert.Single(s.Errors, e => e.Contains("'L' claims 3 elements but 2 are stored"));
+        // Stored again as rebuilt: the next read agrees and says nothing.
+        Assert.Equal(new[] { "a", "c" }, PrefSaving.LoadStrList("L"));
+        Assert.Equal(2, PlayerPrefs.GetInt("alst_L_cnt"));
+        Assert.False(PlayerPrefs.HasKey("alst_L_2"));
+        Assert.Single(s.Errors);
     }
 
     [Fact]

@@ -30,6 +30,22 @@ public class SavesUpgraderTests
         Assert.Empty(s.Errors);
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(-20000)]
+    [InlineData(int.MinValue)]
+    public void A_version_below_zero_is_reported_once_and_only_the_real_steps_run(int stored)
+    {
+        using var s = new TempStore();
+        PlayerPrefs.SetInt("Pref_SaveVersion", stored);
+        var u = new RecordingUpgrader();
+        u.CheckAndUpgrade();
+        Assert.Equal(new[] { 1, 2, 3, 4, 5 }, u.Steps);
+        Assert.Equal(SavesUpgrader.supportedSaveVersion, PlayerPrefs.GetInt("Pref_SaveVersion", -1));
+        Assert.Single(s.Errors);
+        Assert.Contains($"The SaveVersion '{stored}' is not a version", s.Errors.Single());
+    }
+
     [Fact]
     public void Newer_data_is_reported_once_per_start_and_left_alone()
     {

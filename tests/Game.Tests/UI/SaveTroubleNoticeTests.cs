@@ -59,4 +59,24 @@ public class SaveTroubleNoticeTests : UiScene
         Run(0.5f);
         Assert.Empty(Cards());
     }
+
+    [Theory]
+    [InlineData(0, SaveTroubleNotice.DamagedFresh)]
+    [InlineData(12, SaveTroubleNotice.DamagedRescued)]
+    public void A_damaged_store_moved_aside_shows_where_the_old_saves_are_kept_for_long_enough_to_read(int rescued, string line)
+    {
+        Frame();
+        const string Aside = "/home/anna/.local/share/DollAtelier/prefs.sqlite3.broken-20261225-101500";
+        StorageFaults.ReportStoreMovedAside(Aside, rescued);
+        Frame();
+        Frame();
+        Assert.Single(Cards());
+        Assert.True(SaveTroubleNotice.DamagedWasShown);
+        Assert.Equal(new[] { SaveTroubleNotice.DamagedTitle, line, Aside }.OrderBy(t => t), Texts().OrderBy(t => t));
+        // Longer than the can't-save card: a grown-up may copy the folder's name.
+        Run(SaveTroubleNotice.DamagedShowSeconds - 1);
+        Assert.Single(Cards());
+        Run(2);
+        Assert.Empty(Cards());
+    }
 }

@@ -262,6 +262,25 @@ public sealed class ScreenControlsTests
         Assert.Equal(new Vector3(0, 0, -10), rig.cam.transform.position);
         Assert.Equal(5f, rig.cam.orthographicSize);
     }
+
+    [Fact]
+    public void The_x_key_leaves_the_camera_alone_in_normal_play_and_while_a_text_is_typed()
+    {
+        using var rig = new ControlsRig();
+        var field = new GameObject("Field", typeof(RectTransform)).AddComponent<Engine.UI.InputField>();
+        field.textComponent = new GameObject("Label", typeof(RectTransform)).AddComponent<Engine.UI.Text>();
+        foreach (bool typing in new[] { false, true })
+        {
+            if (typing) field.ActivateInputField();
+            Assert.Equal(typing, Engine.UI.InputField.TakesKeyboard);
+            InputState.Current.BeginFrame();
+            InputState.Current.SetKey(KeyCode.X, true);
+            InputState.Current.SetKey(KeyCode.X, false);
+            for (int i = 0; i < 120; i++) { EngineLoop.Step(); InputState.Current.BeginFrame(); }
+            Assert.Equal(5f, rig.cam.orthographicSize);
+            Assert.Equal(new Vector3(0, 0, -10), rig.cam.transform.position);
+        }
+    }
 }
 
 /// <summary>The hit test through the real pixel reader, in the window.</summary>

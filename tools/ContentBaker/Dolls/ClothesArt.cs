@@ -624,7 +624,7 @@ public static class ClothesArt
     static readonly ShoeStyle[] BrideShoes =
     {
         new(ShoeKind.Ankle, Buttons: 4, Cuff: true, ToeCap: true, Charm: true),
-        new(ShoeKind.Pump, Bow: true),
+        new(ShoeKind.Pump),
         new(ShoeKind.Knee, Laces: true),
         new(ShoeKind.MaryJane, Buttons: 1),
         new(ShoeKind.Flat, Bow: true),
@@ -637,7 +637,7 @@ public static class ClothesArt
         new(ShoeKind.Oxford, Laces: true),
         new(ShoeKind.Ankle),
         new(ShoeKind.Sneaker, Laces: true),
-        new(ShoeKind.Pump, Bow: true),
+        new(ShoeKind.Pump),
         new(ShoeKind.Knee, Laces: true),
         new(ShoeKind.Flat),
     };
@@ -693,7 +693,7 @@ public static class ClothesArt
             {
                 // A pointed toe and a slim heel peeping out behind the sole.
                 foot[6] = new P(foot[6].X + s * 20, foot[6].Y + 6, true);
-                ink.Shape(new List<P> { new(fx - s * 12, b.SoleY - 6, true), new(fx - s * 2, b.SoleY - 6, true), new(fx - s * 5, b.SoleY + 30, true), new(fx - s * 11, b.SoleY + 30, true) }, 255, 4.5f, rim: false);
+                ink.Shape(new List<P> { new(fx - s * 22, b.SoleY - 6, true), new(fx + s * 2, b.SoleY - 6, true), new(fx - s * 4, b.SoleY + 34, true), new(fx - s * 16, b.SoleY + 34, true) }, 255, 4.5f, rim: false);
             }
             float toeY = st.Kind is ShoeKind.Pump or ShoeKind.Flat or ShoeKind.MaryJane or ShoeKind.Sandal ? b.AnkleY + 22 : b.AnkleY - 2;
             foot[0] = new P(foot[0].X - 4, toeY, true);

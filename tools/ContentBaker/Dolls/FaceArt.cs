@@ -204,16 +204,20 @@ public static class FaceArt
         item.Layer(Layers.Mouth, ink => DrawMouth(ink, y, w, h, st.Kind));
         switch (st.Kind)
         {
-            case MouthKind.BoySmile: case MouthKind.BoySmirk:
+            case MouthKind.BoySmile:
+            case MouthKind.BoySmirk:
                 hints.Add(("mouth", CX + (st.Kind == MouthKind.BoySmirk ? w * 0.3f : 0), y + h * 0.1f));
                 break;
-            case MouthKind.BoyGrin: case MouthKind.BoyToothy:
+            case MouthKind.BoyGrin:
+            case MouthKind.BoyToothy:
                 hints.Add(("mouth", CX, y + h * 0.7f)); hints.Add(("teeth", CX - w * 0.2f, y + h * 0.12f));
                 break;
-            case MouthKind.BoyLaugh: case MouthKind.BoyO:
+            case MouthKind.BoyLaugh:
+            case MouthKind.BoyO:
                 hints.Add(("mouth", CX - w * 0.35f, y + h * 0.25f)); hints.Add(("tongue", CX, y + h * 0.72f));
                 break;
-            case MouthKind.Open: case MouthKind.Laugh:
+            case MouthKind.Open:
+            case MouthKind.Laugh:
                 hints.Add(("lip_lower", CX, y + h * 0.78f)); hints.Add(("lip_upper", CX - w * 0.45f, y - h * 0.05f));
                 hints.Add(("tongue", CX, y + h * 0.5f)); hints.Add(("teeth", CX, y + h * 0.12f));
                 break;

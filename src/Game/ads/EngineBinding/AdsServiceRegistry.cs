@@ -37,6 +37,9 @@ public static class AdsServiceRegistry
         var runner = host.AddComponent<AdsServiceRunner>();
 
         var provider = Register(new ServiceCollection(), options, player).BuildServiceProvider();
+        // The application configuration names the application: store and share links use that one id.
+        var appId = provider.GetRequiredService<AppConfigProvider>().AppConfig.AppId;
+        Application.identifier = string.IsNullOrWhiteSpace(appId) ? options.Settings.AppStoreId : appId;
         var service = provider.GetRequiredService<AdsService>();
         runner.service = service;
         runner.lifecycle = provider.GetRequiredService<AppLifecycleEvents>();

@@ -13,6 +13,9 @@ public sealed class PriorityDownload : IDisposable
 {
     private static readonly HttpClient SharedClient = CreateClient();
 
+    /// <summary>Redirects followed at most (each only within the first link's scheme, host and port).</summary>
+    public const int MaxRedirects = 3;
+
     private readonly CancellationTokenSource _cts;
     private volatile bool _done;
     private DownloadResult _result = DownloadResult.InProgress;
@@ -43,8 +46,30 @@ public sealed class PriorityDownload : IDisposable
         var token = _cts.Token;
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await SharedClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            // Redirects are followed here, not by the client: only to the same scheme, host and port, so a
+            // server (or anyone on the way) cannot send the request somewhere else or down to plain http.
+            var current = uri;
+            HttpResponseMessage response;
+            for (int hop = 0; ; hop++)
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, current);
+                response = await SharedClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                if ((int)response.StatusCode is < 300 or > 399 || response.Headers.Location is not { } location) break;
+                response.Dispose();
+                var next = location.IsAbsoluteUri ? location : new Uri(current, location);
+                if (next.Scheme != uri.Scheme || !string.Equals(next.Host, uri.Host, StringComparison.OrdinalIgnoreCase) || next.Port != uri.Port)
+                {
+                    Finish(DownloadResult.ProtocolError, "", "redirect to '" + next.GetLeftPart(UriPartial.Authority) + "' refused (only the same scheme, host and port are followed)");
+                    return;
+                }
+                if (hop + 1 >= MaxRedirects)
+                {
+                    Finish(DownloadResult.ProtocolError, "", "more than " + MaxRedirects + " redirects");
+                    return;
+                }
+                current = next;
+            }
+            using var _ = response;
             if (!response.IsSuccessStatusCode)
             {
                 Finish(DownloadResult.ProtocolError, "", "HTTP " + (int)response.StatusCode);
@@ -105,8 +130,7 @@ public sealed class PriorityDownload : IDisposable
     {
         var handler = new SocketsHttpHandler
         {
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 3,
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.None,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
             ConnectTimeout = TimeSpan.FromSeconds(10),

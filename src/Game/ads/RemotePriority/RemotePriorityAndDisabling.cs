@@ -16,6 +16,9 @@ public sealed class RemotePriorityAndDisabling
     public const string Prefix = "RemotePriority - ";
     public const string SavedFileName = "RemotePriority.json";
 
+    /// <summary>Unknown identifiers named one by one in the log; the rest are counted in one line.</summary>
+    public const int UnknownIdsNamed = 10;
+
     private static RemotePriorityAndDisabling? _inst;
     private static Func<RemotePrioritySources>? _defaultSources;
 
@@ -52,6 +55,14 @@ public sealed class RemotePriorityAndDisabling
     {
         if (!CheckResourceRemotePriorityFile())
             AdsLog.Error(Prefix + "Be carefull! 'Resources/" + ResourcePath + ".json' are not exist or not valid!");
+
+        if (string.IsNullOrWhiteSpace(_sources.Settings.PriorityHost))
+        {
+            AdsLog.Info(Prefix + "no priority server is configured; the order on the device decides");
+            LoadExistsPriorities(all, used, removed);
+            onFinish();
+            return;
+        }
 
         bool timedOut = false;
         Uri link;
@@ -122,6 +133,7 @@ public sealed class RemotePriorityAndDisabling
         else
         {
             AdsLog.Error(Prefix + string.Format(CultureInfo.InvariantCulture, "DOWNLOAD ERROR: request.result={0}", download.Result));
+            if (download.Error.Length > 0) AdsLog.Info(Prefix + "the download failed: " + download.Error);
             onDone(false, null);
         }
     }
@@ -153,8 +165,10 @@ public sealed class RemotePriorityAndDisabling
         try
         {
             var path = SavedFilePath;
-            if (!File.Exists(path)) return false;
-            text = File.ReadAllText(path, Encoding.UTF8);
+            if (DataFiles.KindOf(path) == DataFileKind.Missing) return false;
+            var bytes = DataFiles.ReadRegular(path, _sources.Settings.MaxBodyBytes, out string problem)
+                ?? throw new IOException(problem);
+            text = new UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF');
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -200,11 +214,8 @@ public sealed class RemotePriorityAndDisabling
         try
         {
             var folder = _sources.DataFolder();
-            Directory.CreateDirectory(folder);
-            var path = SavedFilePath;
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, json, new UTF8Encoding(false));
-            File.Move(temp, path, true);
+            if (!DataFiles.TryEnsureFolder(folder, out string problem)) throw new IOException("the data folder cannot be used: " + problem);
+            DataFiles.WriteReplacing(SavedFilePath, new UTF8Encoding(false).GetBytes(json));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -226,9 +237,12 @@ public sealed class RemotePriorityAndDisabling
         var priority = file.ads_priority;
         AdsLog.Info(Prefix + ListLog("APPLY:", priority));
 
-        foreach (var id in priority)
-            if (!all.Any(impl => impl.PriorityId == id))
-                AdsLog.Error(Prefix + "RemotePriority ERROR: '" + id + "' is not finded in implementations!");
+        // Each unknown identifier is named once, however often the file repeats it; past a few, one line counts the rest.
+        var unknown = priority.Where(id => !all.Any(impl => impl.PriorityId == id)).Distinct().ToList();
+        foreach (var id in unknown.Take(UnknownIdsNamed))
+            AdsLog.Error(Prefix + "RemotePriority ERROR: '" + id + "' is not finded in implementations!");
+        if (unknown.Count > UnknownIdsNamed)
+            AdsLog.Error(Prefix + string.Format(CultureInfo.InvariantCulture, "RemotePriority ERROR: {0} more identifiers are not finded in implementations!", unknown.Count - UnknownIdsNamed));
 
         used.Clear();
         foreach (var impl in all)

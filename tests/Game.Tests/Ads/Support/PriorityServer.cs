@@ -10,7 +10,7 @@ namespace DollAtelier.Game.Tests.Ads.Support;
 /// </summary>
 public sealed class PriorityServer : IDisposable
 {
-    public enum Mode { Fast, Slow, Hang, HugeDeclared, HugeStreamed, InvalidJson, Status500 }
+    public enum Mode { Fast, Slow, Hang, HugeDeclared, HugeStreamed, InvalidJson, Status500, Redirect }
 
     private readonly TcpListener _listener;
     private readonly CancellationTokenSource _cts = new();
@@ -23,6 +23,9 @@ public sealed class PriorityServer : IDisposable
     public string Host => "127.0.0.1:" + Port;
     public int Requests => Volatile.Read(ref _requests);
     public string? LastRequestLine { get; private set; }
+
+    /// <summary>Where <see cref="Mode.Redirect"/> sends a request for the priority file (other paths get the body).</summary>
+    public string RedirectTo { get; set; } = "/";
 
     public PriorityServer(Mode mode, string body = "{\"ads_priority\":[\"kidoz_standalone\",\"admob\"]}", double slowSeconds = 1.6)
     {
@@ -71,6 +74,10 @@ public sealed class PriorityServer : IDisposable
                 case Mode.Hang: await Task.Delay(Timeout.Infinite, token); break;
                 case Mode.InvalidJson: await Respond(stream, 200, "{\"ads_priority\": [\"admob\",", token); break;
                 case Mode.Status500: await Respond(stream, 500, "{\"ads_priority\":[\"admob\"]}", token); break;
+                case Mode.Redirect when LastRequestLine.StartsWith("GET /ads/ads.php", StringComparison.Ordinal):
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 302 Found\r\nLocation: {RedirectTo}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"), token);
+                    break;
+                case Mode.Redirect: await Respond(stream, 200, _body, token); break;
                 case Mode.HugeDeclared:
                 case Mode.HugeStreamed:
                     var declared = _mode == Mode.HugeDeclared ? "Content-Length: " + (8 << 20) + "\r\n" : "Connection: close\r\n";
