@@ -26,6 +26,7 @@ public static class Program
     {
         public string? script, dataDir, screenshot, bench, galleryDir;
         public int frames, width = 1280, height = 720;
+        public bool sizeGiven;
         public bool hidden, demo, dumpPrefs, gallery;
         public float? fixedStep;
     }
@@ -79,6 +80,13 @@ public static class Program
 
         // The window takes a while to open: meanwhile a background thread warms up what the first frames read.
         if (!o.demo && !o.gallery) Game.Shell.StartupWarmup.Begin();
+        // The window comes back as the player left it; a size on the command line wins.
+        string? settingsFile = null;
+        if (!o.demo && !o.gallery)
+            try { settingsFile = WindowSettings.DefaultPath; }
+            catch (InvalidOperationException e) { Console.Error.WriteLine($"DollAtelier: the window size is not kept: {e.Message}"); }
+        var remembered = settingsFile != null ? WindowSettings.Load(settingsFile) : null;
+        if (remembered != null && !o.sizeGiven) (o.width, o.height) = (remembered.width, remembered.height);
         EngineHost host;
         try
         {
@@ -87,6 +95,7 @@ public static class Program
                 width = o.width, height = o.height, hidden = o.hidden, maxFrames = o.frames,
                 screenshotOnQuit = o.screenshot, script = script, fixedStep = o.fixedStep,
                 idleWhenStill = IdleWhenStill(o),
+                fullScreen = remembered?.fullScreen == true && !o.sizeGiven, settingsFile = settingsFile,
             });
         }
         catch (InvalidOperationException e)
@@ -141,8 +150,8 @@ public static class Program
                 case "--gallery-dir": o.galleryDir = Value(); break;
                 case "--frames": o.frames = Positive(int.MaxValue); break;
                 case "--screenshot": o.screenshot = Value(); break;
-                case "--width": o.width = Positive(16384); break;
-                case "--height": o.height = Positive(16384); break;
+                case "--width": o.width = Positive(16384); o.sizeGiven = true; break;
+                case "--height": o.height = Positive(16384); o.sizeGiven = true; break;
                 case "--hidden": o.hidden = true; break;
                 case "--demo": o.demo = true; break;
                 case "--gallery": o.gallery = true; break;

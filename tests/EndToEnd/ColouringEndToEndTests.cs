@@ -16,9 +16,21 @@ public class ColouringEndToEndTests
     static readonly (int x0, int y0, int x1, int y1) VariantIcon = (1125, 396, 1220, 516);
 
     // Screen points, y up from the bottom, at 1280 x 720: swatches of the open page (row 1 at y 365, row 2 at
-    // 300, row 3 at 233; columns at x 192, 257, 322, 388), the second pattern button, and parts of the doll.
-    static readonly (int x, int y) Face = (600, 470), Skirt = (640, 200), HairTop = (600, 600), Bodice = (640, 370),
+    // 300, row 3 at 233; columns at x 192, 257, 322, 388), the second pattern button, and parts of the doll. The
+    // doll's parts are where they are with the camera at (0, 0) and size 6.3; they are clicked as scene points and
+    // looked up through the view the edit screen logged when each screenshot was taken.
+    static readonly (int x, int y) Face = (600, 470), Skirt = (640, 200), HairTop = (606, 598), Bodice = (640, 370),
         HairSide = (535, 470), LeftSleeve = (588, 375), RightSleeve = (690, 375), Belt = (620, 330);
+
+    const float OldPixelsPerUnit = 720 / 12.6f;
+    static (float x, float y) W((int x, int y) p) => ((p.x - 640) / OldPixelsPerUnit, (p.y - 360) / OldPixelsPerUnit);
+    static string Px((int x, int y) p) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"world:{W(p).x},{W(p).y}");
+
+    static Color At(Texture2D shot, ScreenMap map, string file, (int x, int y) p)
+    {
+        var (x, y) = map.EditPixel(file, W(p).x, W(p).y);
+        return shot.GetPixel(x, y);
+    }
 
     static string FirstRun(string shots) => $"""
         waitfor ScrnComposition/BottomPanel/Strip/Items/Viewport/Content/AddNew 20
@@ -36,51 +48,51 @@ public class ColouringEndToEndTests
         screenshot {shots}/0-white.png
         # plain colour (the mode open on entry): peach on the face
         click 192 233
-        click {Face.x} {Face.y}
+        click {Px(Face)}
         wait 0.2
         screenshot {shots}/1-solid-body.png
         click {Modes}/ModeLinear
         wait 0.2
         click 257 365
-        click {Skirt.x} {Skirt.y}
+        click {Px(Skirt)}
         wait 0.2
         screenshot {shots}/2-linear-skirt.png
         click {Modes}/ModeRadial
         wait 0.2
         click 388 365
-        click {HairTop.x} {HairTop.y}
+        click {Px(HairTop)}
         wait 0.2
         screenshot {shots}/3-radial-hair.png
         click {Modes}/ModePattern
         wait 0.2
         click 330 75
         click 257 300
-        click {Bodice.x} {Bodice.y}
+        click {Px(Bodice)}
         wait 0.2
         screenshot {shots}/4-pattern-bodice.png
         click {Modes}/ModeGlitter
         wait 0.2
         click 322 300
-        click {HairSide.x} {HairSide.y}
+        click {Px(HairSide)}
         wait 0.5
         screenshot {shots}/5-glitter-hair.png
         click {Modes}/ModeColor
         wait 0.2
         click 322 365
-        click {LeftSleeve.x} {LeftSleeve.y}
+        click {Px(LeftSleeve)}
         wait 0.2
         # two paints and a pipette paint that the undos take back
         click 257 365
-        click {Belt.x} {Belt.y}
+        click {Px(Belt)}
         wait 0.2
         click 388 300
-        click 640 88
+        click {Px((640, 88))}
         wait 0.2
         click ScrnEdit/PipetteButton
         wait 0.2
-        click {Skirt.x} {Skirt.y}
+        click {Px(Skirt)}
         wait 0.3
-        click {RightSleeve.x} {RightSleeve.y}
+        click {Px(RightSleeve)}
         wait 0.3
         screenshot {shots}/6-pipette.png
         click ScrnEdit/UndoButton
@@ -149,20 +161,21 @@ public class ColouringEndToEndTests
         // The belt, the hem and the pipette-painted sleeve were undone: three parts of the dress only.
         Assert.Equal(3, Count(dress, "C|"));
 
+        var day1 = new ScreenMap(first.Output);
         var white = Load(shots, "0-white.png");
         var painted = Load(shots, "6-pipette.png");
         var undone = Load(shots, "7-undone.png");
         foreach (var p in new[] { Face, Skirt, HairTop, LeftSleeve, HairSide })
-            Assert.False(Near(white.GetPixel(p.x, p.y), undone.GetPixel(p.x, p.y)), $"{p} was not painted");
+            Assert.False(Near(At(white, day1, "0-white.png", p), At(undone, day1, "7-undone.png", p)), $"{p} was not painted");
         foreach (var p in new[] { Belt, RightSleeve })
         {
-            Assert.False(Near(white.GetPixel(p.x, p.y), painted.GetPixel(p.x, p.y)), $"{p} was not painted before the undo");
-            Assert.True(Near(white.GetPixel(p.x, p.y), undone.GetPixel(p.x, p.y)), $"{p} was not restored by the undo");
+            Assert.False(Near(At(white, day1, "0-white.png", p), At(painted, day1, "6-pipette.png", p)), $"{p} was not painted before the undo");
+            Assert.True(Near(At(white, day1, "0-white.png", p), At(undone, day1, "7-undone.png", p)), $"{p} was not restored by the undo");
         }
         // The pipette took the skirt's gradient: the right sleeve showed orange, like the skirt's colours.
-        var sleeve = painted.GetPixel(RightSleeve.x, RightSleeve.y);
+        var sleeve = At(painted, day1, "6-pipette.png", RightSleeve);
         Assert.True(sleeve.r > sleeve.b + 0.2f, "the pipette-painted sleeve is not orange: " + sleeve);
-        var glitter = undone.GetPixel(HairSide.x, HairSide.y);
+        var glitter = At(undone, day1, "7-undone.png", HairSide);
         Assert.True(glitter.b > glitter.r + 0.2f, "the glitter hair is not blue: " + glitter);
 
         // The saved dress: its variant list and record, its icon file, and its button showing that icon.
@@ -185,15 +198,16 @@ public class ColouringEndToEndTests
 
         var second = GameRun.Play(app, data, SecondRun(shots), TimeSpan.FromMinutes(3));
         second.AssertPlayed("second run");
+        var day2 = new ScreenMap(second.Output);
         var reopened = Load(shots, "10-reopened.png");
         // Glitter sparkles move, so its part is checked for its colour only. The pattern is painted with the
         // values its record keeps, so its figures come back in the very same place.
         foreach (var p in new (int x, int y)[] { Face, Skirt, HairTop, LeftSleeve, RightSleeve, Belt, Bodice, (Bodice.x + 9, Bodice.y + 5), (Bodice.x - 7, Bodice.y - 6) })
-            Assert.True(Near(undone.GetPixel(p.x, p.y), reopened.GetPixel(p.x, p.y)),
-                $"{p} shows {reopened.GetPixel(p.x, p.y)} after the restart, {undone.GetPixel(p.x, p.y)} before");
-        var bodice = reopened.GetPixel(Bodice.x, Bodice.y);
+            Assert.True(Near(At(undone, day1, "7-undone.png", p), At(reopened, day2, "10-reopened.png", p)),
+                $"{p} shows {At(reopened, day2, "10-reopened.png", p)} after the restart, {At(undone, day1, "7-undone.png", p)} before");
+        var bodice = At(reopened, day2, "10-reopened.png", Bodice);
         Assert.True(bodice.g > bodice.r + 0.15f && bodice.g > bodice.b + 0.15f, "the pattern lost its green: " + bodice);
-        var glitterAgain = reopened.GetPixel(HairSide.x, HairSide.y);
+        var glitterAgain = At(reopened, day2, "10-reopened.png", HairSide);
         Assert.True(glitterAgain.b > glitterAgain.r + 0.2f, "the glitter hair lost its colour: " + glitterAgain);
         var listAgain = Load(shots, "11-dress-list-again.png");
         Assert.True(Count(listAgain, x0, y0, x1, y1, Golden) > 20, "after the restart the dress list shows no golden dress icon");

@@ -36,8 +36,8 @@ public class CompositionEndToEndTests
         quit
         """;
 
-    // World (x, y) to script pixels (y up) for the 1280 x 720 window: 720 / (2 * 6.3) pixels per unit.
-    static string Px(float x, float y) => $"{640 + x * 720 / 12.6f:0},{360 + y * 720 / 12.6f:0}";
+    // A point of the picture (world units); the game places it on screen wherever the picture frame is.
+    static string Px(float x, float y) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"world:{x},{y}");
 
     // A doll made with add-new joins the picture by herself when the child comes back from the editor; the second
     // bride steps off the first, who still stands where she appeared.
@@ -79,6 +79,7 @@ public class CompositionEndToEndTests
         wait 0.8
         key Escape
         wait 0.3
+        rect ScrnComposition/Picture
         screenshot {shots}/scene-before.png
         quit
         """;
@@ -88,6 +89,7 @@ public class CompositionEndToEndTests
         wait 0.3
         click {Close}
         wait 0.5
+        rect ScrnComposition/Picture
         screenshot {shots}/scene-after.png
         quit
         """;
@@ -120,7 +122,9 @@ public class CompositionEndToEndTests
         Assert.DoesNotContain("was created 'c", third.Output);
         Assert.DoesNotContain("Initgame start", third.Output);
         Assert.True(new FileInfo(Path.Combine(shots, "scene-after.png")).Length > 20_000);
-        Assert.True(SameScene(Path.Combine(shots, "scene-before.png"), Path.Combine(shots, "scene-after.png")), "the scene looks different after the restart");
+        var frame = new ScreenMap(third.Output).RectAt("ScrnComposition/Picture", "scene-after.png");
+        Assert.Equal(new ScreenMap(second.Output).RectAt("ScrnComposition/Picture", "scene-before.png"), frame);
+        Assert.True(SameScene(Path.Combine(shots, "scene-before.png"), Path.Combine(shots, "scene-after.png"), frame), "the scene looks different after the restart");
     }
 
     static List<string> Composition(string prefs) =>
@@ -136,15 +140,16 @@ public class CompositionEndToEndTests
         float.Parse(scene.First(l => l.StartsWith($"alst_CompositionItemInfos_{i}_{field}\t", StringComparison.Ordinal)).Split('\t')[2], System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The scene area between the panels holds the same pixels in both screenshots.</summary>
-    static bool SameScene(string a, string b)
+    /// <summary>The picture inside <paramref name="frame"/> holds the same pixels in both screenshots (the tools around it may differ).</summary>
+    static bool SameScene(string a, string b, Rect frame)
     {
         var ta = new Texture2D(2, 2); ta.LoadImage(File.ReadAllBytes(a));
         var tb = new Texture2D(2, 2); tb.LoadImage(File.ReadAllBytes(b));
         if (ta.width != tb.width || ta.height != tb.height) return false;
         var pa = ta.GetPixels32(); var pb = tb.GetPixels32();
         int differ = 0, n = 0;
-        for (int y = 250; y < 520; y += 2)
-            for (int x = 100; x < 1180; x += 2)
+        for (int y = (int)frame.yMin + 4; y < (int)frame.yMax - 4; y += 2)
+            for (int x = (int)frame.xMin + 4; x < (int)frame.xMax - 4; x += 2)
             {
                 int i = y * ta.width + x; n++;
                 var p = pa[i]; var q = pb[i];

@@ -14,12 +14,12 @@ public class DecorationsEndToEndTests
     const string Close = "AdsCanvas/Fullscreen_CrossPromo_Interstitial/CloseBar";
     const string Greeting = "Happy wedding day!";
 
-    // World (x, y) to script pixels (y up) for the 1280 x 720 window: 720 / (2 * 6.3) pixels per unit.
-    const float PixelsPerUnit = 720 / 12.6f;
-    static string Px(float x, float y) => string.Create(CultureInfo.InvariantCulture, $"{640 + x * PixelsPerUnit:0},{360 + y * PixelsPerUnit:0}");
+    // A point of the picture (world units); the game places it on screen wherever the picture frame is.
+    static string Px(float x, float y) => string.Create(CultureInfo.InvariantCulture, $"world:{x},{y}");
 
-    // The speech cloud's text rectangle on screen (image rows count from the top): the cloud stands at (0, 1.5).
-    static (int x0, int y0, int x1, int y1) TextArea => ((int)(640 - 1.5f * PixelsPerUnit), (int)(360 - 2.35f * PixelsPerUnit), (int)(640 + 1.5f * PixelsPerUnit), (int)(360 - 1.25f * PixelsPerUnit));
+    // The speech cloud's text rectangle in the picture (world units): the cloud stands at (0, 1.5). The whole
+    // picture is 22.4 x 12.6 units around the origin.
+    static readonly (float x0, float y0, float x1, float y1) TextArea = (-1.5f, 1.25f, 1.5f, 2.35f);
 
     static string Sticker(string id, float toX, float toY) => $"""
         click {Strip}/Item_{id}
@@ -57,6 +57,7 @@ public class DecorationsEndToEndTests
         wait 0.2
         key Escape
         wait 0.5
+        rect ScrnComposition/Picture
         screenshot {shots}/decor-before.png
         click ScrnComposition/TopHolder/TopPanel/GalleryButton
         waitfor ScrnComposition/GallerySuccess/Box/Ok 10
@@ -71,6 +72,7 @@ public class DecorationsEndToEndTests
         wait 0.3
         click {Close}
         wait 0.8
+        rect ScrnComposition/Picture
         screenshot {shots}/decor-after.png
         quit
         """;
@@ -86,11 +88,11 @@ public class DecorationsEndToEndTests
         first.AssertPlayed("first run");
         Assert.Contains("0 / " + Greeting, first.Output);
 
-        // The exported picture: the configured size, opaque, and the greeting in its cloud (the window's view at 1.5x).
+        // The exported picture: the configured size, opaque, and the greeting in its cloud (the whole picture).
         var picture = Load(Assert.Single(Directory.GetFiles(gallery, "*.png")));
         Assert.Equal((1920, 1080), (picture.width, picture.height));
         Assert.All(picture.GetPixels32(), p => Assert.Equal(255, p.a));
-        Assert.True(InkPixels(picture, 1.5f) > 300 * 1.5f * 1.5f / 2, "the exported picture does not show the greeting");
+        Assert.True(InkPixels(picture, new Rect(0, 0, 1920, 1080)) > 300 * 1.5f * 1.5f / 2, "the exported picture does not show the greeting");
 
         var prefs = GameRun.DumpPrefs(app, data);
         Assert.Equal(["Background2%0", "Sticker_Rings", "Sticker_Dove", "Sticker_Cake", "Cloud_Speech|0", "Effect_Confetti"], Ids(prefs));
@@ -107,8 +109,13 @@ public class DecorationsEndToEndTests
 
         var before = Load(Path.Combine(shots, "decor-before.png"));
         var restored = Load(Path.Combine(shots, "decor-after.png"));
-        int inkBefore = InkPixels(before), inkAfter = InkPixels(restored);
-        Assert.True(inkBefore > 300, $"the greeting does not show in the cloud ({inkBefore} ink pixels)");
+        var frameBefore = new ScreenMap(first.Output).RectAt("ScrnComposition/Picture", "decor-before.png");
+        var frameAfter = new ScreenMap(second.Output).RectAt("ScrnComposition/Picture", "decor-after.png");
+        int inkBefore = InkPixels(before, frameBefore), inkAfter = InkPixels(restored, frameAfter);
+        // The ink the greeting has when the picture fills a 1280 x 720 screen, for the frame's size; smaller letters
+        // lose more of their pixels to smoothing, so half of it (as for the export) is enough.
+        float share = frameBefore.width * frameBefore.height / (1280f * 720f);
+        Assert.True(inkBefore > 300 * share / 2, $"the greeting does not show in the cloud ({inkBefore} ink pixels)");
         Assert.True(Math.Abs(inkAfter - inkBefore) < inkBefore / 5, $"the cloud's text changed after the restart ({inkBefore} -> {inkAfter} ink pixels)");
     }
 
@@ -122,17 +129,22 @@ public class DecorationsEndToEndTests
 
     static Texture2D Load(string file) => Pictures.Load(file);
 
-    /// <summary>Pixels of the clouds' plum text colour inside the text rectangle (the empty cloud is white there).</summary>
-    static int InkPixels(Texture2D shot, float scale = 1)
+    /// <summary>
+    /// Pixels of the clouds' plum text colour inside the text rectangle (the empty cloud is white there), for a
+    /// picture shown in <paramref name="frame"/> (pixels of <paramref name="shot"/>, y up).
+    /// </summary>
+    static int InkPixels(Texture2D shot, Rect frame)
     {
         var px = shot.GetPixels32();
-        var (x0, y0, x1, y1) = ((int)(TextArea.x0 * scale), (int)(TextArea.y0 * scale), (int)(TextArea.x1 * scale), (int)(TextArea.y1 * scale));
+        float kx = frame.width / 22.4f, ky = frame.height / 12.6f;
+        int x0 = (int)(frame.x + (TextArea.x0 + 11.2f) * kx), x1 = (int)(frame.x + (TextArea.x1 + 11.2f) * kx);
+        int y0 = (int)(frame.y + (TextArea.y0 + 6.3f) * ky), y1 = (int)(frame.y + (TextArea.y1 + 6.3f) * ky);
         int n = 0;
-        for (int row = y0; row < y1; row++)
+        for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
             {
-                // Pixel rows of a loaded picture count from the bottom.
-                var p = px[(shot.height - 1 - row) * shot.width + x];
+                // Pixel rows of a loaded picture count from the bottom, as the frame's y does.
+                var p = px[y * shot.width + x];
                 if (Math.Abs(p.r - 0x5E) < 60 && Math.Abs(p.g - 0x3B) < 60 && Math.Abs(p.b - 0x5C) < 60) n++;
             }
         return n;

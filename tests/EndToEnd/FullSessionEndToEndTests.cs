@@ -26,32 +26,37 @@ public class FullSessionEndToEndTests
     const string Greeting = "Happy wedding day!";
 
     // Edit screen points, y up from the bottom, at 1280 x 720: swatches of the open page (rows at y 365, 300, 233;
-    // columns at x 192, 257, 322, 388), the second pattern button, and parts of the bride.
-    static readonly (int x, int y) Face = (600, 470), Skirt = (640, 200), HairTop = (600, 600), Bodice = (640, 370),
-        HairSide = (535, 470), LeftSleeve = (588, 375), RightSleeve = (690, 375), Belt = (620, 330),
-        FirstCustomSwatch = (192, 365), Tiara = (600, 625);
+    // columns at x 192, 257, 322, 388) and the first custom colour slot.
+    static readonly (int x, int y) FirstCustomSwatch = (192, 365);
+    // Parts of the bride, in world units: where they are on a 1280 x 720 screen seen at (0, 0) with size 6.3.
+    static readonly (float x, float y) Face = W(600, 470), Skirt = W(640, 200), HairTop = W(606, 598), Bodice = W(640, 370),
+        HairSide = W(535, 470), LeftSleeve = W(588, 375), RightSleeve = W(690, 375), Belt = W(620, 330), Tiara = W(600, 625);
+    const float OldPixelsPerUnit = 720 / 12.6f;
+    static (float x, float y) W(int x, int y) => ((x - 640) / OldPixelsPerUnit, (y - 360) / OldPixelsPerUnit);
     // Item list buttons: the dress variant is third in the dress list, the hair variant second in the hair list.
     static readonly Box DressVariantButton = new(1125, 396, 1220, 516), HairVariantButton = new(985, 411, 1090, 521);
-    // The tiara on top of the bride's head.
-    static readonly Box TiaraBox = new(560, 610, 720, 645);
+    // The tiara on top of the bride's head (world units, as the parts above).
+    static readonly (float x0, float y0, float x1, float y1) TiaraBox = (W(560, 610).x, W(560, 610).y, W(720, 645).x, W(720, 645).y);
     // The loader's rings, in the middle of the screen.
     static readonly Box LoaderRings = new(470, 130, 810, 360);
 
-    // Scene regions (y up) that the confetti does not reach: the bride, the groom, the rings sticker, the dove
-    // sticker and the cloud's text line.
+    // Scene regions that the confetti does not reach: the bride, the groom, the rings sticker, the dove sticker and
+    // the cloud's text line; in pixels (y up) of the whole picture seen at 1280 x 720, placed into the picture frame.
     static readonly Box SceneBride = new(440, 265, 520, 505), SceneGroom = new(765, 260, 850, 510),
         SceneRings = new(325, 235, 425, 295), SceneDove = new(855, 430, 955, 515), SceneGreeting = new(545, 445, 735, 480);
 
     readonly record struct Box(int X0, int Y0, int X1, int Y1);
 
-    // World (x, y) to script pixels (y up) for the 1280 x 720 window: 720 / (2 * 6.3) pixels per unit.
-    static string Px(float x, float y) => string.Create(CultureInfo.InvariantCulture, $"{640 + x * 720 / 12.6f:0},{360 + y * 720 / 12.6f:0}");
+    // A point of the picture (world units); the game places it on screen wherever the picture frame is.
+    static string Px(float x, float y) => string.Create(CultureInfo.InvariantCulture, $"world:{x},{y}");
 
-    static string Paint(string mode, (int x, int y) swatch, (int x, int y) part) => $"""
+    static string Px((float x, float y) p) => Px(p.x, p.y);
+
+    static string Paint(string mode, (int x, int y) swatch, (float x, float y) part) => $"""
         click {Modes}/{mode}
         wait 0.2
         click {swatch.x} {swatch.y}
-        click {part.x} {part.y}
+        click {Px(part)}
         wait 0.2
         """;
 
@@ -93,7 +98,7 @@ public class FullSessionEndToEndTests
         screenshot {shots}/02-white.png
         # plain colour (the mode open on entry): peach on the face
         click 192 233
-        click {Face.x} {Face.y}
+        click {Px(Face)}
         wait 0.2
         {Paint("ModeLinear", (257, 365), Skirt)}
         {Paint("ModeRadial", (388, 365), HairTop)}
@@ -101,7 +106,7 @@ public class FullSessionEndToEndTests
         wait 0.2
         click 330 75
         click 257 300
-        click {Bodice.x} {Bodice.y}
+        click {Px(Bodice)}
         wait 0.2
         {Paint("ModeGlitter", (322, 300), HairSide)}
         # her own colour: the first custom slot opens the picker, a tap on the hue bar turns pink to cyan
@@ -115,15 +120,15 @@ public class FullSessionEndToEndTests
         screenshot {shots}/03-picker.png
         click ScrnEdit/ColorPicker/Frame/Ok
         wait 0.4
-        click {LeftSleeve.x} {LeftSleeve.y}
+        click {Px(LeftSleeve)}
         wait 0.3
         # a paint and a pipette paint that the two undos take back
         {Paint("ModeColor", (257, 365), Belt)}
         click ScrnEdit/PipetteButton
         wait 0.2
-        click {Skirt.x} {Skirt.y}
+        click {Px(Skirt)}
         wait 0.3
-        click {RightSleeve.x} {RightSleeve.y}
+        click {Px(RightSleeve)}
         wait 0.3
         screenshot {shots}/04-pipette.png
         click ScrnEdit/UndoButton
@@ -221,6 +226,7 @@ public class FullSessionEndToEndTests
         wait 0.2
         key Escape
         wait 0.5
+        rect ScrnComposition/Picture
         screenshot {shots}/10-scene.png
         click ScrnComposition/TopHolder/TopPanel/GalleryButton
         waitfor ScrnComposition/GallerySuccess/Box/Ok 10
@@ -236,6 +242,7 @@ public class FullSessionEndToEndTests
         wait 0.3
         click {LaterAdvertClose}
         wait 0.8
+        rect ScrnComposition/Picture
         screenshot {shots}/20-scene-again.png
         log editing the bride
         click {Strip}/Item_Bride_1/Actions/Edit
@@ -350,30 +357,53 @@ public class FullSessionEndToEndTests
         var composer = Shot(shots, "01-composer.png");
         Assert.True(Count(loader, LoaderRings, Golden) > 3000, "the first frame does not show the loader's rings");
         Assert.True(Count(composer, LoaderRings, Golden) < 100, "the loader is still up in the composer");
+        var day1 = new ScreenMap(first.Output);
         var white = Shot(shots, "02-white.png");
         var painted = Shot(shots, "04-pipette.png");
         var undone = Shot(shots, "05-undone.png");
+        Color At(Texture2D shot, string file, (float x, float y) p, ScreenMap? map = null)
+        {
+            var (x, y) = (map ?? day1).EditPixel(file, p.x, p.y);
+            return shot.GetPixel(x, y);
+        }
         foreach (var p in new[] { Face, Skirt, HairTop, Bodice, HairSide, LeftSleeve })
-            Assert.False(Near(white.GetPixel(p.x, p.y), undone.GetPixel(p.x, p.y)), $"{p} was not painted");
+            Assert.False(Near(At(white, "02-white.png", p), At(undone, "05-undone.png", p)), $"{p} was not painted");
         foreach (var p in new[] { Belt, RightSleeve })
         {
-            Assert.False(Near(white.GetPixel(p.x, p.y), painted.GetPixel(p.x, p.y)), $"{p} was not painted before the undo");
-            Assert.True(Near(white.GetPixel(p.x, p.y), undone.GetPixel(p.x, p.y)), $"{p} was not restored by the undo");
+            Assert.False(Near(At(white, "02-white.png", p), At(painted, "04-pipette.png", p)), $"{p} was not painted before the undo");
+            Assert.True(Near(At(white, "02-white.png", p), At(undone, "05-undone.png", p)), $"{p} was not restored by the undo");
         }
-        Assert.True(Cyan(undone.GetPixel(LeftSleeve.x, LeftSleeve.y)), "the left sleeve is not in the picked cyan");
-        var pipetted = painted.GetPixel(RightSleeve.x, RightSleeve.y);
+        Assert.True(Cyan(At(undone, "05-undone.png", LeftSleeve)), "the left sleeve is not in the picked cyan");
+        var pipetted = At(painted, "04-pipette.png", RightSleeve);
         Assert.True(pipetted.r > pipetted.b + 0.2f, "the pipette did not take the skirt's orange: " + pipetted);
         Assert.True(Count(Shot(shots, "07-dress-list.png"), DressVariantButton, Golden) > 20, "the dress list shows no saved dress");
         Assert.True(Count(Shot(shots, "08-hair-list.png"), HairVariantButton, Blue) > 20, "the hair list shows no saved hair before the deletion");
         Assert.Equal(0, Count(Shot(shots, "09-hair-deleted.png"), HairVariantButton, Blue));
-        Assert.True(Count(Shot(shots, "09-tiara-on.png"), TiaraBox, Yellow) > 150, "the tiara was not painted yellow");
-        Assert.Equal(0, Count(Shot(shots, "09-tiara-off.png"), TiaraBox, Yellow));
+        Box Tiara(string file)
+        {
+            var (x0, y0) = day1.EditPixel(file, TiaraBox.x0, TiaraBox.y0);
+            var (x1, y1) = day1.EditPixel(file, TiaraBox.x1, TiaraBox.y1);
+            return new Box(x0, y0, x1, y1);
+        }
+        // Pixel counts follow the area the part covers on screen.
+        float TiaraShare(string file) => (float)(Tiara(file).X1 - Tiara(file).X0) * (Tiara(file).Y1 - Tiara(file).Y0) / (160 * 35);
+        Assert.True(Count(Shot(shots, "09-tiara-on.png"), Tiara("09-tiara-on.png"), Yellow) > 150 * TiaraShare("09-tiara-on.png"), "the tiara was not painted yellow");
+        Assert.Equal(0, Count(Shot(shots, "09-tiara-off.png"), Tiara("09-tiara-off.png"), Yellow));
+        Box InScene(ScreenMap map, string file, Box b)
+        {
+            var (x0, y0) = map.PicturePixel(file, b.X0, b.Y0);
+            var (x1, y1) = map.PicturePixel(file, b.X1, b.Y1);
+            return new Box(x0, y0, x1, y1);
+        }
         var sceneBefore = Shot(shots, "10-scene.png");
-        Assert.True(Count(sceneBefore, SceneBride, Golden) > 300 && Count(sceneBefore, SceneBride, Green) > 50, "the scene does not show the bride");
-        Assert.True(Count(sceneBefore, SceneRings, Golden) > 200, "the scene does not show the rings");
-        Assert.True(Count(sceneBefore, SceneGreeting, Ink) > 200, "the cloud does not show the greeting");
-        Assert.True(Count(sceneBefore, SceneGroom, Ink) > 500, "the scene does not show the groom");
-        Assert.True(Count(sceneBefore, SceneDove, Ink) > 300, "the scene does not show the dove");
+        float k = day1.PictureShare("10-scene.png");
+        Box Before(Box b) => InScene(day1, "10-scene.png", b);
+        Assert.True(Count(sceneBefore, Before(SceneBride), Golden) > 300 * k && Count(sceneBefore, Before(SceneBride), Green) > 50 * k, "the scene does not show the bride");
+        Assert.True(Count(sceneBefore, Before(SceneRings), Golden) > 200 * k, "the scene does not show the rings");
+        // Small letters lose more of their pixels to smoothing than pictures do.
+        Assert.True(Count(sceneBefore, Before(SceneGreeting), Ink) > 200 * k / 2, "the cloud does not show the greeting");
+        Assert.True(Count(sceneBefore, Before(SceneGroom), Ink) > 500 * k, "the scene does not show the groom");
+        Assert.True(Count(sceneBefore, Before(SceneDove), Ink) > 300 * k, "the scene does not show the dove");
 
         // ---- the next day -----------------------------------------------------------------------------------
         var second = GameRun.Play(app, data, NextDay(shots), TimeSpan.FromMinutes(3));
@@ -391,16 +421,18 @@ public class FullSessionEndToEndTests
             Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(portraits, file))), file + " was rendered again");
 
         // The scene looks as it was left, region by region (the confetti moves, so its middle is left out).
+        var day2 = new ScreenMap(second.Output);
         var sceneAfter = Shot(shots, "20-scene-again.png");
+        Assert.Equal(day1.RectAt("ScrnComposition/Picture", "10-scene.png"), day2.RectAt("ScrnComposition/Picture", "20-scene-again.png"));
         foreach (var (name, box) in new[] { ("bride", SceneBride), ("groom", SceneGroom), ("rings", SceneRings), ("dove", SceneDove), ("greeting", SceneGreeting) })
-            Assert.True(Same(sceneBefore, sceneAfter, box), $"the {name} looks different after the restart");
+            Assert.True(Same(sceneBefore, sceneAfter, Before(box)), $"the {name} looks different after the restart");
 
         // The bride shows the same colours; glitter sparkles move, so its part is checked for its colour only.
         var reopened = Shot(shots, "21-bride-again.png");
         foreach (var p in new[] { Face, Skirt, HairTop, LeftSleeve, RightSleeve, Belt, Bodice })
-            Assert.True(Near(undone.GetPixel(p.x, p.y), reopened.GetPixel(p.x, p.y)),
-                $"{p} shows {reopened.GetPixel(p.x, p.y)} after the restart, {undone.GetPixel(p.x, p.y)} before");
-        Assert.True(Blue(reopened.GetPixel(HairSide.x, HairSide.y)), "the glitter hair lost its colour");
+            Assert.True(Near(At(undone, "05-undone.png", p), At(reopened, "21-bride-again.png", p, day2)),
+                $"{p} shows {At(reopened, "21-bride-again.png", p, day2)} after the restart, {At(undone, "05-undone.png", p)} before");
+        Assert.True(Blue(At(reopened, "21-bride-again.png", HairSide, day2)), "the glitter hair lost its colour");
         Assert.True(Count(Shot(shots, "22-dress-list-again.png"), DressVariantButton, Golden) > 20, "after the restart the dress list shows no saved dress");
         Assert.Equal(0, Count(Shot(shots, "23-hair-list-again.png"), HairVariantButton, Blue));
         Assert.True(Cyan(Shot(shots, "24-custom-again.png").GetPixel(FirstCustomSwatch.x, FirstCustomSwatch.y)), "the custom colour slot lost its cyan");

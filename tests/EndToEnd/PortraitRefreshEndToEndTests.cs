@@ -41,12 +41,14 @@ public class PortraitRefreshEndToEndTests
         wait 0.3
         click {Close}
         wait 0.3
+        rect ScrnComposition/Picture
         screenshot {shots}/before-edit.png
         click {Strip}/Item_Bride_1/Actions/Edit
         {ChangeDress(3)}
         click ScrnEdit/BackButton
         waitfor {Strip}/Item_Bride_1 10
         wait 1
+        rect ScrnComposition/Picture
         screenshot {shots}/after-edit.png
         quit
         """;
@@ -56,6 +58,7 @@ public class PortraitRefreshEndToEndTests
         wait 0.3
         click {Close}
         wait 0.3
+        rect ScrnComposition/Picture
         screenshot {shots}/before-kill.png
         click {Strip}/Item_Bride_1/Actions/Edit
         {ChangeDress(2)}
@@ -69,6 +72,7 @@ public class PortraitRefreshEndToEndTests
         wait 0.3
         click {Close}
         wait 0.5
+        rect ScrnComposition/Picture
         screenshot {shots}/after-kill.png
         quit
         """;
@@ -93,7 +97,7 @@ public class PortraitRefreshEndToEndTests
         byte[] after = File.ReadAllBytes(Portrait(data));
         Assert.NotEqual(before, after);
         // The bride stands at (-2.5, 0.4) world units: her pixels in the scene changed, and nothing else much.
-        var (bride, elsewhere) = Changes(Path.Combine(shots, "before-edit.png"), Path.Combine(shots, "after-edit.png"), 400, 590);
+        var (bride, elsewhere) = Changes(Path.Combine(shots, "before-edit.png"), Path.Combine(shots, "after-edit.png"), 400, 590, Frame(second.Output, "after-edit.png"));
         Assert.True(bride > 0.03, $"the bride looks the same after her new dress ({bride:P1} of her pixels changed)");
         Assert.True(elsewhere < 0.01, $"the scene around her changed ({elsewhere:P1})");
         Assert.Empty(Stale(GameRun.DumpPrefs(app, data)));
@@ -125,7 +129,9 @@ public class PortraitRefreshEndToEndTests
         var prefs = GameRun.DumpPrefs(app, data);
         Assert.Empty(Stale(prefs));
         Assert.Equal(scene, Composition(prefs));
-        var (bride, elsewhere) = Changes(Path.Combine(shots, "before-kill.png"), Path.Combine(shots, "after-kill.png"), 400, 590);
+        var frame = Frame(restart.Output, "after-kill.png");
+        Assert.Equal(Frame(output, "before-kill.png"), frame);
+        var (bride, elsewhere) = Changes(Path.Combine(shots, "before-kill.png"), Path.Combine(shots, "after-kill.png"), 400, 590, frame);
         Assert.True(bride > 0.03, $"the scene does not show the dress chosen before the kill ({bride:P1} of her pixels changed)");
         Assert.True(elsewhere < 0.01, $"the scene around her changed ({elsewhere:P1})");
     }
@@ -147,10 +153,13 @@ public class PortraitRefreshEndToEndTests
         prefs.Split('\n').Where(l => l.StartsWith("alst_CompositionItemInfos_", StringComparison.Ordinal)).Select(l => l.TrimEnd('\r')).ToList();
 
     /// <summary>
-    /// The share of changed pixels in the columns <paramref name="x0"/>..<paramref name="x1"/> of the scene area
-    /// between the panels, and the share changed in the rest of that area.
+    /// The share of changed pixels in the columns <paramref name="x0"/>..<paramref name="x1"/> of the middle band of
+    /// the picture, and the share changed in the rest of that band.
     /// </summary>
-    static (double inside, double outside) Changes(string a, string b, int x0, int x1)
+    /// <summary>Where the picture frame stood when <paramref name="file"/> was taken.</summary>
+    static Rect Frame(string output, string file) => new ScreenMap(output).RectAt("ScrnComposition/Picture", file);
+
+    static (double inside, double outside) Changes(string a, string b, int x0, int x1, Rect frame)
     {
         var ta = new Texture2D(2, 2); ta.LoadImage(File.ReadAllBytes(a));
         var tb = new Texture2D(2, 2); tb.LoadImage(File.ReadAllBytes(b));
@@ -160,7 +169,8 @@ public class PortraitRefreshEndToEndTests
         for (int y = 250; y < 520; y += 2)
             for (int x = 100; x < 1180; x += 2)
             {
-                int i = y * ta.width + x;
+                // The columns and rows are those of the whole picture seen at 1280 x 720, placed into the frame.
+                int i = (int)(frame.y + y / 720f * frame.height) * ta.width + (int)(frame.x + x / 1280f * frame.width);
                 var p = pa[i]; var q = pb[i];
                 bool differ = Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) > 24;
                 if (x >= x0 && x < x1) { inN++; if (differ) inD++; }

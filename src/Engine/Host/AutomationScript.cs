@@ -12,7 +12,9 @@ namespace DollAtelier.Engine;
 /// <c>name[N]</c> picks the N-th (from 0) active object of that name among its siblings, for rows of alike buttons
 /// (<c>Content/Essential/ColorButton[3]</c>). A path is waited for (up to 10 s) until the
 /// object exists and is active; its screen point is the centre of its on-screen rectangle (UI), else of its
-/// renderers' bounds, else its position, through the camera that draws its layer.</para>
+/// renderers' bounds, else its position, through the camera that draws its layer. A target <c>world:X,Y</c> is a point
+/// of the scene, placed on screen through the main camera when the step runs; <c>PATH@FX,FY</c> is the point at those
+/// fractions (0..1, y up) of the object's rectangle on screen.</para>
 /// <code>
 /// click TARGET [BUTTON]         press and release (button 0 left, 1 right, 2 middle)
 /// drag TARGET TARGET [SECONDS]  press at the first, move over SECONDS (default 0.3), release at the second
@@ -26,7 +28,7 @@ namespace DollAtelier.Engine;
 /// type TEXT...                  the rest of the line as typed text
 /// wait SECONDS                  real seconds (in a fixed-step run, steps of it)
 /// frames N                      N frames
-/// waitfor PATH [SECONDS]        until the object exists and is active (default 10 s of both game and real time)
+/// waitfor PATH [SECONDS]        until the object exists and is active (default 10 s of both game and real time); PATH may hold * as for clickif
 /// waitgone PATH [SECONDS]       until the object is gone or inactive (default 10 s, as for waitfor)
 /// where TARGET                  log the target's point in window pixels, y down from the top ("Automation: where PATH X Y")
 /// live                          from here on the real mouse and keyboard are read; the script only watches
@@ -34,6 +36,8 @@ namespace DollAtelier.Engine;
 ///                               the next step (a pop-up that may come at any moment); a * in PATH as for clickif
 /// screenshot FILE               the back buffer of this frame as PNG
 /// log TEXT...                   a line in the log
+/// rect PATH                     logs "Automation: rect PATH X Y W H": the object's rectangle on screen (pixels, y up);
+///                               a name in PATH may hold * as for clickif
 /// hierarchy [PATH]              a log line for every active object below PATH (default: everything) with its screen point
 /// quit [CODE]                   end the run
 /// </code>
@@ -222,6 +226,12 @@ public sealed class AutomationScript
             }
             case "log":
                 return new Log { text = rest };
+            case "rect":
+            {
+                if (at >= t.Count) throw new FormatException("rect needs a path");
+                var path = t[at++]; End(t, at);
+                return new LogRect { path = path };
+            }
             case "hierarchy":
             {
                 var path = at < t.Count ? t[at++] : null;
@@ -256,6 +266,13 @@ public sealed class AutomationScript
     {
         if (at >= t.Count) throw new FormatException("missing target (X Y or an object path)");
         var a = t[at];
+        if (a.StartsWith("world:", StringComparison.Ordinal))
+        {
+            var xy = a[6..].Split(',');
+            if (xy.Length != 2 || !IsNumber(xy[0]) || !IsNumber(xy[1])) throw new FormatException($"a world point is world:X,Y, got '{a}'");
+            at++;
+            return new Target { world = new Vector2(ParseFloat(xy[0], "x"), ParseFloat(xy[1], "y")) };
+        }
         int comma = a.IndexOf(',');
         if (comma > 0 && IsNumber(a[..comma]) && IsNumber(a[(comma + 1)..]))
         {
@@ -270,6 +287,13 @@ public sealed class AutomationScript
             return new Target { point = p };
         }
         at++;
+        int sign = a.LastIndexOf('@');
+        if (sign > 0)
+        {
+            var f = a[(sign + 1)..].Split(',');
+            if (f.Length != 2 || !IsNumber(f[0]) || !IsNumber(f[1])) throw new FormatException($"a point of an object is PATH@FX,FY, got '{a}'");
+            return new Target { path = a[..sign], fraction = new Vector2(ParseFloat(f[0], "x"), ParseFloat(f[1], "y")) };
+        }
         return new Target { path = a };
     }
 
@@ -373,15 +397,28 @@ public sealed class AutomationScript
     sealed class Target
     {
         public Vector2? point;
+        public Vector2? world;
+        public Vector2? fraction;
         public string? path;
-        public override string ToString() => path ?? $"{point!.Value.x},{point.Value.y}";
+        public override string ToString() => path != null && fraction is { } f ? $"{path}@{f.x},{f.y}" : path ?? (world is { } w ? $"world:{w.x},{w.y}" : $"{point!.Value.x},{point.Value.y}");
     }
 
     /// <summary>Resolves a target to a screen point; null while a path's object is not there yet (throws after the wait).</summary>
     Vector2? Resolve(Target t, float timeout = 10f)
     {
         if (t.point is { } p) return p;
+        if (t.world is { } w)
+        {
+            var cam = Camera.main ?? throw new InvalidOperationException($"no main camera to place {t}");
+            var sp = cam.WorldToScreenPoint(new Vector3(w.x, w.y, 0));
+            return new Vector2(sp.x, sp.y);
+        }
         var go = FindActive(t.path!);
+        if (go != null && t.fraction is { } f)
+        {
+            var r = AutomationTargets.ScreenRect(go) ?? throw new InvalidOperationException($"'{t.path}' has no place on screen");
+            return new Vector2(r.x + f.x * r.width, r.y + f.y * r.height);
+        }
         if (go != null)
         {
             var sp = AutomationTargets.ScreenPoint(go);
@@ -716,6 +753,23 @@ public sealed class AutomationScript
         public override bool Tick(AutomationScript s, InputState input) { Debug.Log($"Automation: {text}"); return true; }
     }
 
+    sealed class LogRect : Step
+    {
+        public string path = "";
+        public override bool Tick(AutomationScript s, InputState input)
+        {
+            var go = FindActive(path);
+            if (go == null)
+            {
+                if (s.WaitedLongerThan(10f)) throw new InvalidOperationException($"no active object at '{path}'");
+                return false;
+            }
+            var r = AutomationTargets.ScreenRect(go) ?? throw new InvalidOperationException($"'{path}' has no place on screen");
+            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Automation: rect {path} {r.x:0.#} {r.y:0.#} {r.width:0.#} {r.height:0.#}"));
+            return true;
+        }
+    }
+
     /// <summary>Lists active objects with their paths and screen points: how a test finds the names to use.</summary>
     sealed class Hierarchy : Step
     {
@@ -765,6 +819,35 @@ public sealed class AutomationScript
 public static class AutomationTargets
 {
     static readonly List<Func<GameObject, Vector2?>> resolvers = new();
+    static readonly List<Func<GameObject, Rect?>> rectResolvers = new();
+
+    /// <summary>Adds a rectangle resolver tried before the renderer fallback; return null for objects it does not place.</summary>
+    public static void RegisterRect(Func<GameObject, Rect?> resolver) { lock (rectResolvers) if (!rectResolvers.Contains(resolver)) rectResolvers.Add(resolver); }
+
+    /// <summary>The object's rectangle on screen in pixels (y up): its interface rectangle, else its renderers' bounds through the camera that draws it.</summary>
+    public static Rect? ScreenRect(GameObject go)
+    {
+        Func<GameObject, Rect?>[] rs;
+        lock (rectResolvers) rs = rectResolvers.ToArray();
+        foreach (var r in rs)
+        {
+            var hit = r(go);
+            if (hit != null) return hit;
+        }
+        var cam = CameraFor(go.layer);
+        if (cam == null) return null;
+        bool any = false;
+        var b = new Bounds();
+        foreach (var rend in go.GetComponentsInChildren<Renderer>())
+        {
+            if (!rend.HasContent || !rend.enabled) continue;
+            if (!any) { b = rend.bounds; any = true; } else b.Encapsulate(rend.bounds);
+        }
+        if (!any) return null;
+        var lo = cam.WorldToScreenPoint(b.min);
+        var hi = cam.WorldToScreenPoint(b.max);
+        return Rect.MinMaxRect(MathF.Min(lo.x, hi.x), MathF.Min(lo.y, hi.y), MathF.Max(lo.x, hi.x), MathF.Max(lo.y, hi.y));
+    }
 
     /// <summary>Adds a resolver tried before the renderer fallback; return null for objects it does not place.</summary>
     public static void Register(Func<GameObject, Vector2?> resolver) { lock (resolvers) if (!resolvers.Contains(resolver)) resolvers.Add(resolver); }

@@ -29,6 +29,10 @@ public sealed class HostOptions
     /// turns it on; scripted, fixed-step and benchmark runs draw every frame.
     /// </summary>
     public bool idleWhenStill;
+    /// <summary>Start in full screen (borderless, the whole monitor).</summary>
+    public bool fullScreen;
+    /// <summary>Where the window's size and full-screen state are written when the run ends; null: not kept.</summary>
+    public string? settingsFile;
 }
 
 /// <summary>
@@ -36,7 +40,8 @@ public sealed class HostOptions
 /// input from the window (or an automation script) goes into <see cref="InputState"/>, then
 /// <see cref="EngineLoop.Frame"/> runs scripts and draws, then the back buffer is shown.
 /// Closing the window (or Application.Quit) sends OnApplicationQuit to every script, then frees the GPU and exits.
-/// F11 toggles full screen. Tests use <see cref="Step"/> / <see cref="StepAndCapture"/> with a fixed time step.
+/// F11 toggles full screen; the windowed size and the full-screen state are written to
+/// <see cref="HostOptions.settingsFile"/> when the run ends. Tests use <see cref="Step"/> / <see cref="StepAndCapture"/> with a fixed time step.
 /// With <see cref="HostOptions.idleWhenStill"/> a frame is drawn only when it shows something new (see
 /// <see cref="FrameDemand"/>); between undrawn frames the loop sleeps until input comes or a still tick passes.
 /// </summary>
@@ -113,6 +118,9 @@ public sealed class EngineHost : IDisposable
         hostThread = Environment.CurrentManagedThreadId;
         EngineLoop.BindToCurrentThread();
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        windowed = (Math.Max(1, options.width), Math.Max(1, options.height));
+        Screen.fullScreen = options.fullScreen;
+        Debug.Log($"Window: {windowed.w}x{windowed.h}{(options.fullScreen ? ", full screen" : "")}");
         Gpu.Open();
         preUpdate = PreUpdate; postFrame = PostFrame;
         EngineLoop.PreUpdateHook = preUpdate;
@@ -254,8 +262,9 @@ public sealed class EngineHost : IDisposable
         bool scripted = options.script is { Finished: false, Live: false };
         // While a script plays, the window's own input is read and dropped so none of it piles up for later.
         if (options.pollInput) input.Poll(state, apply: !scripted);
-        if (options.pollInput && !options.hidden && Input.GetKeyDown(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;
         options.script?.BeforeFrame(state);
+        // Through the input state, so a script's F11 toggles it too (a hidden window only notes the choice).
+        if (Input.GetKeyDown(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;
         if (options.idleWhenStill) NoteInput(state);
     }
 
@@ -271,6 +280,8 @@ public sealed class EngineHost : IDisposable
         if (windowAway && !away) eventWoke = true;
         windowAway = away;
     }
+
+    (int w, int h) windowed;
 
     int appliedFrameRate = -1;
 
@@ -297,6 +308,7 @@ public sealed class EngineHost : IDisposable
             lastMinimised = minimised;
             bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             if (Screen.fullScreen != borderless) Raylib.ToggleBorderlessWindowed();
+            else if (!borderless) windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
     }
 
@@ -337,6 +349,8 @@ public sealed class EngineHost : IDisposable
             quitSent = true;
             EngineLoop.SendApplicationQuit();
         }
+        if (options.settingsFile is { } file)
+            new WindowSettings { width = windowed.w, height = windowed.h, fullScreen = Screen.fullScreen }.Save(file);
         Dispose();
     }
 

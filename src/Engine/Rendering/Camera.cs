@@ -23,6 +23,11 @@ public sealed class Camera : Behaviour
     [SerializeField] Rect rectValue = new(0, 0, 1, 1);
     [SerializeField] float aspectValue = -1f;
     [SerializeField] float nearClip = 0.3f, farClip = 1000f;
+    /// <summary>
+    /// When set, a camera drawing into part of its target (see <see cref="rect"/>) first paints the rest of the
+    /// target this colour, so a framed view needs no second camera to clear around it.
+    /// </summary>
+    public Color? surroundColor;
     internal int enableSequence;
     static int sequence;
 
@@ -85,6 +90,7 @@ public sealed class Camera : Behaviour
         get
         {
             if (targetTexture != null || clearFlagsValue is not (CameraClearFlags.SolidColor or CameraClearFlags.Skybox)) return false;
+            if (surroundColor != null) return true;
             var r = PixelRectInt;
             return r.x <= 0 && r.y <= 0 && r.x + r.width >= Screen.width && r.y + r.height >= Screen.height;
         }
@@ -249,7 +255,10 @@ public sealed class Camera : Behaviour
             if (pr.width <= 0 || pr.height <= 0) return;
             RenderTargets.Viewport(pr);
             if (clearFlagsValue is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
+            {
+                if (surroundColor is { } around) RenderTargets.Clear(new RectInt(0, 0, TargetWidth, TargetHeight), around);
                 RenderTargets.Clear(pr, backgroundColorValue);
+            }
             Batcher.SetProjection(ViewProjection());
             SceneRenderer.DrawScene(this, ViewRect());
             Batcher.Flush();

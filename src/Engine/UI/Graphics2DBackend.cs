@@ -37,6 +37,7 @@ internal static class UIOverlay
         Occlusion.Collector = CollectOccluders;
         // Automation clicks interface objects at the centre of their rectangle on screen.
         AutomationTargets.Register(go => go.transform is RectTransform rt && go.GetComponentInParent<Canvas>() != null ? CanvasWalker.ScreenBounds(rt).center : null);
+        AutomationTargets.RegisterRect(go => go.transform is RectTransform rt && go.GetComponentInParent<Canvas>() != null ? CanvasWalker.ScreenBounds(rt) : null);
     }
 #pragma warning restore CA2255
 

@@ -14,6 +14,49 @@ public sealed class CompItemText : MonoBehaviour, CompositionItem.IListenerCompo
     public override void Start()
     {
         if (hideTargetingPlane != null) hideTargetingPlane.SetActive(false);
+        ApplyHint();
+    }
+
+    static bool panelsHidden;
+    static int capturing;
+
+    /// <summary>
+    /// The "Type here" hint of an empty cloud is interface, not picture: it goes while the panels are hidden (the
+    /// child looks at her picture) and while the picture is captured.
+    /// </summary>
+    public static bool HintsHidden => panelsHidden || capturing > 0;
+
+    public static void SetPanelsHidden(bool hidden) { panelsHidden = hidden; ApplyAll(); }
+
+    /// <summary>Hides every hint until the returned object is disposed (a capture).</summary>
+    public static IDisposable HideHintsForCapture()
+    {
+        capturing++;
+        ApplyAll();
+        return new Restore();
+    }
+
+    sealed class Restore : IDisposable
+    {
+        bool done;
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            capturing = Math.Max(0, capturing - 1);
+            ApplyAll();
+        }
+    }
+
+    static void ApplyAll()
+    {
+        foreach (var t in FindObjectsOfType<CompItemText>(true)) t.ApplyHint();
+    }
+
+    void ApplyHint()
+    {
+        var hint = inputField?.placeholder;
+        if (hint != null && hint.gameObject.activeSelf == HintsHidden) hint.gameObject.SetActive(!HintsHidden);
     }
 
     public void OnClick(CompositionItem item) => inputField?.ActivateInputField();

@@ -381,6 +381,7 @@ public sealed class DollComposition : MonoBehaviour
     {
         topPanelAnim?.SetBool("showned", true);
         bottomPanelAnim?.SetBool("showned", true);
+        CompItemText.SetPanelsHidden(false);
     }
 
     public void OnClickHide()
@@ -388,6 +389,7 @@ public sealed class DollComposition : MonoBehaviour
         frame?.AttachTo(null);
         topPanelAnim?.SetBool("showned", false);
         bottomPanelAnim?.SetBool("showned", false);
+        CompItemText.SetPanelsHidden(true);
     }
 
     public void SaveAllInfos()
@@ -396,19 +398,27 @@ public sealed class DollComposition : MonoBehaviour
         history?.NoteChange();
     }
 
+    /// <summary>World units a new item's centre keeps from the picture's top and right edges.</summary>
+    public const float NewItemEdgeRoom = 1.5f;
+
     public bool IsInViewPort(Vector3 p)
     {
         var c = cam ?? Camera.main;
         if (c == null) return true;
         var topRight = c.ViewportToWorldPoint(new Vector3(1, 1, 0));
-        return p.x < topRight.x && p.y < topRight.y;
+        // A centre right at the edge would leave most of the item outside the picture: stop a little short of it.
+        return p.x < topRight.x - NewItemEdgeRoom && p.y < topRight.y - NewItemEdgeRoom;
     }
 
+    /// <summary>
+    /// The world point as a point of <paramref name="parent"/>'s rectangle, through the screen: the camera may draw
+    /// into part of the screen only (the picture frame), so its viewport is not the parent's.
+    /// </summary>
     public static Vector2 WorldToCanvasPosition(RectTransform parent, Camera camera, Vector3 world)
     {
-        var v = camera.WorldToViewportPoint(world);
-        var size = parent.rect.size;
-        return new Vector2(v.x * size.x - size.x * parent.pivot.x, v.y * size.y - size.y * parent.pivot.y);
+        var s = camera.WorldToScreenPoint(world);
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(parent, new Vector2(s.x, s.y), null, out var local);
+        return local;
     }
 
     // ---- desktop habits ----------------------------------------------------------------------------------

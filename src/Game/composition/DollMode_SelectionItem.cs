@@ -23,7 +23,8 @@ public sealed class DollMode_SelectionItem : MonoBehaviour
         selectionWindow = window;
         doll = d;
         if (image != null && pictureFor != null) image.sprite = pictureFor(d);
-        if (caption != null) caption.text = NiceName(d.name);
+        // Each kind by its own name ("Bride", "Bride 2"): two cards with one word would look like one doll twice.
+        if (caption != null) caption.text = UI.LocalizationManager.GetTranslation(DollList.DollNames.EnsureTerm(d));
         if (myAnim != null && PrefSaving.FirstHalfTutorial) myAnim.enabled = false;
     }
 

@@ -67,7 +67,9 @@ public sealed class DragZoneForItems : MonoBehaviour, IPointerDownHandler, IDrag
         var a = pressCam.ScreenToWorldPoint(new Vector3(downPoint.x, downPoint.y, 0));
         var b = pressCam.ScreenToWorldPoint(new Vector3(screen.x, screen.y, 0));
         var p = itemStartPos + new Vector3(b.x - a.x, b.y - a.y, 0);
-        dragged.TrPosition = new Vector3(p.x, p.y, itemStartPos.z);
+        // The centre stays in the picture: an item pulled off its edge can still be seen and grabbed again.
+        var pic = CompositionLayout.PictureWorldRect;
+        dragged.TrPosition = new Vector3(Mathf.Clamp(p.x, pic.xMin, pic.xMax), Mathf.Clamp(p.y, pic.yMin, pic.yMax), itemStartPos.z);
         if (comp.lastCreatedAndNotTouchedItem == dragged) comp.lastCreatedAndNotTouchedItem = null;
         comp.frame?.UpdatePos();
     }

@@ -29,6 +29,8 @@ public sealed class FlagAnim : MonoBehaviour
     public bool GetBool(string name) => flags.TryGetValue(name, out var v) && v;
     public void SetTrigger(string name) => shake = 0.4f;
     public bool IsShaking => shake > 0;
+    /// <summary>How far the slide is towards shown, eased: 0 hidden, 1 shown.</summary>
+    public float Shown => slide * slide * (3 - 2 * slide);
 
     public override void Update()
     {

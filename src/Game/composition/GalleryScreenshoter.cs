@@ -77,6 +77,7 @@ public sealed class GalleryScreenshoter : MonoBehaviour
         var mgr = scrnMgr!;
         bool shown = false;
         adsService?.Pause(AdsType.Banner, this);
+        var hints = CompItemText.HideHintsForCapture();
         try
         {
             var resolutions = mgr.GetActiveResolutions();
@@ -99,6 +100,7 @@ public sealed class GalleryScreenshoter : MonoBehaviour
         }
         finally
         {
+            hints.Dispose();
             adsService?.Resume(AdsType.Banner, this);
             capturing = false;
         }

@@ -20,6 +20,8 @@ public sealed class TransformingFrame : MonoBehaviour
 
     /// <summary>The camera that shows the composition; the controller's when not set.</summary>
     public Camera? cam;
+    /// <summary>The picture on screen: the handle stays inside it, clear of the panels around it.</summary>
+    public RectTransform? area;
 
     DragButton? handle;
     public DragButton Handle
@@ -74,6 +76,34 @@ public sealed class TransformingFrame : MonoBehaviour
         var top = DollComposition.WorldToCanvasPosition(parent, cam, item.TrTransformPoint(new Vector3(0, size.y, 0)));
         float d = Vector2.Distance(a, top);
         frameRt.sizeDelta = new Vector2(size.x * d / size.y + 2 * Margin, d + 2 * Margin);
+        KeepHandleInside(frameRt);
+    }
+
+    static readonly Vector3[] corners = new Vector3[4];
+
+    /// <summary>
+    /// The handle sits on the frame's top-right corner, or at the nearest point inside the picture when that corner
+    /// is out of it (an item at the picture's edge); the gesture works from anywhere around the item's centre.
+    /// </summary>
+    void KeepHandleInside(RectTransform frameRt)
+    {
+        if (gmBtn == null || gmBtn.transform is not RectTransform hrt) return;
+        var corner = new Vector2(frameRt.rect.width / 2, frameRt.rect.height / 2);
+        var want = corner;
+        if (area != null)
+        {
+            area.GetWorldCorners(corners);
+            float half = hrt.rect.height / 2 * MathF.Abs(frameRt.lossyScale.y);
+            var world = frameRt.TransformPoint(new Vector3(corner.x, corner.y, 0));
+            float x0 = corners[0].x + half, x1 = corners[2].x - half, y0 = corners[0].y + half, y1 = corners[2].y - half;
+            if (x0 <= x1 && y0 <= y1)
+            {
+                var inside = new Vector3(Mathf.Clamp(world.x, x0, x1), Mathf.Clamp(world.y, y0, y1), world.z);
+                var local = frameRt.InverseTransformPoint(inside);
+                want = new Vector2(local.x, local.y);
+            }
+        }
+        hrt.anchoredPosition = want - corner;
     }
 
     /// <summary>The corner handle: drag to scale and turn around the item's centre, tap to mirror.</summary>

@@ -62,11 +62,14 @@ public sealed class ScreenshotManager : MonoBehaviour, IScreenshotPackage
     {
         var target = new RenderTexture(w, h, 24) { name = "GalleryCapture" };
         var keepTarget = cam.targetTexture;
+        // On screen the camera may draw into the picture frame only; the picture fills the whole target.
+        var keepRect = cam.rect;
         var keepActive = RenderTexture.active;
         var image = new Texture2D(w, h, TextureFormat.RGBA32, false) { name = $"Gallery_{w}x{h}" };
         try
         {
             cam.targetTexture = target;
+            cam.rect = new Rect(0, 0, 1, 1);
             cam.Render();
             RenderTexture.active = target;
             image.ReadPixels(new Rect(0, 0, w, h), 0, 0);
@@ -75,6 +78,7 @@ public sealed class ScreenshotManager : MonoBehaviour, IScreenshotPackage
         {
             RenderTexture.active = keepActive;
             cam.targetTexture = keepTarget;
+            cam.rect = keepRect;
             target.Release();
             Destroy(target);
         }

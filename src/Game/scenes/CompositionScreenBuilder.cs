@@ -14,10 +14,13 @@ namespace DollAtelier.Game.Scenes;
 /// </summary>
 public static class CompositionScreenBuilder
 {
-    public const float StripHeight = 230;
+    public const float StripHeight = 176;
     public const float TopHeight = 100;
     public const float TabWidth = 170;
-    public static readonly Vector2 ItemButtonSize = new(150, 170);
+    /// <summary>Tall tiles: a doll's portrait shows her whole, from her hair to her shoes.</summary>
+    public static readonly Vector2 ItemButtonSize = new(116, 130);
+    /// <summary>The colour around the picture (the picture itself is the scene camera's).</summary>
+    public static readonly Color MatColour = new(0.9f, 0.86f, 0.97f, 1);
 
     /// <summary>A mode's tab object name: its caption, else its save id (all modes may share one game object).</summary>
     public static string TabName(ACompositionMode m) =>
@@ -40,6 +43,9 @@ public static class CompositionScreenBuilder
         TextCloudsMode => "btn_tab_clouds",
         AnimEffectMode => "btn_tab_effects",
         MiscItemMode => "btn_tab_misc",
+        // Brides and grooms look different on their tabs: a child picks the tab by its picture.
+        DollMode d when d.saveId == MainSceneBuilder.GroomModeSaveId => "btn_tab_grooms",
+        DollMode => "btn_tab_brides",
         _ => "btn_tab_dolls",
     };
 
@@ -56,11 +62,17 @@ public static class CompositionScreenBuilder
         composition.root = sceneRoot;
         composition.cam = cam;
 
-        // ---- the touch surface behind everything ----------------------------------------------------------
+        // ---- the touch surface over the picture, and the picture's border ----------------------------------
+        // The layout lays both over the picture frame that the camera draws into.
         var drag = Picture("DragZone", root, null, new Color(1, 1, 1, 0), false);
         drag.rectTransform.Stretch();
         drag.raycastTarget = true;
         composition.drag = drag.gameObject;
+        var pictureRt = Rect("Picture", root);
+        var border = Picture("Border", pictureRt, ProceduralSprites.RoundedPanel(new Color(1, 1, 1, 0), Pink, 14, 5, false), Color.white, false);
+        border.type = Image.Type.Sliced;
+        border.rectTransform.Stretch(-7, -7, -7, -7);
+        border.raycastTarget = false;
 
         // ---- the frame --------------------------------------------------------------------------------
         var frameRt = Rect("TransformingFrame", root);
@@ -78,9 +90,9 @@ public static class CompositionScreenBuilder
         // A small pill beside the handle, clear of the frame's lines.
         var tipBg = Picture("FlipTip", hrt, ProceduralSprites.RoundedPanel(Color.white, Pink, 12, 3, false), Color.white, false);
         tipBg.type = Image.Type.Sliced;
-        tipBg.rectTransform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(150, 34));
+        tipBg.rectTransform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(230, 44));
         tipBg.raycastTarget = false;
-        var flipTip = Label(tipBg.transform, "drag: size, tap: flip", 15, Ink);
+        var flipTip = Label(tipBg.transform, "drag: size, tap: flip", 22, Ink);
         flipTip.rectTransform.Stretch();
         flipTip.raycastTarget = false;
         var frame = frameRt.gameObject.AddComponent<TransformingFrame>();
@@ -88,6 +100,7 @@ public static class CompositionScreenBuilder
         frame.rt = frameRt;
         frame.gmBtn = handle.gameObject;
         frame.cam = cam;
+        frame.area = pictureRt;
         composition.frame = frame;
         hintAnim.hintObject = tipBg.gameObject;
         frameRt.gameObject.SetActive(false);
@@ -97,10 +110,13 @@ public static class CompositionScreenBuilder
         hintHolder.Stretch();
         var hintPill = Picture("Pill", hintHolder, ProceduralSprites.RoundedPanel(Color.white, Pink, 24, 4, false), Color.white, false);
         hintPill.type = Image.Type.Sliced;
-        hintPill.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(540, 72));
+        hintPill.rectTransform.Set(new Vector2(0.06f, 0.5f), new Vector2(0.94f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(0, 72));
         hintPill.raycastTarget = false;
         var hintText = Label(hintPill.transform, "Tap below to start your picture!", 30, Rose);
-        hintText.rectTransform.Stretch();
+        hintText.rectTransform.Stretch(12, 4, 12, 4);
+        hintText.resizeTextForBestFit = true;
+        hintText.resizeTextMinSize = 20;
+        hintText.resizeTextMaxSize = 30;
         hintText.raycastTarget = false;
         hintPill.gameObject.SetActive(false);
         var emptyHint = hintHolder.gameObject.AddComponent<EmptyPictureHint>();
@@ -109,21 +125,19 @@ public static class CompositionScreenBuilder
 
         // ---- top panel: clear, sound, hide ----------------------------------------------------------------
         // The holder keeps the panel (which slides inside it) and the show button clear of the banner strip.
+        // The panel spans the screen: the layout puts its buttons beside the banner, below it or at the picture's
+        // sides, and slides the whole panel up out of sight to hide them.
         var topHolder = Rect("TopHolder", root);
-        topHolder.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.zero, new Vector2(0, TopHeight));
-        var safe = topHolder.gameObject.AddComponent<QueltaSubmodules.QueltaCommon.EngineBinding.UiSaveAreaAnchor>();
-        safe._align = QueltaSubmodules.QueltaCommon.Align.Top;
+        topHolder.Stretch();
         r.topHolder = topHolder;
-        var top = Panel("TopPanel", topHolder, new Color(1, 1, 1, 0.92f));
-        top.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.zero, new Vector2(-24, TopHeight));
+        var top = Rect("TopPanel", topHolder);
+        top.Stretch();
         var topAnim = top.gameObject.AddComponent<FlagAnim>();
         topAnim.slides = true;
-        topAnim.shownPos = new Vector2(0, -8);
-        topAnim.hiddenPos = new Vector2(0, TopHeight + 240);
+        topAnim.shownPos = Vector2.zero;
+        topAnim.hiddenPos = new Vector2(0, 2000);
         topAnim.SetBool("showned", true);
         composition.topPanelAnim = topAnim;
-        var title = Label(top.transform, "My wedding picture", 34, Rose);
-        title.rectTransform.Stretch(420, 0, 420, 0);
 
         var clearBtn = RoundButton("ClearButton", top.transform, "btn_clear", new Vector2(84, 84));
         Place(clearBtn.GetComponent<RectTransform>()!, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(84, 84));
@@ -151,15 +165,16 @@ public static class CompositionScreenBuilder
         soundSwitch.image = sound.GetComponent<Image>();
         sound.onClick.AddListener(soundSwitch.Toggle);
 
-        var hide = RoundButton("HidePanels", top.transform, "btn_close", new Vector2(84, 84));
+        var hide = RoundButton("HidePanels", top.transform, "btn_hide_panels", new Vector2(84, 84));
         Place(hide.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(84, 84));
         hide.onClick.AddListener(composition.OnClickHide);
 
         // Shown while the panels are hidden: one tap brings them back.
-        var show = RoundButton("ShowPanels", topHolder, "btn_settings", new Vector2(84, 84));
+        var show = RoundButton("ShowPanels", topHolder, "btn_show_panels", new Vector2(84, 84));
         Place(show.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -24), new Vector2(84, 84));
         show.onClick.AddListener(composition.OnClickShow);
         show.transform.SetSiblingIndex(0);
+        show.gameObject.SetActive(false);
 
         // ---- bottom panel: tabs and the strip -------------------------------------------------------------
         var bottom = Panel("BottomPanel", root, new Color(1, 1, 1, 0.95f));
@@ -176,12 +191,12 @@ public static class CompositionScreenBuilder
         // Tabs are pills stacked at the strip's left: the icon says what the mode holds, the caption sits beside it.
         // More modes than one column holds (the decorations) sit in two columns of shorter pills.
         int tabColumns = selection.modes.Count(m => m != null) > 3 ? 2 : 1;
-        var tabSize = tabColumns == 1 ? new Vector2(TabWidth, 60) : new Vector2(TabWidth - 14, 46);
+        var tabSize = tabColumns == 1 ? new Vector2(TabWidth, 48) : new Vector2(TabWidth - 14, 36);
         float tabsWidth = tabColumns * tabSize.x + (tabColumns - 1) * 8;
         var tabs = Rect("Tabs", bottom.transform);
         tabs.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(tabsWidth, -20));
         var v = tabs.gameObject.AddComponent<GridLayoutGroup>();
-        v.cellSize = tabSize; v.spacing = new Vector2(8, tabColumns == 1 ? 8 : 5); v.childAlignment = TextAnchor.MiddleCenter;
+        v.cellSize = tabSize; v.spacing = new Vector2(8, tabColumns == 1 ? 8 : 4); v.childAlignment = TextAnchor.MiddleCenter;
         v.constraint = GridLayoutGroup.Constraint.FixedColumnCount; v.constraintCount = tabColumns;
         foreach (var mode in selection.modes)
         {
@@ -202,10 +217,10 @@ public static class CompositionScreenBuilder
             sel.rectTransform.Stretch(-3, -3, -3, -3);
             sel.raycastTarget = false;
             var icon = Picture("Icon", tab, Art("Ui/Buttons/" + TabArt(m), () => ProceduralSprites.Circle(Lilac, Ink, 64)), Color.white);
-            float iconSize = tabSize.y - 10;
+            float iconSize = tabSize.y - 4;
             icon.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(iconSize, iconSize));
             icon.raycastTarget = false;
-            var label = Label(tab, m.title, tabColumns == 1 ? 22 : 19, Ink, TextAnchor.MiddleLeft);
+            var label = Label(tab, m.title, tabColumns == 1 ? 22 : 17, Ink, TextAnchor.MiddleLeft);
             label.rectTransform.Stretch(iconSize + 12, 0, 4, 0);
             label.raycastTarget = false;
             m.Selected = sel.gameObject;
@@ -214,11 +229,27 @@ public static class CompositionScreenBuilder
         }
 
         var stripBg = Panel("Strip", bottom.transform, Blush);
-        stripBg.rectTransform.Stretch(tabsWidth + 24, 12, 12, 12);
+        stripBg.rectTransform.Stretch(tabsWidth + 24, 8, 8, 8);
         // Wide gaps: the edit and delete buttons stick out of the tiles' corners and must not touch the next tile's.
         var strip = GridScroll("Items", stripBg.transform, ItemButtonSize, new Vector2(28, 12), 1, true, out var content);
-        strip.GetComponent<RectTransform>()!.Stretch(8, 8, 8, 8);
+        strip.GetComponent<RectTransform>()!.Stretch(4, 4, 4, 4);
         selection.buttonsRoot = content;
+        // Arrows at the ends when the strip holds more than fits; a tap slides it along.
+        var more = stripBg.gameObject.AddComponent<StripMoreArrows>();
+        more.strip = strip;
+        Button Arrow(string name, string glyph, Vector2 anchor)
+        {
+            var b = RoundButton(name, stripBg.transform, glyph, new Vector2(56, 56));
+            Place(b.GetComponent<RectTransform>()!, anchor, new Vector2(0.5f, 0.5f), new Vector2(anchor.x == 0 ? 14 : -14, 0), new Vector2(56, 56));
+            b.gameObject.SetActive(false);
+            return b;
+        }
+        var moreLeft = Arrow("MoreLeft", "btn_back", new Vector2(0, 0.5f));
+        moreLeft.onClick.AddListener(more.OnClick_Left);
+        var moreRight = Arrow("MoreRight", "btn_next", new Vector2(1, 0.5f));
+        moreRight.onClick.AddListener(more.OnClick_Right);
+        more.left = moreLeft.gameObject;
+        more.right = moreRight.gameObject;
         selection.dollsHolder = content.gameObject;
 
         var addNew = Rect("AddNew", content);
@@ -232,7 +263,7 @@ public static class CompositionScreenBuilder
         addNew.gameObject.AddComponent<HoverGrow>();
         addBtn.onClick.AddListener(selection.OnClick_AddNew);
         var plus = Picture("Plus", addNew, Art("Ui/Buttons/btn_add", () => ProceduralSprites.Circle(Mint, Ink, 64)), Color.white);
-        plus.rectTransform.Stretch(30, 50, 30, 20);
+        plus.rectTransform.Stretch(28, 44, 28, 14);
         plus.raycastTarget = false;
         var addLabel = Label(addNew, "New doll", 20, Ink);
         addLabel.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(0, 30));
@@ -262,8 +293,21 @@ public static class CompositionScreenBuilder
         var dz = del.gameObject.AddComponent<DeleteZone>();
         dz.anim = delAnim;
 
-        // The frame and its handle stay above the panels so the handle can be reached near the edges.
-        frameRt.SetSiblingIndex(del.transform.GetSiblingIndex());
+        // The frame lies under the panels, so their buttons always win; its handle stays inside the picture.
+        frameRt.SetSiblingIndex(topHolder.GetSiblingIndex());
+
+        var layout = canvas.AddComponent<CompositionLayout>();
+        layout.cam = cam;
+        layout.matColour = MatColour;
+        layout.picture = pictureRt;
+        layout.overPicture.Add(drag.rectTransform);
+        layout.overPicture.Add(hintHolder);
+        layout.topPanel = top;
+        layout.topAnim = topAnim;
+        layout.bottomPanel = bottom.rectTransform;
+        layout.bottomAnim = bottomAnim;
+        layout.bottomHeight = StripHeight;
+        layout.showButton = show.gameObject;
 
         // ---- windows ----------------------------------------------------------------------------------
         composition.wndAskClearScreen = AskWindow(root, "AskClear", "Clear the whole picture?", r.windows);
@@ -360,14 +404,25 @@ public static class CompositionScreenBuilder
         var w = shade.gameObject.AddComponent<WindowAskYN>();
         w.gm = shade.gameObject;
         var yes = PillButton("Yes", box.transform, "Yes", "pill_pink", 30);
+        WithPicture(yes, "done");
         Place(yes.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-120, 36), new Vector2(200, 80));
         yes.onClick.AddListener(w.OnClick_Yes);
         var no = PillButton("No", box.transform, "No", "pill_mint", 30);
+        WithPicture(no, "close");
         Place(no.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(120, 36), new Vector2(200, 80));
         no.onClick.AddListener(w.OnClick_No);
         shade.gameObject.SetActive(false);
         windows.Add(shade.gameObject);
         return w;
+    }
+
+    /// <summary>A tick or a cross before the pill's word: a child who cannot read still knows which is which.</summary>
+    internal static void WithPicture(Button pill, string glyph)
+    {
+        var icon = Picture("Icon", pill.transform, Art("Ui/Icons/" + glyph, () => ProceduralSprites.Circle(Cream, Ink, 48)), Color.white);
+        icon.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(52, 52));
+        var label = pill.GetComponentInChildren<Text>();
+        if (label != null) label.rectTransform.Stretch(66, 6, 14, 6);
     }
 
     static DollMode_Selection ChoiceWindow(Transform root, List<GameObject> windows)

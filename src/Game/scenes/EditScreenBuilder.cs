@@ -24,6 +24,7 @@ public static partial class EditScreenBuilder
         public GameObject hangerWindow = null!;
         public List<Window> windows = new();
         public GameObject colouring = null!;
+        public EditScreenFraming framing = null!;
     }
 
     public const float PanelWidth = 452;
@@ -183,6 +184,11 @@ public static partial class EditScreenBuilder
         // ---- icons of coloured items -------------------------------------------------------------------
         var shooter = iconCamera.gameObject.AddComponent<IconItemScreenshoter>();
         shooter.cam = iconCamera;
+
+        var framing = canvas.AddComponent<EditScreenFraming>();
+        framing.leftSide.AddRange(new[] { backBtn.rectTransform, undo.rectTransform, hangerBtn.rectTransform, trash.rectTransform, bottom.rectTransform });
+        framing.rightSide.Add(sideFrame.rectTransform);
+        r.framing = framing;
 
         var esc = canvas.AddComponent<EscapeBack>();
         esc.hangerWindow = hangerWindow.gameObject;

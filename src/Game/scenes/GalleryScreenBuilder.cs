@@ -95,6 +95,7 @@ public static class GalleryScreenBuilder
         shooter.gmTrobber = spinner.gameObject;
 
         var ok = PillButton("Ok", box.transform, "OK", "pill_mint", 30);
+        CompositionScreenBuilder.WithPicture(ok, "done");
         Place(ok.GetComponent<RectTransform>()!, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-40, 28), new Vector2(180, 76));
         ok.onClick.AddListener(shooter.OnClick_Ok);
 
@@ -108,6 +109,7 @@ public static class GalleryScreenBuilder
         var q = Label(box.transform, "Please allow saving pictures, then tap the camera again.", 28, Ink);
         q.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-60, 150));
         var ok = PillButton("Ok", box.transform, "OK", "pill_mint", 30);
+        CompositionScreenBuilder.WithPicture(ok, "done");
         Place(ok.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(200, 80));
         var go = shade.gameObject;
         ok.onClick.AddListener(() => go.SetActive(false));

@@ -102,6 +102,9 @@ public static class MainSceneBuilder
         composer.Wire();
         var composition = compositionScreen.canvas;
         var edit = EditScreenBuilder.Build(null, iconCam);
+        edit.framing.cam = cam;
+        edit.framing.controls = controls;
+        controls.restingView = edit.framing.RestingView;
         // The camera limits follow the doll: she always stays in view, and the default view is the widest.
         var borders = new GameObject("CameraBorders") { layer = LayerMask.NameToLayer(ScreenControls.BorderCollisionLayerName) };
         controls.cameraBorders = borders.AddComponent<BoxCollider2D>();

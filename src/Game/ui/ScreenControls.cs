@@ -92,14 +92,20 @@ public sealed partial class ScreenControls : MonoBehaviour,
 
     public override void OnDestroy() { if (found == this) found = null; }
 
-    /// <summary>Camera back to (0, 0) at the default size (a doll starts, or the edit screen is left).</summary>
+    /// <summary>The resting view for the window as it is (centre x, y and size z); null: (0, 0) at the default size.</summary>
+    public Func<Vector3?>? restingView;
+
+    /// <summary>Camera back to its resting view (a doll starts, or the edit screen is left): the whole doll between the panels.</summary>
     public void Restore()
     {
         StopShowingWholeDoll();
         if (mainCamera == null || !mainCamera) return;
         var p = mainCamera.transform.position;
-        mainCamera.transform.position = new Vector3(0, 0, p.z);
-        mainCamera.orthographicSize = defaultOrthoSize;
+        var v = restingView?.Invoke() ?? new Vector3(0, 0, defaultOrthoSize);
+        mainCamera.transform.position = new Vector3(v.x, v.y, p.z);
+        // The resting view is the whole-doll view: the size the glide back returns to, and the widest zoom.
+        defaultOrthoSize = v.z;
+        mainCamera.orthographicSize = v.z;
         wholeDollCentre = mainCamera.transform.position;
     }
 

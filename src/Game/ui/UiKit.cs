@@ -44,7 +44,10 @@ public static class UiKit
         canvas.sortingOrder = order;
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        // The whole 1280 x 720 layout always fits: a narrower window (4:3) gets more height, a wider one (21:9)
+        // more width, never less of either.
         scaler.referenceResolution = new Vector2(1280, 720);
+        scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
         scaler.matchWidthOrHeight = 1f;
         scaler.Refresh();
         return root;

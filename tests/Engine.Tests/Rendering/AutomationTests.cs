@@ -162,6 +162,45 @@ public sealed class AutomationPlayTests
     }
 
     [Fact]
+    public void WorldPointsFollowAViewportCameraAndObjectPointsAndRectsFollowTheirRectangles()
+    {
+        gfx.Run(host =>
+        {
+            // The camera draws into the right half of the screen only: a world point lands there.
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+            cam.transform.position = new Vector3(0, 0, -10);
+            cam.rect = new Rect(0.5f, 0, 0.5f, 1);
+            var board = new GameObject("Board");
+            Draw.Sprite("Doll", Draw.Solid(new Color32(255, 255, 255, 255)), new Vector2(2, 1), parent: board.transform);
+            var rec = new GameObject("Recorder").AddComponent<InputRecorder>();
+            var world = cam.WorldToScreenPoint(new Vector3(2, 1, 0));
+            Assert.True(world.x > Screen.width / 2f);
+            var dollRect = AutomationTargets.ScreenRect(GameObject.Find("Board/Doll")!)!.Value;
+            var lines = new List<string>();
+            void Keep(string line, string _, LogType __) { if (line.Contains("Automation: rect")) lines.Add(line); }
+            Debug.logMessageReceived += Keep;
+            try { Play(host, "click world:2,1\nclick Board/Doll@0.25,0.75\nrect Board/Do*", 12); }
+            finally { Debug.logMessageReceived -= Keep; }
+            string At(float x, float y) => FormattableString.Invariant($"{x:F0},{y:F0}");
+            var quarter = (dollRect.x + 0.25f * dollRect.width, dollRect.y + 0.75f * dollRect.height);
+            Assert.Equal(new[] { "down " + At(world.x, world.y), "up " + At(world.x, world.y), "down " + At(quarter.Item1, quarter.Item2), "up " + At(quarter.Item1, quarter.Item2) }, rec.events);
+            var logged = Assert.Single(lines);
+            Assert.Contains(FormattableString.Invariant($"rect Board/Do* {dollRect.x:0.#} {dollRect.y:0.#} {dollRect.width:0.#} {dollRect.height:0.#}"), logged);
+            // The doll's rectangle is where the camera draws it: inside the right half.
+            Assert.True(dollRect.xMin >= Screen.width / 2f - 0.5f && dollRect.width > 0);
+
+            // A camera drawing into part of the screen paints the rest in its surround colour, its own part in its background.
+            cam.backgroundColor = new Color(0, 0, 1, 1);
+            cam.surroundColor = new Color(1, 0, 0, 1);
+            var frame = host.StepAndCapture();
+            Color32 outside = frame.GetPixel(Screen.width / 4, 2), inside = frame.GetPixel(Screen.width - 3, 2);
+            Assert.Equal((255, 0, 0), (outside.r, outside.g, outside.b));
+            Assert.Equal((0, 0, 255), (inside.r, inside.g, inside.b));
+            Object.Destroy(frame);
+        });
+    }
+
+    [Fact]
     public void DragMovesInStepsFromStartToEndWithTheButtonHeld()
     {
         gfx.Run(host =>

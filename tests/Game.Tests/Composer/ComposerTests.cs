@@ -175,10 +175,11 @@ public partial class ComposerTests : IDisposable
     }
 
     [Theory]
-    // The view is 22.76 x 12.6 units around the origin: its top-right corner is at (11.38, 6.3).
-    [InlineData(10.5f, 0f, 11f, 0.5f)]      // the step still fits
-    [InlineData(11f, 0f, 11f, 0f)]          // the step would leave at the right
-    [InlineData(0f, 5.9f, 0f, 5.9f)]        // ... or at the top
+    // The view is 22.76 x 12.6 units around the origin: its top-right corner is at (11.38, 6.3), and a new item's
+    // centre keeps 1.5 units from the top and right edges, so that most of it is in sight: (9.88, 4.8).
+    [InlineData(8.5f, 0f, 9f, 0.5f)]        // the step still fits
+    [InlineData(9.5f, 0f, 9.5f, 0f)]        // the step would come too close to the right edge
+    [InlineData(0f, 4.5f, 0f, 4.5f)]        // ... or to the top
     [InlineData(-11f, -6f, -10.5f, -5.5f)]  // the bottom-left corner is no limit
     public void The_next_step_stays_inside_the_top_right_of_the_view(float x, float y, float nextX, float nextY)
     {

@@ -251,7 +251,8 @@ public sealed class EditorWaitsForPortraitsTests(BakedContentFixture baked)
         // any picture the composition screen takes of her after that shows her dressed too. Then she is gone.
         var ofHer = w.shots.Where(s => s.task == key).ToList();
         var onLeaving = ofHer.TakeWhile(s => s.loadsBefore == loads).Select(s => s.type).ToList();
-        Assert.Equal(new[] { EScreenshotType.DollPortraitSmall, EScreenshotType.DollFullLarge }, onLeaving);
+        // The strip's small picture shows the whole doll (as the list's does), then the big one.
+        Assert.Equal(new[] { EScreenshotType.DollFullSmall, EScreenshotType.DollFullLarge }, onLeaving);
         Assert.All(ofHer, s => Assert.Equal(new[] { key }, s.seen));
         Assert.All(ofHer, s => Assert.Contains("dresses_01", s.worn));
         Assert.True(Opaque("cins_Bride-" + index) > 0);

@@ -193,7 +193,7 @@ public class ScreenFlowTests(BakedContentFixture baked)
         Assert.True(PlayerPrefs.HasKey(key + "#dresses#dresses_01#0#EQ"));
         // The composition entry that follows renders the stale variant's small picture only (it is not placed) and empties the list.
         var entry = f.Portraits.served.Where(t => t.saveIndex == index).Select(t => t.scrnType).ToList();
-        Assert.Equal(new[] { EScreenshotType.DollPortraitSmall }, entry);
+        Assert.Equal(new[] { EScreenshotType.DollFullSmall }, entry);
         Assert.Empty(Stale());
         Assert.True(File.Exists(PortraitCache.PathForTexture("csel_Bride-" + index)));
         Assert.False(File.Exists(PortraitCache.PathForTexture("cins_Bride-" + index)));

@@ -293,7 +293,7 @@ public static class DollsBaker
             dollName = k.DollName,
             isBackgr = k.IsBackgr,
             forSelection = k.IsBackgr ? "BgPortraitSmall" : "DollFullSmall",
-            forCompSelection = k.IsBackgr ? "BgPortraitSmall" : "DollPortraitSmall",
+            forCompSelection = k.IsBackgr ? "BgPortraitSmall" : "DollFullSmall",
             forCompInstance = k.IsBackgr ? "BgFullLarge" : "DollFullLarge",
             makeColliderCacheAfterEdit = true,
             defaultDollSpecificItems = k.DefaultSpecific,

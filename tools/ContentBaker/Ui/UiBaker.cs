@@ -32,7 +32,7 @@ public static class UiBaker
 
     public static void Bake(BakeContext ctx)
     {
-        foreach (var (name, make) in ToolIcons.All)
+        foreach (var (name, make) in ToolIcons.All.Concat(LayoutIcons.All))
         {
             using var glyph = make();
             using (var icon = Art.Draw(Px, Px, 100, c => glyph.Render(c, 4.5f))) ctx.WritePng($"{Root}/Icons/{name}.png", icon);
