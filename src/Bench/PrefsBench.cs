@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using DollAtelier.Game.Composition;
 using DollAtelier.Game.Persistence;
 
 namespace DollAtelier.Bench;
@@ -15,17 +16,6 @@ public static class PrefsBench
     const int SaveRuns = 20;
     const int CompositionItems = 40;
     const double FrameMicros = 1_000_000.0 / 60.0;
-
-    sealed class Pose : ICompositionSavingInfo
-    {
-        public int idMode { get; set; }
-        public string idItem { get; set; } = "";
-        public float maxScale { get; set; }
-        public float minScale { get; set; }
-        public Vector3 pos { get; set; }
-        public Quaternion rot { get; set; }
-        public Vector3 scl { get; set; }
-    }
 
     public static void Run(TextWriter output)
     {
@@ -76,7 +66,7 @@ public static class PrefsBench
             for (int r = 0; r < SaveRuns; r++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                var back = PrefSaving.LoadCompositionInfos<Pose>();
+                var back = PrefSaving.LoadCompositionInfos<CompositionItem.SavingInfo>();
                 load[r] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
                 if (back.Count != CompositionItems) throw new InvalidOperationException("the composition list did not read back");
             }
@@ -89,7 +79,7 @@ public static class PrefsBench
         }
     }
 
-    static Pose MakePose(int i, int round) => new()
+    static CompositionItem.SavingInfo MakePose(int i, int round) => new()
     {
         idMode = i % 6,
         idItem = "Bride%" + (i + round * CompositionItems).ToString(CultureInfo.InvariantCulture),

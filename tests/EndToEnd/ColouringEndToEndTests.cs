@@ -230,12 +230,11 @@ public class ColouringEndToEndTests
 
     static Texture2D Load(string shots, string file)
     {
-        var t = new Texture2D(2, 2);
-        Assert.True(t.LoadImage(File.ReadAllBytes(Path.Combine(shots, file))), file + " is no picture");
+        var t = Pictures.Load(Path.Combine(shots, file));
         Assert.Equal((1280, 720), (t.width, t.height));
         return t;
     }
 
     /// <summary>Two screen colours that a player cannot tell apart.</summary>
-    static bool Near(Color a, Color b) => Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) < 0.06f;
+    static bool Near(Color a, Color b) => Pictures.Near(a, b);
 }

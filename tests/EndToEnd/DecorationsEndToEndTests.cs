@@ -120,13 +120,7 @@ public class DecorationsEndToEndTests
         return Enumerable.Range(0, n).Select(i => Value($"alst_CompositionItemInfos_{i}_idItem") ?? "").ToList();
     }
 
-    static Texture2D Load(string file)
-    {
-        Assert.True(File.Exists(file), file + " was not written");
-        var t = new Texture2D(2, 2);
-        t.LoadImage(File.ReadAllBytes(file));
-        return t;
-    }
+    static Texture2D Load(string file) => Pictures.Load(file);
 
     /// <summary>Pixels of the clouds' plum text colour inside the text rectangle (the empty cloud is white there).</summary>
     static int InkPixels(Texture2D shot, float scale = 1)

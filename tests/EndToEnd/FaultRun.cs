@@ -14,7 +14,7 @@ public static class FaultRun
         /// <summary>True when the kill came from the end of the session rather than from its kill point.</summary>
         public bool AtSessionEnd { get; init; }
 
-        /// <summary>True when the kill landed on the creation of a file other than the store, before that file could be complete.</summary>
+        /// <summary>True when the kill landed on a file other than the store being created or written, before it was complete and in place.</summary>
         public bool InsideFileWrite { get; init; }
 
         /// <summary>Writes into the data folder seen while the game ran.</summary>
@@ -41,6 +41,12 @@ public static class FaultRun
         {
             public override string ToString() => $"write {Count}";
         }
+
+        /// <summary>While a picture file is written: at the <paramref name="Count"/>-th file other than the store created or changed.</summary>
+        public sealed record InFileWrite(int Count) : KillPoint
+        {
+            public override string ToString() => $"file write {Count}";
+        }
     }
 
     /// <summary>The line a session script prints when it has played through (it then idles until it is killed).</summary>
@@ -60,17 +66,18 @@ public static class FaultRun
         using var p = new Process { StartInfo = psi };
         var output = new System.Text.StringBuilder();
         var gate = new object();
+        // The readers only decide; the test's own thread sends the kill, so no reader ever waits on the process.
+        using var due = new ManualResetEventSlim();
         string? landed = null;
-        bool atEnd = false, insideFile = false, started = false;
-        int seen = 0, linesSince = -1, writes = 0;
+        bool atEnd = false, insideFile = false;
+        int seen = 0, linesSince = -1, writes = 0, fileWrites = 0;
         var moment = at as KillPoint.AtMoment;
 
-        void Kill(string what, bool end = false, bool file = false)
+        void Due(string what, bool end = false, bool file = false)
         {
-            // Under the lock: the first reason wins, and no kill goes to a process that was not started or is gone.
-            if (landed != null || !started) return;
+            if (landed != null) return;
             landed = what; atEnd = end; insideFile = file;
-            try { p.Kill(); } catch (InvalidOperationException) { }
+            due.Set();
         }
 
         void OnLine(string? line)
@@ -82,15 +89,15 @@ public static class FaultRun
                 if (landed != null) return;
                 if (moment != null)
                 {
-                    if (linesSince >= 0 && ++linesSince > moment.LinesAfter) { Kill(moment.ToString()); return; }
+                    if (linesSince >= 0 && ++linesSince > moment.LinesAfter) { Due(moment.ToString()); return; }
                     if (line.Contains(Progress.Prefix + moment.Moment, StringComparison.Ordinal) && ++seen == moment.Occurrence)
                     {
                         linesSince = 0;
-                        if (moment.LinesAfter == 0) { Kill(moment.ToString()); return; }
+                        if (moment.LinesAfter == 0) { Due(moment.ToString()); return; }
                     }
                 }
-                else if (at is KillPoint.AtLine l && line.Contains(l.Text, StringComparison.Ordinal)) { Kill(at.ToString()); return; }
-                if (line.Contains(SessionDone, StringComparison.Ordinal)) Kill("the end of the session", end: true);
+                else if (at is KillPoint.AtLine l && line.Contains(l.Text, StringComparison.Ordinal)) { Due(at.ToString()); return; }
+                if (line.Contains(SessionDone, StringComparison.Ordinal)) Due("the end of the session", end: true);
             }
         }
 
@@ -100,11 +107,13 @@ public static class FaultRun
             lock (gate)
             {
                 writes++;
-                if (at is KillPoint.AtWrite w && writes == w.Count)
-                {
-                    bool file = e.ChangeType == WatcherChangeTypes.Created && !e.Name.StartsWith("prefs.sqlite3", StringComparison.Ordinal);
-                    Kill($"write {writes}: {e.Name} {e.ChangeType.ToString().ToLowerInvariant()}", file: file);
-                }
+                // A file other than the store, created or written and not yet renamed into place, is being written.
+                bool file = e.ChangeType is WatcherChangeTypes.Created or WatcherChangeTypes.Changed
+                    && !e.Name.StartsWith("prefs.sqlite3", StringComparison.Ordinal);
+                if (file) fileWrites++;
+                string what = $"write {writes}: {e.Name} {e.ChangeType.ToString().ToLowerInvariant()}";
+                if (at is KillPoint.AtWrite w && writes == w.Count) Due(what, file: file);
+                else if (at is KillPoint.InFileWrite f && file && fileWrites == f.Count) Due(what, file: true);
             }
         }
 
@@ -121,30 +130,34 @@ public static class FaultRun
 
         p.OutputDataReceived += (_, e) => OnLine(e.Data);
         p.ErrorDataReceived += (_, e) => OnLine(e.Data);
-        lock (gate) { p.Start(); started = true; }
+        p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        bool exited = p.WaitForExit(timeout);
-        if (!exited)
+        bool killed = false, timedOut = false;
+        var until = DateTime.UtcNow + timeout;
+        while (true)
         {
-            lock (gate) Kill("the time-out");
-            p.WaitForExit();
+            if (due.Wait(20)) { killed = true; break; }
+            if (p.HasExited) break;
+            if (DateTime.UtcNow > until) { timedOut = true; break; }
         }
+        // Process.Kill is SIGKILL on Linux: no finalizers, no exit handlers, no checkpoint of the store.
+        if (killed || timedOut) { try { p.Kill(); } catch (InvalidOperationException) { } }
+        p.WaitForExit(); // the exit, then the end of both output streams
         watcher.EnableRaisingEvents = false;
-        p.WaitForExit(); // drains the asynchronous readers
         var lived = clock.Elapsed;
         File.Delete(scriptFile);
         string text;
         lock (gate) text = output.ToString();
-        if (!exited)
+        if (timedOut)
         {
             var kept = GameRun.Folders.KeepFor(dataDir);
             throw new TimeoutException($"the game reached neither {at} nor the end of its session within {timeout}"
                 + (kept != null ? $" (its data and log are kept in {kept})" : "") + ":\n" + text);
         }
-        bool killed;
-        lock (gate) killed = landed != null;
-        return new Killed(killed, killed ? -9 : p.ExitCode, text, lived) { At = landed, AtSessionEnd = atEnd, InsideFileWrite = insideFile, Writes = writes };
+        // A game that ended by itself just before its kill was sent was not killed (a killed one exits with 128 + 9).
+        if (killed) killed = p.ExitCode == 128 + 9;
+        return new Killed(killed, killed ? -9 : p.ExitCode, text, lived) { At = killed ? landed : null, AtSessionEnd = killed && atEnd, InsideFileWrite = killed && insideFile, Writes = writes };
     }
 
     /// <summary>

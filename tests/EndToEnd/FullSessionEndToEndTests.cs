@@ -417,7 +417,7 @@ public class FullSessionEndToEndTests
     static bool Ink(Color c) => c.a > 0.5f && Math.Abs(c.r - 0x5E / 255f) < 0.2f && Math.Abs(c.g - 0x3B / 255f) < 0.2f && Math.Abs(c.b - 0x5C / 255f) < 0.2f;
 
     /// <summary>Two screen colours that a player cannot tell apart.</summary>
-    static bool Near(Color a, Color b) => Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) < 0.06f;
+    static bool Near(Color a, Color b) => Pictures.Near(a, b);
 
     // ---- pictures ------------------------------------------------------------------------------------------------
     static Box All(Texture2D t) => new(0, 0, t.width, t.height);
@@ -445,13 +445,7 @@ public class FullSessionEndToEndTests
         return differ < n / 50;
     }
 
-    static Texture2D Picture(string file)
-    {
-        Assert.True(File.Exists(file), file + " was not written");
-        var t = new Texture2D(2, 2);
-        Assert.True(t.LoadImage(File.ReadAllBytes(file)), file + " is no picture");
-        return t;
-    }
+    static Texture2D Picture(string file) => Pictures.Load(file);
 
     static Texture2D Shot(string shots, string file)
     {

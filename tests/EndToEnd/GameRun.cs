@@ -185,14 +185,23 @@ public static class GameRun
         return new Result(p.ExitCode, stdout.Result + stderr.Result);
     }
 
+    /// <summary>The store's dump (key, kind, value lines); a dump that crashes or hangs fails the test with what it said.</summary>
     public static string DumpPrefs(string app, string dataDir)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { app, "--data-dir", dataDir, "--dump-prefs" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
-        string text = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(60_000);
-        return text;
+        var err = p.StandardError.ReadToEndAsync();
+        var text = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"the store dump of {dataDir} did not finish within two minutes: {err.Result}");
+        }
+        p.WaitForExit();
+        // 1 and 2 are the game's own answers (a store it cannot read, a bad command line); anything else is a crash.
+        if (p.ExitCode is not (0 or 1 or 2)) throw new Xunit.Sdk.XunitException($"the store dump of {dataDir} crashed with exit code {p.ExitCode}: {err.Result}{text.Result}");
+        return text.Result;
     }
 }
 

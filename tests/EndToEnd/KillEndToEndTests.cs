@@ -55,7 +55,8 @@ public class KillEndToEndTests(ITestOutputHelper output)
         log edited
         """)}
         log {FaultRun.SessionDone["Automation: ".Length..]}
-        wait 3600
+        wait 120
+        quit
         """;
 
     /// <summary>Ten kills, each at a kind of moment the game reports, a few lines after some of them.</summary>
@@ -231,12 +232,13 @@ public class KillSoakEndToEndTests(ITestOutputHelper output)
         {
             string doll = run % 2 == 0 ? "Bride" : "Groom";
             int item = 1 + rng.Next(2);
-            var at = new FaultRun.KillPoint.AtWrite(1 + rng.Next(sessionWrites));
+            // Every fifth run dies while a picture file is being written; the others at any write.
+            FaultRun.KillPoint at = run % 5 == 4 ? new FaultRun.KillPoint.InFileWrite(1 + rng.Next(4)) : new FaultRun.KillPoint.AtWrite(1 + rng.Next(sessionWrites));
             var (res, what) = kills.Run(run, doll, item, at);
             Assert.True(res.WasKilled, $"{what}: the game ended by itself:\n{res.Output}");
             // A session that played through says how many writes one makes; one cut before its end makes more than that.
             if (res.AtSessionEnd) { atEnd++; sessionWrites = Math.Max(res.Writes, 10); }
-            else sessionWrites = Math.Max(sessionWrites, at.Count + 10);
+            else if (at is FaultRun.KillPoint.AtWrite w) sessionWrites = Math.Max(sessionWrites, w.Count + 10);
             if (res.InsideFileWrite) insideFiles++;
             kills.PicturesDecode(what);
         }
@@ -244,7 +246,7 @@ public class KillSoakEndToEndTests(ITestOutputHelper output)
         output.WriteLine($"{insideFiles} kills landed inside a file write, {atEnd} at the end of a session");
         if (runs >= 50)
         {
-            Assert.True(insideFiles >= 3, $"only {insideFiles} of {runs} kills landed while a file was written");
+            Assert.True(insideFiles >= runs / 5, $"only {insideFiles} of {runs} kills landed while a file was written");
             Assert.True(kills.Placed >= 5 && kills.Edited >= 3, $"the sessions rarely got far: placed {kills.Placed}, edited {kills.Edited}");
             Assert.True(kills.StaleChecked >= 3, $"only {kills.StaleChecked} runs started with a stale portrait");
         }

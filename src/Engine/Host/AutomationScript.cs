@@ -16,7 +16,7 @@ namespace DollAtelier.Engine;
 /// <code>
 /// click TARGET [BUTTON]         press and release (button 0 left, 1 right, 2 middle)
 /// drag TARGET TARGET [SECONDS]  press at the first, move over SECONDS (default 0.3), release at the second
-/// clickif PATH [SECONDS]        click the object if it shows up within SECONDS (default 1), else go on (a popup that may come);
+/// clickif PATH [SECONDS]        click the object if it shows up within SECONDS of game and real time (default 1), else go on (a popup that may come);
 ///                               a name in PATH may hold * for any text (AdsCanvas/Fullscreen_*/CloseBar)
 /// move TARGET                   move the pointer (hover)
 /// down TARGET [BUTTON] / up [BUTTON]
@@ -425,7 +425,7 @@ public sealed class AutomationScript
                 var go = FindActive(target.path!);
                 if (go == null)
                 {
-                    if (s.Elapsed <= seconds) return false;
+                    if (!s.WaitedLongerThan(seconds)) return false;
                     Debug.Log($"Automation: '{target.path}' did not show up; not clicked");
                     return true;
                 }

@@ -4,11 +4,9 @@ namespace DollAtelier.Engine;
 /// A rectangle of <see cref="size"/> around <see cref="Collider2D.offset"/> in the object's local space.
 /// Added to an object that shows a sprite, it starts out covering the sprite's bounds.
 /// </summary>
-public sealed class BoxCollider2D : Collider2D
+public sealed class BoxCollider2D : SpriteFittedCollider2D
 {
     [SerializeField] internal Vector2 sizeValue = Vector2.one;
-    // Set once the box took its first shape (from the sprite or the default), so copies and later edits keep theirs.
-    [SerializeField] internal bool shapeAuthored;
 
     readonly Vector2[][] localCorners = { new Vector2[4] };
 
@@ -18,21 +16,8 @@ public sealed class BoxCollider2D : Collider2D
         set { PrepareShape(); sizeValue = value; ShapeChanged(); }
     }
 
-    public override Vector2 offset
+    internal override void FitTo(Bounds b)
     {
-        get { PrepareShape(); return offsetValue; }
-        set { PrepareShape(); offsetValue = value; ShapeChanged(); }
-    }
-
-    internal override void EngineAwake() => PrepareShape();
-
-    internal override void PrepareShape()
-    {
-        if (shapeAuthored) return;
-        shapeAuthored = true;
-        var sprite = FindSprite();
-        if (sprite == null) return;
-        var b = sprite.bounds;
         var newSize = new Vector2(b.size.x, b.size.y);
         var newOffset = new Vector2(b.center.x, b.center.y);
         if (!sizeValue.Equals(newSize) || !offsetValue.Equals(newOffset))

@@ -4,10 +4,9 @@ namespace DollAtelier.Engine;
 /// A circle of <see cref="radius"/> around <see cref="Collider2D.offset"/>. Under a non-uniform scale it stays a
 /// circle, scaled by the larger of the two axis scales.
 /// </summary>
-public sealed class CircleCollider2D : Collider2D
+public sealed class CircleCollider2D : SpriteFittedCollider2D
 {
     [SerializeField] internal float radiusValue = 0.5f;
-    [SerializeField] internal bool shapeAuthored;
 
     Vector2 center;
     float worldRadius;
@@ -18,22 +17,9 @@ public sealed class CircleCollider2D : Collider2D
         set { PrepareShape(); radiusValue = MathF.Max(0f, value); ShapeChanged(); }
     }
 
-    public override Vector2 offset
-    {
-        get { PrepareShape(); return offsetValue; }
-        set { PrepareShape(); offsetValue = value; ShapeChanged(); }
-    }
-
-    internal override void EngineAwake() => PrepareShape();
-
     /// <summary>Added to a sprite, the circle fits the sprite's larger half-extent.</summary>
-    internal override void PrepareShape()
+    internal override void FitTo(Bounds b)
     {
-        if (shapeAuthored) return;
-        shapeAuthored = true;
-        var sprite = FindSprite();
-        if (sprite == null) return;
-        var b = sprite.bounds;
         radiusValue = MathF.Max(b.extents.x, b.extents.y);
         offsetValue = new Vector2(b.center.x, b.center.y);
         ShapeChanged();

@@ -25,7 +25,13 @@ public sealed partial class Shader
     public const string DefaultSpriteName = "Sprites-Default";
     internal const string MaskCompositeName = "Hidden/MaskComposite";
 
-    internal const string StandardVertex = """
+    internal static readonly string StandardVertex = StandardVertexWith("", "");
+
+    /// <summary>
+    /// The engine's sprite vertex stage (position, picture and local coordinates, vertex colour) with more outputs:
+    /// <paramref name="declarations"/> before main, <paramref name="statements"/> at its start.
+    /// </summary>
+    public static string StandardVertexWith(string declarations, string statements) => $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -35,8 +41,10 @@ public sealed partial class Shader
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec2 fragLocal;
+        {{declarations}}
         void main()
         {
+            {{statements}}
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragLocal = vertexTexCoord2;

@@ -51,96 +51,53 @@ public static class ColoringShaders
             if (registered) return;
             registered = true;
         }
+        foreach (var (name, fragment, world, properties) in Table())
+        {
+            var shader = new Shader(name, fragment, world ? WorldVertex : null);
+            foreach (var p in properties) shader.WithProperty(p.name, p.type, p.value, p.texture);
+            Shader.Register(shader);
+        }
+    }
+
+    readonly record struct Property(string name, ShaderPropertyType type, Vector4 value = default, string? texture = null);
+
+    static Property Picture(string name) => new(name, ShaderPropertyType.Texture, default, "white");
+    static Property Colour(string name, Vector4 value) => new(name, ShaderPropertyType.Color, value);
+    static Property Number(string name, float value) => new(name, ShaderPropertyType.Float, new Vector4(value, 0, 0, 0));
+    static Property Vector(string name, Vector4 value = default) => new(name, ShaderPropertyType.Vector, value);
+
+    /// <summary>Every shading shader: its fragment stage, whether it measures in world units, and its properties with their defaults.</summary>
+    static (string name, string fragment, bool world, Property[] properties)[] Table()
+    {
         var white = new Vector4(1, 1, 1, 1);
         var black = new Vector4(0, 0, 0, 1);
-
-        Shader.Register(new Shader(GradientLinearModel, WorldFrag(LinearModelBody), WorldVertex)
-            .WithProperty("_MainTex", ShaderPropertyType.Texture, default, "white")
-            .WithProperty(ShaderProperties.ColorAName, ShaderPropertyType.Color, white)
-            .WithProperty(ShaderProperties.ColorBName, ShaderPropertyType.Color, black)
-            .WithProperty(ShaderProperties.ScaleName, ShaderPropertyType.Float, new Vector4(1, 0, 0, 0))
-            .WithProperty(ShaderProperties.PointOffsetName, ShaderPropertyType.Vector, new Vector4(0, 1, 0, 0))
-            .WithProperty(ShaderProperties.PointOffsetNormalizedName, ShaderPropertyType.Vector, new Vector4(0.5f, 0.5f, 0, 0))
-            .WithProperty(ShaderProperties.ScaleNormalizedName, ShaderPropertyType.Float, new Vector4(0.5f, 0, 0, 0)));
-
-        Shader.Register(new Shader(GradientLinearUiPreview, Frag(LinearPreviewBody))
-            .WithProperty("_MainTex", ShaderPropertyType.Texture, default, "white")
-            .WithProperty(ShaderProperties.ColorAName, ShaderPropertyType.Color, white)
-            .WithProperty(ShaderProperties.ColorBName, ShaderPropertyType.Color, black)
-            .WithProperty(ShaderProperties.ScaleName, ShaderPropertyType.Float, new Vector4(0.5f, 0, 0, 0))
-            .WithProperty(ShaderProperties.PointOffsetName, ShaderPropertyType.Vector, new Vector4(90, 0, 0, 0)));
-
-        Shader.Register(new Shader(GradientRadialModel, WorldFrag(RadialModelBody), WorldVertex)
-            .WithProperty("_MainTex", ShaderPropertyType.Texture, default, "white")
-            .WithProperty(ShaderProperties.ColorAName, ShaderPropertyType.Color, white)
-            .WithProperty(ShaderProperties.ColorBName, ShaderPropertyType.Color, black)
-            .WithProperty(ShaderProperties.ScaleName, ShaderPropertyType.Float, new Vector4(1, 0, 0, 0))
-            .WithProperty(ShaderProperties.PointOffsetName, ShaderPropertyType.Vector, default)
-            .WithProperty(ShaderProperties.UvPartName, ShaderPropertyType.Vector, default));
-
-        Shader.Register(new Shader(GradientRadialUiPreview, Frag(RadialPreviewBody))
-            .WithProperty("_MainTex", ShaderPropertyType.Texture, default, "white")
-            .WithProperty(ShaderProperties.ColorAName, ShaderPropertyType.Color, white)
-            .WithProperty(ShaderProperties.ColorBName, ShaderPropertyType.Color, black)
-            .WithProperty(ShaderProperties.ScaleName, ShaderPropertyType.Float, new Vector4(0.6f, 0, 0, 0))
-            .WithProperty(ShaderProperties.PointOffsetName, ShaderPropertyType.Vector, default));
-
-        Shader.Register(new Shader(PatternModel, Frag(PatternModelBody))
-            .WithProperty("_MainTex", ShaderPropertyType.Texture, default, "white")
-            .WithProperty(ShaderProperties.PatternTexName, ShaderPropertyType.Texture, default, "white")
-            .WithProperty(ShaderProperties.PatternColorName, ShaderPropertyType.Color, white)
-            .WithProperty(ShaderProperties.ScaleName, ShaderPropertyType.Float, new Vector4(0.4f, 0, 0, 0))
-            .WithProperty(ShaderProperties.OffsetName, ShaderPropertyType.Vector, default)
-            .WithProperty(ShaderProperties.UvPartName, ShaderPropertyType.Vector, default)
-            .WithProperty(ShaderProperties.UiScaleName, ShaderPropertyType.Float, new Vector4(1, 0, 0, 0)));
-
-        Shader.Register(new Shader(PatternUiPreview, Frag(PatternPreviewBody))
-            .WithProperty("_MainTex", ShaderPropertyType.Texture, default, "white")
-            .WithProperty(ShaderProperties.PatternTexName, ShaderPropertyType.Texture, default, "white")
-            .WithProperty(ShaderProperties.PatternColorName, ShaderPropertyType.Color, white)
-            .WithProperty(ShaderProperties.ScaleName, ShaderPropertyType.Float, new Vector4(0.5f, 0, 0, 0))
-            .WithProperty(ShaderProperties.OffsetName, ShaderPropertyType.Vector, default));
-
-        Shader.Register(new Shader(GlitterModel, Frag(GlitterModelBody))
-            .WithProperty("_MainTex", ShaderPropertyType.Texture, default, "white")
-            .WithProperty(ShaderProperties.PatternTexName, ShaderPropertyType.Texture, default, "white")
-            .WithProperty(ShaderProperties.PatternColorName, ShaderPropertyType.Color, white)
-            .WithProperty(ShaderProperties.ScaleName, ShaderPropertyType.Float, new Vector4(1, 0, 0, 0))
-            .WithProperty(ShaderProperties.OffsetName, ShaderPropertyType.Vector, default)
-            .WithProperty(ShaderProperties.PointOffsetName, ShaderPropertyType.Vector, default)
-            .WithProperty(ShaderProperties.UvPartName, ShaderPropertyType.Vector, default)
-            .WithProperty(ShaderProperties.UiScaleName, ShaderPropertyType.Float, new Vector4(1, 0, 0, 0)));
-
-        Shader.Register(new Shader(GlitterUiPreview, Frag(GlitterPreviewBody))
-            .WithProperty("_MainTex", ShaderPropertyType.Texture, default, "white")
-            .WithProperty(ShaderProperties.PatternTexName, ShaderPropertyType.Texture, default, "white")
-            .WithProperty(ShaderProperties.PatternColorName, ShaderPropertyType.Color, white)
-            .WithProperty(ShaderProperties.ScaleName, ShaderPropertyType.Float, new Vector4(1, 0, 0, 0))
-            .WithProperty(ShaderProperties.OffsetName, ShaderPropertyType.Vector, default)
-            .WithProperty(ShaderProperties.PointOffsetName, ShaderPropertyType.Vector, default));
+        Property[] gradient = [Picture("_MainTex"), Colour(ShaderProperties.ColorAName, white), Colour(ShaderProperties.ColorBName, black)];
+        Property[] pattern = [Picture("_MainTex"), Picture(ShaderProperties.PatternTexName), Colour(ShaderProperties.PatternColorName, white)];
+        return
+        [
+            (GradientLinearModel, WorldFrag(LinearModelBody), true, [.. gradient, Number(ShaderProperties.ScaleName, 1),
+                Vector(ShaderProperties.PointOffsetName, new Vector4(0, 1, 0, 0)), Vector(ShaderProperties.PointOffsetNormalizedName, new Vector4(0.5f, 0.5f, 0, 0)),
+                Number(ShaderProperties.ScaleNormalizedName, 0.5f)]),
+            (GradientLinearUiPreview, Frag(LinearPreviewBody), false, [.. gradient, Number(ShaderProperties.ScaleName, 0.5f),
+                Vector(ShaderProperties.PointOffsetName, new Vector4(90, 0, 0, 0))]),
+            (GradientRadialModel, WorldFrag(RadialModelBody), true, [.. gradient, Number(ShaderProperties.ScaleName, 1),
+                Vector(ShaderProperties.PointOffsetName), Vector(ShaderProperties.UvPartName)]),
+            (GradientRadialUiPreview, Frag(RadialPreviewBody), false, [.. gradient, Number(ShaderProperties.ScaleName, 0.6f),
+                Vector(ShaderProperties.PointOffsetName)]),
+            (PatternModel, Frag(PatternModelBody), false, [.. pattern, Number(ShaderProperties.ScaleName, 0.4f),
+                Vector(ShaderProperties.OffsetName), Vector(ShaderProperties.UvPartName), Number(ShaderProperties.UiScaleName, 1)]),
+            (PatternUiPreview, Frag(PatternPreviewBody), false, [.. pattern, Number(ShaderProperties.ScaleName, 0.5f),
+                Vector(ShaderProperties.OffsetName)]),
+            (GlitterModel, Frag(GlitterModelBody), false, [.. pattern, Number(ShaderProperties.ScaleName, 1),
+                Vector(ShaderProperties.OffsetName), Vector(ShaderProperties.PointOffsetName), Vector(ShaderProperties.UvPartName),
+                Number(ShaderProperties.UiScaleName, 1)]),
+            (GlitterUiPreview, Frag(GlitterPreviewBody), false, [.. pattern, Number(ShaderProperties.ScaleName, 1),
+                Vector(ShaderProperties.OffsetName), Vector(ShaderProperties.PointOffsetName)]),
+        ];
     }
 
     // The engine's sprite vertex stage plus the world position, which the gradients measure in.
-    const string WorldVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        in vec2 vertexTexCoord2;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec2 fragLocal;
-        out vec2 fragWorld;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragLocal = vertexTexCoord2;
-            fragWorld = vertexPosition.xy;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    static readonly string WorldVertex = Shader.StandardVertexWith("out vec2 fragWorld;", "fragWorld = vertexPosition.xy;");
 
     const string Common = """
         #version 330

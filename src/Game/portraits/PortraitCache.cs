@@ -353,7 +353,7 @@ public static class PortraitCache
     public static void CheckFileCache(List<Doll> dolls, List<Doll> backgrounds, Action onComplete)
     {
         var stale = PrefSaving.LoadDollList_ForCacheProcessing();
-        var placed = new HashSet<string>(PrefSaving.LoadCompositionInfos<StoredInfo>().Select(i => i.idItem));
+        var placed = new HashSet<string>(PrefSaving.LoadCompositionInfos<Composition.CompositionItem.SavingInfo>().Select(i => i.idItem));
         var search = dolls.Where(d => d != null).Concat(backgrounds.Where(d => d != null)).ToList();
         int countdown = 0;
         bool finished = false;
@@ -383,18 +383,6 @@ public static class PortraitCache
                 PrefSaving.RemoveAllDolls_FromCacheProcessing();
                 onComplete();
             });
-    }
-
-    /// <summary>The stored pose record as the cache reads it: only the item id matters here.</summary>
-    sealed class StoredInfo : ICompositionSavingInfo
-    {
-        public int idMode { get; set; }
-        public string idItem { get; set; } = "";
-        public float maxScale { get; set; }
-        public float minScale { get; set; }
-        public Vector3 pos { get; set; }
-        public Quaternion rot { get; set; }
-        public Vector3 scl { get; set; }
     }
 
     // ---- composition -------------------------------------------------------------------------------------

@@ -255,10 +255,18 @@ public static partial class EditScreenBuilder
         if (page != snap.TargetPage) snap.GoToPage(page);
     }
 
+    /// <summary>Opens <paramref name="w"/> through the window controller (its order and shade), or just shows it where there is none.</summary>
     static void OpenWindow(Window w)
     {
         if (WindowController.inst != null) WindowController.inst.OpenWindow(w);
         else w.gameObject.SetActive(true);
+    }
+
+    /// <summary>Closes <paramref name="w"/> the way <see cref="OpenWindow"/> opened it.</summary>
+    static void CloseWindow(Window w)
+    {
+        if (WindowController.inst != null) WindowController.inst.CloseWindow(w);
+        else w.gameObject.SetActive(false);
     }
 
     static RectTransform PatternPane(string name, Transform parent)
@@ -323,15 +331,9 @@ public static partial class EditScreenBuilder
 
     static Window PatternWindow(Transform root, PatternManager patterns, ColoringDatabase db, out RectTransform container)
     {
-        var rt = Rect("WindowPatternConfigurator", root);
-        rt.Stretch();
-        var shade = rt.gameObject.AddComponent<Image>();
-        shade.color = new Color(0.25f, 0.12f, 0.28f, 0.45f);
-        var w = rt.gameObject.AddComponent<WindowPatternConfigurator>();
-        var frame = Panel("Frame", rt, Color.white);
-        Place(frame.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(640, 580));
-        var t = Label(frame.transform, "Pattern", 34, Rose);
-        t.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(-40, 50));
+        var w = ModalWindow<WindowPatternConfigurator>(root, "WindowPatternConfigurator", new Vector2(640, 580), "Pattern", out var frame,
+            titleTop: -18, titleHeight: 50, shift: new Vector2(0, -24));
+        var rt = w.transform;
         var previewTemplate = db.GetColoringSettings(EShadingType.Pattern, EShadingPurpose.UiPreview)?.material;
         for (int i = 0; i < 2; i++)
         {
@@ -355,11 +357,10 @@ public static partial class EditScreenBuilder
         Place(apply.rectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(92, 92));
         var ap = apply.gameObject.AddComponent<ButtonApplyPatternConfig>();
         apply.onClick.AddListener(ap.OnClick);
-        void CloseWindow() { if (WindowController.inst != null) WindowController.inst.CloseWindow(w); else w.gameObject.SetActive(false); }
-        apply.onClick.AddListener(CloseWindow);
+        apply.onClick.AddListener(() => CloseWindow(w));
         var close = RoundButton("Close", frame.transform, "btn_close", new Vector2(72, 72));
         Place(close.rectTransform, new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-10, -10), new Vector2(72, 72));
-        close.onClick.AddListener(CloseWindow);
+        close.onClick.AddListener(() => CloseWindow(w));
         rt.gameObject.SetActive(false);
         return w;
     }
@@ -385,15 +386,8 @@ public static partial class EditScreenBuilder
 
     static ColorPicker PickerWindow(Transform root)
     {
-        var rt = Rect("ColorPicker", root);
-        rt.Stretch();
-        var shade = rt.gameObject.AddComponent<Image>();
-        shade.color = new Color(0.25f, 0.12f, 0.28f, 0.45f);
-        var w = rt.gameObject.AddComponent<ColorPicker>();
-        var frame = Panel("Frame", rt, Color.white);
-        Place(frame.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(520, 560));
-        var t = Label(frame.transform, "My colour", 34, Rose);
-        t.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(-40, 50));
+        var w = ModalWindow<ColorPicker>(root, "ColorPicker", new Vector2(520, 560), "My colour", out var frame, titleTop: -18, titleHeight: 50);
+        var rt = w.transform;
         var control = ColorPickerControl.Create(frame.transform, new Vector2(400, 340), Round("round_white"));
         control.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, 20);
         w.assetPicker = control;

@@ -261,31 +261,36 @@ public static partial class EditScreenBuilder
 
     static Window ModalFrame(Transform root, string name, Vector2 size, string title, out RectTransform body)
     {
+        var w = ModalWindow<Window>(root, name, size, title, out body);
+        w.gameObject.SetActive(false);
+        return w;
+    }
+
+    /// <summary>
+    /// A modal window of type <typeparamref name="T"/> named <paramref name="name"/>: a shade over the whole screen and
+    /// a white frame (<paramref name="body"/>) of <paramref name="size"/> around the centre moved by <paramref name="shift"/>,
+    /// its title <paramref name="titleTop"/> from the frame's top. The caller fills the frame and hides the window.
+    /// </summary>
+    static T ModalWindow<T>(Transform root, string name, Vector2 size, string title, out RectTransform body,
+        float titleTop = -22, float titleHeight = 56, Vector2 shift = default) where T : Window
+    {
         var rt = Rect(name, root);
         rt.Stretch();
         var shade = rt.gameObject.AddComponent<Image>();
         shade.color = new Color(0.25f, 0.12f, 0.28f, 0.45f);
-        var w = rt.gameObject.AddComponent<Window>();
+        var w = rt.gameObject.AddComponent<T>();
         var frame = Panel("Frame", rt, Color.white);
-        Place(frame.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, size);
+        Place(frame.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), shift, size);
         var t = Label(frame.transform, title, 34, Rose);
-        t.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(-40, 56));
+        t.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, titleTop), new Vector2(-40, titleHeight));
         body = frame.rectTransform;
-        rt.gameObject.SetActive(false);
         return w;
     }
 
     static Window RemoveAllWindow(Transform root)
     {
-        var rt = Rect("WindowRemoveItems", root);
-        rt.Stretch();
-        var shade = rt.gameObject.AddComponent<Image>();
-        shade.color = new Color(0.25f, 0.12f, 0.28f, 0.45f);
-        var w = rt.gameObject.AddComponent<WindowRemoveItems>();
-        var frame = Panel("Frame", rt, Color.white);
-        Place(frame.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(560, 320));
-        var t = Label(frame.transform, "Take everything off?", 34, Rose);
-        t.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(-40, 56));
+        var w = ModalWindow<WindowRemoveItems>(root, "WindowRemoveItems", new Vector2(560, 320), "Take everything off?", out var frame, titleTop: -34);
+        var rt = w.transform;
         var sub = Label(frame.transform, "Saved colourings stay in the lists.", 22, Ink, TextAnchor.MiddleCenter, false);
         sub.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(-40, 40));
         var yes = RoundButton("Yes", frame.transform, "btn_done", new Vector2(110, 110));
@@ -305,7 +310,7 @@ public static partial class EditScreenBuilder
         t.rectTransform.Stretch(30, 110, 30, 40);
         var ok = RoundButton("Ok", body, "btn_done", new Vector2(100, 100));
         Place(ok.rectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(100, 100));
-        ok.onClick.AddListener(() => { if (WindowController.inst != null) WindowController.inst.CloseWindow(w); else w.gameObject.SetActive(false); });
+        ok.onClick.AddListener(() => CloseWindow(w));
         return w;
     }
 

@@ -42,15 +42,5 @@ internal static class Draw
     }
 
     /// <summary>Renders the camera and reads its whole target back.</summary>
-    public static Texture2D RenderAndRead(Camera cam)
-    {
-        cam.Render();
-        var rt = cam.targetTexture!;
-        var tex = new Texture2D(rt.width, rt.height);
-        var keep = RenderTexture.active;
-        RenderTexture.active = rt;
-        tex.ReadPixels(new Rect(0, 0, rt.width, rt.height), 0, 0);
-        RenderTexture.active = keep;
-        return tex;
-    }
+    public static Texture2D RenderAndRead(Camera cam) => Pictures.RenderAndRead(cam);
 }

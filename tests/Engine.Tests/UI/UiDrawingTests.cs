@@ -18,11 +18,8 @@ public sealed class UiDrawingTests
         return rt;
     }
 
-    static void Near(Color32 expected, Color32 actual, string what)
-    {
-        int d = Math.Abs(expected.r - actual.r) + Math.Abs(expected.g - actual.g) + Math.Abs(expected.b - actual.b);
-        Assert.True(d <= 12, $"{what}: expected {expected.r},{expected.g},{expected.b}, got {actual.r},{actual.g},{actual.b}");
-    }
+    static void Near(Color32 expected, Color32 actual, string what) =>
+        Assert.True(Pictures.Near(expected, actual), $"{what}: expected {expected.r},{expected.g},{expected.b}, got {actual.r},{actual.g},{actual.b}");
 
     [Fact]
     public void CanvasesDrawInOrderClippedTintedAndTextShows()

@@ -1,5 +1,6 @@
 using DollAtelier.ContentBaker.Colouring;
 using DollAtelier.Game.Colouring;
+using DollAtelier.TestSupport;
 
 namespace DollAtelier.Game.Tests.Colouring;
 
@@ -65,17 +66,7 @@ internal static class ColouringKit
         return cam;
     }
 
-    public static Texture2D RenderAndRead(Camera cam)
-    {
-        cam.Render();
-        var rt = cam.targetTexture!;
-        var tex = new Texture2D(rt.width, rt.height);
-        var keep = RenderTexture.active;
-        RenderTexture.active = rt;
-        tex.ReadPixels(new Rect(0, 0, rt.width, rt.height), 0, 0);
-        RenderTexture.active = keep;
-        return tex;
-    }
+    public static Texture2D RenderAndRead(Camera cam) => Pictures.RenderAndRead(cam);
 
     /// <summary>The target pixel that shows world point (x, y) through <paramref name="cam"/>.</summary>
     public static Color32 At(Texture2D shot, Camera cam, float x, float y)
