@@ -19,9 +19,11 @@ public sealed partial class GameDressUp
 
     public void OnItemGroupBtnPressed(GameObject itemGroupButton)
     {
-        // The tutorial's input blockers and hints for the group come with the tutorial scenario.
+        if (!PrefSaving.FirstHalfTutorial && Tutor?.fix?.blockingAllSec is { } lockAll) lockAll.SetActive(true);
         OpenGroup(itemGroupButton, true);
+        if (PrefSaving.FirstHalfTutorial) { SetItemsContentSize(); return; }
         SetItemsContentSize();
+        Tutor?.OnGroupOpened();
     }
 
     void SetItemsContentSize()

@@ -88,7 +88,6 @@ public static class MainSceneBuilder
         composer.limits.AddRange(decorations.Limits);
         PortraitCache.Register();
         PortraitScreenshoter.Create(ScreenshotCameraSettings.LoadAll());
-        modesGo.AddComponent<TutorStep>();
         modesGo.AddComponent<GlitterStarController>().RefreshPatterns();
         SpritePixelReader.Create();
         AsyncPixelReader.Create();
@@ -99,6 +98,10 @@ public static class MainSceneBuilder
         composer.Wire();
         var composition = compositionScreen.canvas;
         var edit = EditScreenBuilder.Build(null, iconCam);
+
+        var tutor = TutorialGuideBuilder.Build(modesGo);
+        RestartButton(compositionScreen.topHolder, tutor);
+        TutorialGuideBuilder.Wire(tutor, edit.controller, cam, composition.transform, Object.FindObjectOfType<TransformingFrame>(true));
 
         var handlerGo = new GameObject("GameDressupHandler");
         handlerGo.AddComponent<GameDressupHandler>().gameDressUp = edit.controller;
@@ -140,6 +143,17 @@ public static class MainSceneBuilder
     }
 
     /// <summary>The ads service, built once per run when the main scene first starts.</summary>
+    /// <summary>A round "?" in the composer's top panel, where a parent finds it: starts the lesson again (it asks first).</summary>
+    static void RestartButton(RectTransform topHolder, TutorStep tutor)
+    {
+        var top = topHolder.Find("TopPanel") ?? topHolder;
+        var b = RoundButton("TutorialRestartButton", top, "round_lilac", new Vector2(84, 84));
+        var q = Label(b.transform, "?", 48, Color.white);
+        q.raycastTarget = false;
+        q.rectTransform.Stretch();
+        b.onClick.AddListener(tutor.OnClick_RestartButton);
+    }
+
     static IAdsService Ads() => ads ??= AdsServiceRegistry.Build(new AdsServiceOptions { Presenter = new UiAdPresenter() }).GetRequiredService<IAdsService>();
 
     static Doll? LoadDoll(string name)

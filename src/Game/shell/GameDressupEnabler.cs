@@ -220,8 +220,7 @@ public sealed class GameDressupEnabler : MonoBehaviour
             }
             if (ColoringModeManager.inst != null) ColoringModeManager.inst.PrepareSnaps(OpenFirstGroup);
             else OpenFirstGroup();
-            // The tutorial's hint placement for the edit screen comes with the scenario.
-            if (PrefSaving.FirstHalfTutorial && !PrefSaving.SecondHalfTutorial) TutorStep.Instance?.StartSecondHalf();
+            TutorStep.Instance?.OnEditScreenEntered();
         }));
     }
 
