@@ -147,10 +147,9 @@ public static class MainSceneBuilder
     static void RestartButton(RectTransform topHolder, TutorStep tutor)
     {
         var top = topHolder.Find("TopPanel") ?? topHolder;
-        var b = RoundButton("TutorialRestartButton", top, "round_lilac", new Vector2(84, 84));
-        var q = Label(b.transform, "?", 48, Color.white);
-        q.raycastTarget = false;
-        q.rectTransform.Stretch();
+        var b = RoundButton("TutorialRestartButton", top, "btn_help", new Vector2(84, 84));
+        // Left of the sound button, at the panel's right end.
+        Place(b.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-224, 0), new Vector2(84, 84));
         b.onClick.AddListener(tutor.OnClick_RestartButton);
     }
 

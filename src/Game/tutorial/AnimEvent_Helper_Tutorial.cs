@@ -91,6 +91,9 @@ public sealed class AnimEvent_Helper_Tutorial : MonoBehaviour
 
     bool flying;
 
+    /// <summary>Where the last flight ended.</summary>
+    public Vector3 flightEnd;
+
     /// <summary>
     /// Flies the hand to where the trash was when the flight began, and ends as soon as it is within 0.1 of that
     /// point (even if the trash moves meanwhile).
@@ -111,6 +114,7 @@ public sealed class AnimEvent_Helper_Tutorial : MonoBehaviour
             elapsed += Time.deltaTime;
             yield return null;
         }
+        flightEnd = mover.position;
         if (myAnim != null) myAnim.enabled = true;
         flying = false;
         if (t != null) t.followPaused = false;

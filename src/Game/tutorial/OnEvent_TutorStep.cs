@@ -79,7 +79,7 @@ public sealed class OnEvent_TutorStep : MonoBehaviour
     {
         if (T is not { } t || F) return;
         if (UI.ScreenControls.inst is { } c) c.blockCamMovement = true;
-        t.lips ??= TutorStep.ControllerOf("lips");
+        t.lips = TutorStep.Live(t.lips) ?? TutorStep.ControllerOf("lips");
         t.blockSprites(Sprite_Item_To_Block.lips, 0);
         var region = t.lips != null && t.lips.spriteColoringInputHandlers.Count > 0 ? t.lips.spriteColoringInputHandlers[0] : null;
         t.AttachToButtonPrimaryTutor(region, t.nextItemNum < t.nextAnimName.Count ? t.nextAnimName[t.nextItemNum] : "");
@@ -100,6 +100,8 @@ public sealed class OnEvent_TutorStep : MonoBehaviour
 
     public void OnClick_BackToGroups()
     {
+        // Led there by the guide, the way back is a step on the road to a group, not the end of the first half.
+        if (T?.OnBackToGroups() == true) return;
         PrefSaving.FirstHalfTutorial = true;
         if (!S) T?.StartSecondHalf();
     }
@@ -112,7 +114,7 @@ public sealed class OnEvent_TutorStep : MonoBehaviour
         t.Diasble_UI_Stuff();
         t.Enable_Sprite_Stuff();
         foreach (var c in new[] { t.hair, t.doll, t.eyes, t.brows, t.lips, t.boots, t.pants, t.blouse }) if (c != null) c.InitBlockers();
-        t.doll ??= TutorStep.ControllerOf("body");
+        t.doll = TutorStep.Live(t.doll) ?? TutorStep.ControllerOf("body");
         t.blockSprites(Sprite_Item_To_Block.doll, 4);
         var region = t.doll != null && t.doll.spriteColoringInputHandlers.Count > 4 ? t.doll.spriteColoringInputHandlers[4] : null;
         t.AttachToButtonPrimaryTutorSecondHalf(region, "pipetClick");
@@ -126,6 +128,7 @@ public sealed class OnEvent_TutorStep : MonoBehaviour
             var pane = t.PatternsScrollRect?.Find("Content/Patterns_Simple") ?? FindDeep(t.PatternsScrollRect, "Patterns_Simple");
             GameObject? first = null;
             if (pane != null) foreach (Transform c in pane) if (c.gameObject.activeInHierarchy && c.GetComponent<ButtonSetPattern>() != null) { first = c.gameObject; break; }
+            if (first != null) TutorStep.HookOnce(first, h => h.OnClick_SelectedPatterns);
             t.AttachToButtonPrimaryTutorSecondHalf(first, "selectRightPattern");
         }));
     }
@@ -217,7 +220,9 @@ public sealed class OnEvent_TutorStep : MonoBehaviour
         StartCoroutine(TutorStep.NextFrame(() =>
         {
             if (S || !TutorStep.dollClicked) return;
-            t.AttachToButtonPrimaryTutorSecondHalf(TutorStep.FirstButtonUnder(t.backgroundsHolder), "backgroundClick");
+            var bg = TutorStep.FirstButtonUnder(t.backgroundsHolder);
+            if (bg != null) TutorStep.HookOnce(bg, h => h.OnClick_Background);
+            t.AttachToButtonPrimaryTutorSecondHalf(bg, "backgroundClick");
         }));
     }
 
@@ -226,6 +231,7 @@ public sealed class OnEvent_TutorStep : MonoBehaviour
         if (T is not { } t || S || !TutorStep.dollClicked) return;
         Debug.Log("onclick bg" + (TutorStep.dollClicked ? "True" : "False"));
         var edit = GetComponent<Composition.CompositionItemButton>()?.editButton;
+        if (edit != null) TutorStep.HookOnce(edit, h => h.OnCLick_Edit);
         t.AttachToButtonPrimaryTutorSecondHalf(edit, "editShow");
     }
 

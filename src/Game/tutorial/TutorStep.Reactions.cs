@@ -66,7 +66,7 @@ public sealed partial class TutorStep
             switch (cureentStage)
             {
                 case Sprite_Item_To_Block.doll:
-                    doll ??= ControllerOf("body");
+                    doll = TutorStep.Live(doll) ?? TutorStep.ControllerOf("body");
                     BlockCamera(true);
                     blockSprites(Sprite_Item_To_Block.doll, n);
                     AttachToButtonPrimaryTutor(Region(doll, n), Entry(n));
@@ -74,7 +74,7 @@ public sealed partial class TutorStep
                     nextItemNum++;
                     break;
                 case Sprite_Item_To_Block.eyes:
-                    eyes ??= ControllerOf("eyes");
+                    eyes = TutorStep.Live(eyes) ?? TutorStep.ControllerOf("eyes");
                     BlockCamera(true);
                     blockSprites(Sprite_Item_To_Block.eyes, n - 10);
                     Debug.Log(Num(n - 10));
@@ -83,7 +83,7 @@ public sealed partial class TutorStep
                     nextItemNum++;
                     break;
                 case Sprite_Item_To_Block.hair:
-                    hair ??= ControllerOf("hair");
+                    hair = TutorStep.Live(hair) ?? TutorStep.ControllerOf("hair");
                     BlockCamera(true);
                     blockSprites(Sprite_Item_To_Block.hair, n - 19);
                     Debug.Log(Num(n - 19));
@@ -92,14 +92,14 @@ public sealed partial class TutorStep
                     nextItemNum++;
                     break;
                 case Sprite_Item_To_Block.brows:
-                    brows ??= ControllerOf("brows");
+                    brows = TutorStep.Live(brows) ?? TutorStep.ControllerOf("brows");
                     Diasble_UI_Stuff();
                     Enable_Sprite_Stuff();
                     blockSprites(Sprite_Item_To_Block.brows, n - 13);
                     AttachToButtonPrimaryTutorSecondHalf(Region(brows, n - 13), Entry(n - 1));
                     break;
                 case Sprite_Item_To_Block.lips_mistake:
-                    lips ??= ControllerOf("lips");
+                    lips = TutorStep.Live(lips) ?? TutorStep.ControllerOf("lips");
                     BlockCamera(true);
                     blockSprites(Sprite_Item_To_Block.doll, 4);
                     AttachToButtonPrimaryTutor(Region(doll, 4), Entry(n));
@@ -112,7 +112,7 @@ public sealed partial class TutorStep
         }
         if (!S && cureentStage == Sprite_Item_To_Block.blouse)
         {
-            blouse ??= ControllerOf("blouse");
+            blouse = TutorStep.Live(blouse) ?? TutorStep.ControllerOf("blouse");
             BlockCamera(true);
             blockSprites(Sprite_Item_To_Block.blouse, n - 45);
             Debug.Log(Num(n - 45));
@@ -188,7 +188,7 @@ public sealed partial class TutorStep
                 if (n - 10 >= 2)
                 {
                     cureentStage = Sprite_Item_To_Block.brows;
-                    brows ??= ControllerOf("brows");
+                    brows = TutorStep.Live(brows) ?? TutorStep.ControllerOf("brows");
                     BlockCamera(true);
                     Enable_UI_Stuff();
                     Diasble_Sprite_Stuff();
@@ -251,7 +251,7 @@ public sealed partial class TutorStep
                 break;
             case "eyesGroupSelect":
                 Enable_UI_Stuff();
-                AttachToButtonPrimaryTutor(GroupButton(2), "selectGroup");
+                PointAtGroup(2, "selectGroup");
                 Diasble_Sprite_Stuff();
                 break;
             case "toIdleNewEyeColor":
@@ -275,7 +275,7 @@ public sealed partial class TutorStep
                 currentItem = CurItem.hair;
                 Enable_UI_Stuff();
                 Diasble_Sprite_Stuff();
-                AttachToButtonPrimaryTutor(GroupButton(0), "hairsButton");
+                PointAtGroup(0, "hairsButton");
                 break;
             case "paintHairsLoconAuto":
                 Diasble_UI_Stuff();
@@ -291,7 +291,6 @@ public sealed partial class TutorStep
                 Enable_UI_Stuff();
                 Diasble_Sprite_Stuff();
                 AttachToButtonPrimaryTutor(colorModeButton, "selectColorMode");
-                spriteAnimator?.SetBool("toIdleGlitter", true);
                 break;
             case "selectSkinColor":
                 Enable_UI_Stuff();
@@ -303,7 +302,7 @@ public sealed partial class TutorStep
                 Diasble_Sprite_Stuff();
                 Enable_UI_Stuff();
                 ShowGuide();
-                spriteAnimator?.SetBool("toIdleDressAuto", true);
+                Fire(spriteAnimator, "toIdleDressAuto");
                 break;
             case "paintPants_":
                 if (fix != null) Show(fix.blocking, true);
@@ -322,9 +321,13 @@ public sealed partial class TutorStep
 
     static Vector2 AutoPoint => new(Screen.width * 0.5f, Screen.height / 2.2f);
 
-    void PaintAuto(SpriteColoringInputHandler? region)
+    void PaintAuto(SpriteColoringInputHandler? region, Sprite_Item_Controller? item = null, int index = -1)
     {
-        if (region == null || !region) { Debug.LogError("Tutorial: a region to paint by itself is missing"); return; }
+        if (region == null || !region)
+        {
+            Debug.LogError("Tutorial: region " + Num(index) + " of " + (item != null ? item.transform.parent?.name ?? "?" : "?") + " is missing; the demonstration goes on without it");
+            return;
+        }
         region.ColoringClick(AutoPoint, true);
     }
 
@@ -347,7 +350,7 @@ public sealed partial class TutorStep
             hair?.InitBlockers();
             hair?.UnblockItem(i);
             yield return new WaitForSeconds(autoTimePaint);
-            PaintAuto(region);
+            PaintAuto(region, hair, i);
             Fire(spriteAnimator, "toIdle");
         }
         Show(blockingAll, false);
@@ -365,7 +368,7 @@ public sealed partial class TutorStep
             HighlightRegion(Region(sprite, i));
             sprite?.InitBlockers();
             yield return new WaitForSeconds(0.15f);
-            PaintAuto(Region(sprite, i));
+            PaintAuto(Region(sprite, i), sprite, i);
             Fire(spriteAnimator, "toIdle");
         }
         Diasble_Sprite_Stuff();
@@ -387,15 +390,15 @@ public sealed partial class TutorStep
 
     IEnumerator switchColors()
     {
-        blouse ??= ControllerOf("blouse");
-        pants ??= ControllerOf("pants");
-        boots ??= ControllerOf("boots");
+        blouse = TutorStep.Live(blouse) ?? TutorStep.ControllerOf("blouse");
+        pants = TutorStep.Live(pants) ?? TutorStep.ControllerOf("pants");
+        boots = TutorStep.Live(boots) ?? TutorStep.ControllerOf("boots");
         Show(blockingAll, true);
         Fire(spriteAnimator, "paintDressAuto");
         HighlightRegion(Region(blouse, 1));
         blouse?.InitBlockers();
         yield return new WaitForSeconds(autoTimePaint);
-        PaintAuto(Region(blouse, 1));
+        PaintAuto(Region(blouse, 1), blouse, 1);
         Fire(spriteAnimator, "toIdle");
         yield return new WaitForSeconds(0.1f);
         SelectColour(9);
@@ -443,8 +446,8 @@ public sealed partial class TutorStep
         cureentStage = Sprite_Item_To_Block.done;
         Show(blockingAll, false);
         // The pipette paint that follows dispatches the next entry: the hanger.
-        while (nextAnimName.Count <= nextItemNum + 1) nextAnimName.Add("");
-        nextAnimName[nextItemNum + 1] = "toIdleHanger";
+        while (nextAnimName.Count <= nextItemNum) nextAnimName.Add("");
+        nextAnimName[nextItemNum] = "toIdleHanger";
         AttachToButtonPrimaryTutorSecondHalf(pipetButton, "pipetClick");
         if (fix != null) Show(fix.blocking, false);
     }
@@ -458,6 +461,7 @@ public sealed partial class TutorStep
         Show(blockingAll, true);
         yield return new WaitForSeconds(0.5f);
         var b = ColourIn(patternsColorsHolder, "Essential", 2);
+        if (b != null) HookOnce(b.gameObject, h => h.OnClick_PatternColorSelected);
         AttachToButtonPrimaryTutorSecondHalf(b != null ? b.gameObject : null, "OnClickColorInPattern");
         yield return null;
         Show(blockingAll, false);
@@ -500,6 +504,14 @@ public sealed partial class TutorStep
             scrollRectHanged?.SnapTo(first.transform as RectTransform);
             if (hangerButton != null && hangerButton.GetComponent<HangerBtn>() is { } hb) hb.btnAfter = first;
         }
+        var container = HangerController.inst?.miniatureContainer;
+        if (container != null)
+            foreach (Transform c in container)
+                if (c.GetComponent<ButtonHangedItem>() is { } hanged)
+                {
+                    HookOnce(c.gameObject, h => h.OnClick_HangedItem);
+                    if (hanged.saveButton != null) HookOnce(hanged.saveButton, h => h.OnClick_HangedSave);
+                }
         Show(skipButton, true);
         ShowGuide();
         Show(blockingPlane, false);
@@ -516,7 +528,30 @@ public sealed partial class TutorStep
         return null;
     }
 
-    public void CompToLoad() => StartCoroutine(After(0.5f, () => AttachToButtonPrimaryTutorSecondHalf(FirstButtonUnder(dollsHolder), "dollClick")));
+    public void CompToLoad() => StartCoroutine(waitForCompToLoad());
+
+    /// <summary>Half a second, then the doll in the composer's strip once the composer has loaded it (the portrait is rendered first).</summary>
+    IEnumerator waitForCompToLoad()
+    {
+        yield return new WaitForSeconds(0.5f);
+        float until = Time.time + 20f;
+        while (FirstButtonUnder(dollsHolder) == null && Time.time < until) yield return null;
+        var doll = FirstButtonUnder(dollsHolder);
+        if (doll != null) HookOnce(doll, h => h.OnClick_Doll);
+        AttachToButtonPrimaryTutorSecondHalf(doll, "dollClick");
+    }
+
+    /// <summary>Puts a hook on a control the screens create as they go (hanged items, strip buttons), once.</summary>
+    internal static void HookOnce(GameObject go, Func<OnEvent_TutorStep, Action> handler)
+    {
+        var b = go.GetComponent<Button>();
+        if (b == null) return;
+        var hook = go.GetComponent<OnEvent_TutorStep>();
+        if (hook != null) return;
+        hook = go.AddComponent<OnEvent_TutorStep>();
+        var h = handler(hook);
+        b.onClick.AddListener(() => h());
+    }
 
     internal static GameObject? FirstButtonUnder(Transform? holder)
     {

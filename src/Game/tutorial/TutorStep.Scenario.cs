@@ -104,10 +104,45 @@ public sealed partial class TutorStep
         var button = GroupButton(8);
         if (button != null) scrollRectGroups?.SnapToXWithOffset(button.transform as RectTransform, 150);
         yield return null;
-        AttachToButtonPrimaryTutorSecondHalf(GroupButton(8), "dressesGroup");
+        PointAtGroup(8, "dressesGroup", second: true);
     }
 
     // ---- dressing --------------------------------------------------------------------------------------------
+
+    /// <summary>The edit screen's way back from an item list to the groups.</summary>
+    public GameObject? backToGroups;
+    (int index, string trigger, bool fingers, bool second)? pendingGroup;
+
+    /// <summary>
+    /// Points at group button <paramref name="index"/>; while an item list covers the groups, first at the way back
+    /// to them (the guide goes on to the group when it is tapped).
+    /// </summary>
+    public void PointAtGroup(int index, string trigger, bool fingers = false, bool second = false)
+    {
+        var g = GroupButton(index);
+        if (g != null && !g.activeInHierarchy && backToGroups != null && backToGroups.activeInHierarchy)
+        {
+            pendingGroup = (index, trigger, fingers, second);
+            if (second) AttachToButtonPrimaryTutorSecondHalf(backToGroups, "allGroups");
+            else AttachToButtonPrimaryTutor(backToGroups, "allGroups", fingers);
+            return;
+        }
+        pendingGroup = null;
+        // The group list is a grid that scrolls up and down: the button's row glides into view.
+        scrollRectGroups?.ScrollToShow(g != null ? g.transform as RectTransform : null);
+        if (second) AttachToButtonPrimaryTutorSecondHalf(g, trigger);
+        else AttachToButtonPrimaryTutor(g, trigger, fingers);
+    }
+
+    /// <summary>The way back to the groups was tapped; true when the guide led there and goes on to its group.</summary>
+    public bool OnBackToGroups()
+    {
+        if (pendingGroup is not { } p) return false;
+        pendingGroup = null;
+        consumedSerial = attachSerial;
+        StartCoroutine(NextFrame(() => PointAtGroup(p.index, p.trigger, p.fingers, p.second)));
+        return true;
+    }
 
     GameObject? GroupButton(int i) => GroupHolder != null && i < GroupHolder.childCount ? GroupHolder.GetChild(i).gameObject : null;
     GameObject? ItemButton(int i) => ItemHolder != null && i < ItemHolder.childCount ? ItemHolder.GetChild(i).gameObject : null;
@@ -165,10 +200,7 @@ public sealed partial class TutorStep
         if (scrollRectGroups != null) { temp = scrollRectGroups.gameObject; MoveAreaTo(temp); }
         yield return new WaitForSeconds(1f);
         if (fix != null) Show(fix.fingerSpriteUI, true);
-        // The group list is a grid that scrolls vertically: the button's row comes into view.
-        scrollRectGroups?.ScrollToShow(GroupButton(buttonId)?.transform as RectTransform);
-        yield return new WaitForSeconds(1f);
-        AttachToButtonPrimaryTutor(GroupButton(buttonId), "selectGroup");
+        PointAtGroup(buttonId, "selectGroup");
         currentItem = curItem;
         if (fix != null) Show(fix.blocking, false);
     }
@@ -197,23 +229,23 @@ public sealed partial class TutorStep
             switch (currentItem)
             {
                 case CurItem.brows:
-                    AttachToButtonPrimaryTutor(GroupButton(3), "selectGroup", true);
+                    PointAtGroup(3, "selectGroup", true);
                     currentItem = CurItem.eyes;
                     return;
                 case CurItem.eyes:
-                    AttachToButtonPrimaryTutor(GroupButton(4), "selectGroup", true);
+                    PointAtGroup(4, "selectGroup", true);
                     currentItem = CurItem.lips;
                     return;
                 case CurItem.lips:
                     if (fix != null) Show(fix.fingerSpriteUI, false);
-                    Fire(animForPointer, "ToIdle");
+                    // The swipe starts from the hand's rest: one trigger, so the swipe is the one the hand plays.
                     Fire(animForPointer, "swipeToEyeColor");
                     if (fix != null) Show(fix.fingerSpriteUI, true);
                     cureentStage = Sprite_Item_To_Block.eyes;
                     nextItemNum++;
-                    brows ??= ControllerOf("brows");
-                    eyes ??= ControllerOf("eyes");
-                    lips ??= ControllerOf("lips");
+                    brows = TutorStep.Live(brows) ?? TutorStep.ControllerOf("brows");
+                    eyes = TutorStep.Live(eyes) ?? TutorStep.ControllerOf("eyes");
+                    lips = TutorStep.Live(lips) ?? TutorStep.ControllerOf("lips");
                     // The hand swipes over the gradients; the animation's end event points at the colour.
                     consumedSerial = attachSerial;
                     return;
@@ -224,16 +256,16 @@ public sealed partial class TutorStep
                     StartSelectGroup(CurItem.pants, 10, "swipeToDownGroup", 317.7f);
                     return;
                 case CurItem.pants:
-                    AttachToButtonPrimaryTutor(GroupButton(12), "selectGroup", true);
+                    PointAtGroup(12, "selectGroup", true);
                     currentItem = CurItem.boots;
                     return;
                 case CurItem.boots:
                     AttachToButtonPrimaryTutorSecondHalf(colorModeButton, "colorSelect");
                     cureentStage = Sprite_Item_To_Block.blouse;
                     nextItemNum++;
-                    blouse ??= ControllerOf("blouse");
-                    pants ??= ControllerOf("pants");
-                    boots ??= ControllerOf("boots");
+                    blouse = TutorStep.Live(blouse) ?? TutorStep.ControllerOf("blouse");
+                    pants = TutorStep.Live(pants) ?? TutorStep.ControllerOf("pants");
+                    boots = TutorStep.Live(boots) ?? TutorStep.ControllerOf("boots");
                     PrefSaving.FirstHalfTutorial = true;
                     return;
             }
@@ -245,13 +277,18 @@ public sealed partial class TutorStep
         }
     }
 
+    /// <summary>The controller while its item is still worn, else null.</summary>
+    internal static Sprite_Item_Controller? Live(Sprite_Item_Controller? c) => c != null ? c : null;
+
     /// <summary>The controller of the item the live doll wears in <paramref name="group"/>.</summary>
     internal static Sprite_Item_Controller? ControllerOf(string group)
     {
         var d = Doll.Instance;
         if (d == null) return null;
-        foreach (Transform child in d.transform)
+        // Newest first: an item just put on replaces one that is only destroyed at the end of the frame.
+        for (int i = d.transform.childCount - 1; i >= 0; i--)
         {
+            var child = d.transform.GetChild(i);
             if (child.GetComponent<EquippableItem>() == null) continue;
             // Worn items carry their id: the group's name, or the group's name and a number.
             string id = child.name.Replace("(Clone)", "", StringComparison.Ordinal);

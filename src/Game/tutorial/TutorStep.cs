@@ -128,6 +128,13 @@ public sealed partial class TutorStep : MonoBehaviour
         Show(blockingPlaneSprite, false);
     }
 
+    /// <summary>Brings the visuals in line with the phase once they are built and wired: asleep once the lesson is done.</summary>
+    public void SyncWithState()
+    {
+        if (F && S && H) Show(parent, false);
+        else SetInteractable(removeButton, false);
+    }
+
     static void SetInteractable(GameObject? go, bool on)
     {
         var b = go != null ? go.GetComponent<Selectable>() : null;
@@ -272,6 +279,7 @@ public sealed partial class TutorStep : MonoBehaviour
         attachedRegion = region;
         regionPoint = null;
         PlaceOnRegion();
+        if (regionPoint is { } w && float.IsNaN(w.x)) Debug.LogWarning("Tutorial: the region " + region!.name + " is covered where the guide points");
         Fire(spriteAnimator, animName);
         NewStep(animName);
     }
@@ -356,21 +364,25 @@ public sealed partial class TutorStep : MonoBehaviour
         if (areaForClick_Sprite == null || attachedRegion == null || !attachedRegion) return;
         var cam = Camera.main;
         if (cam == null) return;
-        regionPoint ??= TapPoint(attachedRegion);
-        if (regionPoint is not { } w)
+        // The tap point is searched again only when the camera has moved (a zoom), not every frame.
+        var camKey = new Vector4(cam.transform.position.x, cam.transform.position.y, cam.orthographicSize, attachedRegion.GetInstanceID());
+        if (regionPoint == null || camKey != regionKey)
         {
-            if (!loggedUnreachable)
-            {
-                loggedUnreachable = true;
-                Debug.LogError("Tutorial: the region " + attachedRegion.name + " shows nowhere on the doll; the guide stays on it");
-            }
-            w = attachedRegion.transform.position;
+            regionKey = camKey;
+            regionPoint = TapPoint(attachedRegion) ?? new Vector3(float.NaN, 0, 0);
+        }
+        var w = regionPoint.Value;
+        if (float.IsNaN(w.x))
+        {
+            // A region under other clothes: the hand rests on its middle (a zoom or the next step moves it on).
+            var sr = attachedRegion.GetComponent<SpriteRenderer>();
+            w = sr != null && sr.sprite != null ? sr.sprite.bounds.center : Vector3.zero;
         }
         var s = cam.WorldToScreenPoint(attachedRegion.transform.TransformPoint(w));
         areaForClick_Sprite.position = new Vector3(s.x, s.y, 0);
     }
 
-    bool loggedUnreachable;
+    Vector4 regionKey;
 
     /// <summary>
     /// A point of the region (in its own space) where a tap reaches it: inside its picture, opaque, and not under

@@ -26,7 +26,7 @@ public static class TutorialGuideBuilder
         "paintBody", "paintEyes", "paintBrows", "paintFace", "paintLips", "paintHairs", "paintHairsAuto", "paintHairsGlitter",
         "paintHairsLoconAuto", "paintHairsLoconGlitterAuto", "paintDressAuto", "paintBlouse", "paintPants_", "paintAfterPipet",
         "toIdleWithZoom", "eyesGroupSelect", "toIdleNewEyeColor", "toIdleNewLipsColor", "toIdleUndo", "toIdleHairsPart", "toIdleGlitter",
-        "toIdleHanger", "selectBlouse",
+        "toIdleHanger", "selectBlouse", "allGroups", "toIdleDressAuto",
     };
 
     static readonly (string trigger, string[] events)[] Swipes =
@@ -84,13 +84,15 @@ public static class TutorialGuideBuilder
         var fix = fixGo.gameObject.AddComponent<TutorStepFix>();
         fix.blockingAllSec = Blocker("BlockingAllSec", fixGo, true).gameObject;
         fix.blocking = Blocker("Blocking", fixGo, true).gameObject;
-        fix.fingerSpriteUI = uiHand.gameObject;
-        fix.fingerSprite = spriteHand.gameObject;
+        // The pictures only: the hands' animators keep running (and take their triggers) while a picture is hidden.
+        fix.fingerSpriteUI = uiHand.Find("Hand")!.gameObject;
+        fix.fingerSprite = spriteHand.Find("Hand")!.gameObject;
         t.fix = fix;
 
         // Skip: a round "next" button in the corner, for the parent; it asks first.
-        var skip = Scenes.UiKit.RoundButton("SkipButton", parent, "btn_next", new Vector2(84, 84));
-        skip.rectTransform.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-20, 130), new Vector2(84, 84));
+        var skip = Scenes.UiKit.RoundButton("SkipButton", parent, "btn_skip", new Vector2(64, 64));
+        // The bottom right corner: the corner of the item panel and of the composer's strip, where no step points.
+        skip.rectTransform.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-8, 8), new Vector2(64, 64));
         skip.onClick.AddListener(t.OpenSkipWindow);
         t.skipButton = skip.gameObject;
         t.skipTutorWindow = AskWindow(root, "SkipTutorWindow", "Skip the lesson?", t.Yes_Skip, t.No_Skip);
@@ -130,7 +132,7 @@ public static class TutorialGuideBuilder
     static void Ring(RectTransform area)
     {
         var ring = Scenes.UiKit.Picture("Ring", area, Scenes.UiKit.Art("Ui/Tutorial/ring", () => ProceduralSprites.Circle(new Color(1, 1, 1, 0), Scenes.UiKit.Rose, 96, 6)), Color.white, false);
-        ring.rectTransform.Stretch(-14, -14, -14, -14);
+        ring.rectTransform.Stretch(-22, -22, -22, -22);
         ring.raycastTarget = false;
         var pulse = ring.gameObject.AddComponent<PulseBySin>();
         pulse.start = Vector3.one;
@@ -143,7 +145,7 @@ public static class TutorialGuideBuilder
     {
         var pointer = Scenes.UiKit.Rect("Pointer", area);
         pointer.sizeDelta = Vector2.zero;
-        var hand = Scenes.UiKit.Picture("Hand", pointer, Scenes.UiKit.Art("Ui/Tutorial/finger", () => ProceduralSprites.Circle(Scenes.UiKit.Pink, Scenes.UiKit.Ink, 64)), Color.white, false);
+        var hand = Scenes.UiKit.Picture("Hand", pointer, Scenes.UiKit.Art("Ui/Tutorial/hand", () => ProceduralSprites.Circle(Scenes.UiKit.Pink, Scenes.UiKit.Ink, 64)), Color.white, false);
         hand.raycastTarget = false;
         hand.rectTransform.pivot = new Vector2(0.42f, 0.95f);
         hand.rectTransform.sizeDelta = new Vector2(110, 110);
@@ -248,7 +250,8 @@ public static class TutorialGuideBuilder
         Add("beginToZoom", Pinch(), false);
         Add("trashShow", Trash(), false);
         Add("DollDragZone", DragDoll(), false);
-        foreach (var b in new[] { "zooming", "toIdleGlitter", "toIdleDressAuto" }) c.AddParameter(b, AnimatorControllerParameterType.Bool);
+        // "toIdleGlitter" and "toIdleDressAuto" are entries of the pointer list, fired as triggers like every entry.
+        c.AddParameter("zooming", AnimatorControllerParameterType.Bool);
         return c;
     }
 
@@ -306,6 +309,7 @@ public static class TutorialGuideBuilder
         t.sliderHangle = t.slider?.handleRect;
         t.patternsOkButton = configurator != null ? configurator.GetComponentsInChildren<ButtonApplyPatternConfig>(true).FirstOrDefault()?.gameObject : null;
         t.GroupHolder = controller.panelItemGroups;
+        t.backToGroups = controller.buttonScrollBack;
         t.ItemHolder = t.panelItems = controller.panelItems;
         t.scrollRectGroups = Helper(controller.scrollRectGroups);
         t.scrollrectItems = Helper(controller.scrollRectItems);
@@ -359,6 +363,7 @@ public static class TutorialGuideBuilder
         if (Hook(t.doneButon) is { } done) Listen(t.doneButon, done.OnClick_DoneButton);
         if (Hook(t.backgroundsIcon) is { } bgIcon) Listen(t.backgroundsIcon, bgIcon.OnClick_BackgroundIcon);
         if (Hook(controller.buttonScrollBack) is { } back) Listen(controller.buttonScrollBack, back.OnClick_BackToGroups);
+        t.SyncWithState();
     }
 
     static ScrollSnap? SnapAbove(Transform? t)
