@@ -32,6 +32,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        Product.Apply();
         Options o;
         try { o = Parse(args); }
         catch (FormatException e)

@@ -13,6 +13,7 @@ if (args.Length != 2 || !int.TryParse(args[1], out int count))
     return 2;
 }
 string round = args[0];
+Application.defaultDataDir = Environment.GetEnvironmentVariable("DOLLATELIER_DATA_DIR");
 using var stdout = Console.OpenStandardOutput();
 // Opening the store first keeps the open out of the first write's ack.
 _ = PlayerPrefs.HasKey("counter");

@@ -4,10 +4,12 @@ namespace DollAtelier.Engine;
 
 /// <summary>
 /// The sound device and the per-frame advance of every playing source. The device opens on the first Play (or
-/// from <see cref="Init"/>); when there is none (no sound card, or DOLLATELIER_AUDIO=off) everything keeps
+/// from <see cref="Init"/>); when there is none (no sound card, or sound switched off) everything keeps
 /// working silently: sources keep their state and their time runs with the clock, and one log line says so.
 /// Playback time follows unscaled time, so a paused game (time scale 0) does not stop the music.
 /// </summary>
+public enum AudioSwitch { Auto, Off, On }
+
 public static class Audio
 {
     static bool tried;
@@ -17,6 +19,12 @@ public static class Audio
     internal static readonly Func<bool> realDevice = OpenRaylibDevice;
     internal static Func<bool> openDevice = realDevice;
 
+    /// <summary>Off: no device is opened; On: one is tried even where no sound output shows. The program sets it.</summary>
+    public static AudioSwitch Switch { get; set; }
+
+    /// <summary>Where <see cref="Switch"/> came from, for the log line (the program's setting as it was given).</summary>
+    public static string SwitchSource { get; set; } = "";
+
     /// <summary>True once a sound device is open.</summary>
     public static bool deviceReady { get; private set; }
 
@@ -25,10 +33,9 @@ public static class Audio
     {
         if (tried) return deviceReady;
         tried = true;
-        var setting = Environment.GetEnvironmentVariable("DOLLATELIER_AUDIO");
-        if (string.Equals(setting, "off", StringComparison.OrdinalIgnoreCase) || setting == "0")
+        if (Switch == AudioSwitch.Off)
         {
-            Debug.Log("Audio: sound is off (DOLLATELIER_AUDIO=off)");
+            Debug.Log($"Audio: sound is off ({SwitchSource})");
             return false;
         }
         try { deviceReady = openDevice(); }
@@ -45,7 +52,7 @@ public static class Audio
     static bool OpenRaylibDevice()
     {
         // Without any sound server or card the native layer only prints a page of errors before failing.
-        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DOLLATELIER_AUDIO") != "on" && !LinuxHasSoundOutput()) return false;
+        if (OperatingSystem.IsLinux() && Switch != AudioSwitch.On && !LinuxHasSoundOutput()) return false;
         RaylibLog.Quiet();
         Raylib.InitAudioDevice();
         return Raylib.IsAudioDeviceReady();

@@ -12,8 +12,8 @@ public static class Application
     static string? contentDir;
 
     /// <summary>
-    /// The data folder: set from --data-dir, else DOLLATELIER_DATA_DIR, else $XDG_DATA_HOME/DollAtelier,
-    /// else ~/.local/share/DollAtelier. Created on first use.
+    /// The data folder: the one set by <see cref="SetDataPath"/>, else <see cref="defaultDataDir"/>, else
+    /// $XDG_DATA_HOME/<see cref="dataFolderName"/>, else ~/.local/share/<see cref="dataFolderName"/>. Created on first use.
     /// </summary>
     public static string persistentDataPath
     {
@@ -27,7 +27,7 @@ public static class Application
 
     internal static string? persistentDataPathOrNull => dataDir ??= ResolveDataDir(null);
 
-    /// <summary>Sets the data folder (command line); null goes back to the environment rules.</summary>
+    /// <summary>Sets the data folder (command line); null goes back to the default.</summary>
     public static void SetDataPath(string? dir)
     {
         Debug.CloseLogFile();
@@ -41,22 +41,27 @@ public static class Application
     public static string ResolveDataDir(string? explicitDir)
     {
         if (!string.IsNullOrWhiteSpace(explicitDir)) return Path.GetFullPath(explicitDir);
-        var env = Environment.GetEnvironmentVariable("DOLLATELIER_DATA_DIR");
-        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        if (!string.IsNullOrWhiteSpace(defaultDataDir)) return Path.GetFullPath(defaultDataDir);
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "DollAtelier");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, dataFolderName);
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "DollAtelier");
+        return Path.Combine(home, ".local", "share", dataFolderName);
     }
 
-    /// <summary>The baked content folder: DOLLATELIER_CONTENT_DIR, else content/ next to the program or up the tree.</summary>
+    /// <summary>The data folder when none is set (the program fills it from its environment); null: the user's data home.</summary>
+    public static string? defaultDataDir { get; set; }
+
+    /// <summary>The data folder's name under the user's data home; the program names it.</summary>
+    public static string dataFolderName { get; set; } = EntryName;
+
+    static string EntryName => System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "Game";
+
+    /// <summary>The baked content folder: the one set (the program's choice), else content/ next to the program or up the tree.</summary>
     public static string contentPath
     {
         get
         {
             if (contentDir != null) return contentDir;
-            var env = Environment.GetEnvironmentVariable("DOLLATELIER_CONTENT_DIR");
-            if (!string.IsNullOrWhiteSpace(env)) return contentDir = Path.GetFullPath(env);
             for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             {
                 var c = Path.Combine(d.FullName, "content");
@@ -68,9 +73,10 @@ public static class Application
     }
 
     public static string dataPath => contentPath;
-    public static string productName => "Wedding Doll Atelier";
-    public static string companyName => "Doll Atelier";
-    public static string identifier => "org.dollatelier.weddingdolls";
+    /// <summary>Who the program is (window title, about texts); the program sets these before the first frame.</summary>
+    public static string productName { get; set; } = EntryName;
+    public static string companyName { get; set; } = "";
+    public static string identifier { get; set; } = "";
     public static string version => typeof(Application).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
     public static RuntimePlatform platform => OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
     public static bool isMobilePlatform => false;

@@ -10,6 +10,9 @@ public static class Debug
     static readonly object gate = new();
     static StreamWriter? file;
     static string? filePath;
+
+    /// <summary>The log file's name inside the data folder; the program names it.</summary>
+    public static string LogFileName { get; set; } = "game.log";
     static bool fileFailed;
 
     /// <summary>Every line logged, with its level (tests and the host listen here).</summary>
@@ -67,7 +70,7 @@ public static class Debug
         try
         {
             Directory.CreateDirectory(dir);
-            filePath = Path.Combine(dir, "DollAtelier.log");
+            filePath = Path.Combine(dir, LogFileName);
             if (File.Exists(filePath) && new FileInfo(filePath).Length > 4 * 1024 * 1024)
                 File.Move(filePath, filePath + ".1", true);
             file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };

@@ -8,7 +8,7 @@ public sealed class HostOptions
 {
     public int width = 1280;
     public int height = 720;
-    public string title = "Wedding Doll Atelier";
+    public string title = Application.productName;
     /// <summary>An invisible window (tests, scripted runs, benchmarks): same drawing, nothing on screen.</summary>
     public bool hidden;
     public bool vsync = true;

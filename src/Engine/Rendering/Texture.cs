@@ -390,13 +390,17 @@ internal readonly unsafe struct Utf8Buffer : IDisposable
 }
 
 /// <summary>Keeps the native library's info lines off the console; warnings and errors still show.</summary>
-internal static class RaylibLog
+public static class RaylibLog
 {
     static bool done;
+
+    /// <summary>Shows every line of the native library (the program sets it when asked to).</summary>
+    public static bool Verbose { get; set; }
+
     public static void Quiet()
     {
         if (done) return;
         done = true;
-        if (Environment.GetEnvironmentVariable("DOLLATELIER_RAYLIB_LOG") == null) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Verbose) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
     }
 }

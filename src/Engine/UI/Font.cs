@@ -87,7 +87,7 @@ public sealed unsafe partial class Font : Object
         var cps = Charset;
         GlyphInfo* glyphs;
         // Tall accented capitals overflow small sizes by a pixel; the rasteriser warns for each. Not worth a line.
-        bool quiet = Environment.GetEnvironmentVariable("DOLLATELIER_RAYLIB_LOG") == null;
+        bool quiet = !RaylibLog.Verbose;
         if (quiet) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         try
         {

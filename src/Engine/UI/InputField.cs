@@ -14,8 +14,8 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
 {
     public enum ContentType { Standard, IntegerNumber, DecimalNumber, Alphanumeric, Name, Password }
     public enum LineType { SingleLine }
-    [Serializable] public class OnChangeEvent : UnityEvent<string> { }
-    [Serializable] public class SubmitEvent : UnityEvent<string> { }
+    [Serializable] public class OnChangeEvent : ControlEvent<string> { }
+    [Serializable] public class SubmitEvent : ControlEvent<string> { }
 
     [SerializeField] protected Text? m_TextComponent;
     [SerializeField] protected Graphic? m_Placeholder;

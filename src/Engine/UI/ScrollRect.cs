@@ -11,7 +11,7 @@ namespace DollAtelier.Engine.UI;
 public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public enum MovementType { Unrestricted, Elastic, Clamped }
-    [Serializable] public class ScrollRectEvent : UnityEvent<Vector2> { }
+    [Serializable] public class ScrollRectEvent : ControlEvent<Vector2> { }
 
     public RectTransform? content;
     public bool horizontal = true, vertical = true;

@@ -13,7 +13,7 @@ namespace DollAtelier.Engine.UI;
 [RequireComponent(typeof(ScrollRect))]
 public class ScrollSnap : UIBehaviour, IBeginDragHandler, IEndDragHandler
 {
-    [Serializable] public class PageEvent : UnityEvent<int> { }
+    [Serializable] public class PageEvent : ControlEvent<int> { }
 
     public bool vertical;
     /// <summary>Share of the remaining distance covered per second-ish (higher is snappier).</summary>

@@ -202,7 +202,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
 /// <summary>A control that raises <see cref="onClick"/> when tapped (press and release over it without dragging).</summary>
 public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
-    [Serializable] public class ButtonClickedEvent : UnityEvent { }
+    [Serializable] public class ButtonClickedEvent : ControlEvent { }
 
     public ButtonClickedEvent onClick = new();
 
@@ -225,7 +225,7 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public enum ToggleTransition { None, Fade }
-    [Serializable] public class ToggleEvent : UnityEvent<bool> { }
+    [Serializable] public class ToggleEvent : ControlEvent<bool> { }
 
     public ToggleTransition toggleTransition = ToggleTransition.Fade;
     public Graphic? graphic;

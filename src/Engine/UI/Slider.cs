@@ -10,7 +10,7 @@ namespace DollAtelier.Engine.UI;
 public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 {
     public enum Direction { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
-    [Serializable] public class SliderEvent : UnityEvent<float> { }
+    [Serializable] public class SliderEvent : ControlEvent<float> { }
 
     [SerializeField] RectTransform? m_FillRect;
     [SerializeField] RectTransform? m_HandleRect;

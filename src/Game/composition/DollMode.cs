@@ -220,8 +220,7 @@ public class DollMode : ACompositionMode
         if (ident != null) { identDict!.Remove(key); identList!.Remove(ident); }
         PrefSaving.ParseDollKey(key, out var name, out var index);
         string fileKey = PortraitCache.GetDollFileKey(name, index);
-        if (ident != null) PortraitCache.DeleteFileCache_ForSelectionIcons(ident.doll, ident.index);
-        else { PortraitCache.DeleteFileCache(PortraitCache.strSel + fileKey); PortraitCache.DeleteFileCache(PortraitCache.strCompSel + fileKey); }
+        PortraitCache.DeleteFileCache_ForSelectionIcons(fileKey);
         if (!PrefSaving.LoadCompositionInfos<CompositionItem.SavingInfo>().Any(i => i.idItem == key))
             PortraitCache.DeleteFileCache_ForComposition(fileKey);
         Selection?.itemButtons.Remove(button);

@@ -280,7 +280,16 @@ public static class PortraitCache
             tasks.Add(new PortraitScreenshoter.Task
             {
                 doll = doll, saveIndex = index, scrnType = doll.forCompInstance,
-                onComplete = img => { img.name = ImageName(strCompIns, key, img); big = img; WriteTextureCache(strCompIns + key, img); Done(); },
+                onComplete = img =>
+                {
+                    img.name = ImageName(strCompIns, key, img);
+                    big = img;
+                    WriteTextureCache(strCompIns + key, img);
+                    // The outline was traced from the previous picture: taps would miss the new one. The next
+                    // template built with a collider traces it again (or the editor writes it right after).
+                    DropStaleCollider(strCompIns + key);
+                    Done();
+                },
             });
         if (tasks.Count == 0) return;
         countdown = tasks.Count;
@@ -492,11 +501,21 @@ public static class PortraitCache
     public static void DeleteFileCache_ForComposition(Doll doll, string index) => DeleteFileCache_ForComposition(GetDollFileKey(doll, index));
     public static void DeleteFileCache_ForComposition(string dollFileKey) => DeleteFileCache(strCompIns + dollFileKey);
 
-    public static void DeleteFileCache_ForSelectionIcons(Doll doll, string index)
+    public static void DeleteFileCache_ForSelectionIcons(Doll doll, string index) => DeleteFileCache_ForSelectionIcons(GetDollFileKey(doll, index));
+
+    public static void DeleteFileCache_ForSelectionIcons(string key)
     {
-        string key = GetDollFileKey(doll, index);
-        DeleteFileCache(strSel + key);
+        // No render makes selection icons: only one left by an older build is there to delete.
+        if (IsExistsTextureCache(strSel + key) || IsExistsColliderCache(strSel + key)) DeleteFileCache(strSel + key);
         DeleteFileCache(strCompSel + key);
+    }
+
+    /// <summary>Deletes the ".cd" outline of <paramref name="fileName"/> if there is one.</summary>
+    static void DropStaleCollider(string fileName)
+    {
+        if (!CheckName(fileName) || !IsExistsColliderCache(fileName)) return;
+        Debug.Log("Portrait cache: the outline '" + fileName + CacheColliderExtension + "' is traced again for the new picture");
+        TryDelete(PathForCollider(fileName));
     }
 
     // ---- big templates -----------------------------------------------------------------------------------

@@ -3,7 +3,7 @@ using DollAtelier.Game.Composition;
 using DollAtelier.Game.Dressup;
 using DollAtelier.Game.Persistence;
 using DollAtelier.Game.UI;
-using static DollAtelier.Game.Scenes.UiKit;
+using static DollAtelier.Game.UI.UiKit;
 
 namespace DollAtelier.Game.Scenes;
 

@@ -1,5 +1,6 @@
 using DollAtelier.Engine.UI;
 using DollAtelier.Game.Composition;
+using DollAtelier.Game.UI;
 
 namespace DollAtelier.Game.Scenes;
 

@@ -2,7 +2,7 @@ using DollAtelier.Engine.UI;
 using DollAtelier.Game.Colouring;
 using DollAtelier.Game.Palettes;
 using DollAtelier.Game.UI;
-using static DollAtelier.Game.Scenes.UiKit;
+using static DollAtelier.Game.UI.UiKit;
 
 namespace DollAtelier.Game.Scenes;
 
@@ -15,12 +15,12 @@ public static partial class EditScreenBuilder
     /// <summary>The top of the colour panel's contents above the panel's bottom edge.</summary>
     public const float ColourContentTop = 594;
 
-    sealed class ModeSpec
+    sealed class ModeTab
     {
         public EShadingType type; public string name = "", art = "";
     }
 
-    static readonly ModeSpec[] Modes =
+    static readonly ModeTab[] Modes =
     {
         new() { type = EShadingType.Color, name = "ModeColor", art = "btn_mode_color" },
         new() { type = EShadingType.GradientLinear, name = "ModeLinear", art = "btn_mode_gradient_linear" },

@@ -3,7 +3,7 @@ using DollAtelier.Game.Colouring;
 using DollAtelier.Game.Dressup;
 using DollAtelier.Game.Shell;
 using DollAtelier.Game.UI;
-using static DollAtelier.Game.Scenes.UiKit;
+using static DollAtelier.Game.UI.UiKit;
 
 namespace DollAtelier.Game.Scenes;
 

@@ -2,7 +2,7 @@ using DollAtelier.Engine.UI;
 using DollAtelier.Game.Composition;
 using DollAtelier.Game.Gallery;
 using DollAtelier.Game.UI;
-using static DollAtelier.Game.Scenes.UiKit;
+using static DollAtelier.Game.UI.UiKit;
 
 namespace DollAtelier.Game.Scenes;
 

@@ -1,7 +1,7 @@
 using DollAtelier.Engine.UI;
 using DollAtelier.Game.Shell;
 using DollAtelier.Game.UI;
-using static DollAtelier.Game.Scenes.UiKit;
+using static DollAtelier.Game.UI.UiKit;
 
 namespace DollAtelier.Game.Scenes;
 

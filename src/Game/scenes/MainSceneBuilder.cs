@@ -9,7 +9,7 @@ using DollAtelier.Game.UI;
 using Microsoft.Extensions.DependencyInjection;
 using QueltaSubmodules.QueltaCommon;
 using QueltaSubmodules.QueltaCommon.EngineBinding;
-using static DollAtelier.Game.Scenes.UiKit;
+using static DollAtelier.Game.UI.UiKit;
 
 namespace DollAtelier.Game.Scenes;
 

@@ -7,7 +7,7 @@ public static class GameBootstrap
 {
     public static void Register()
     {
-        Persistence.SaveTroubleNotice.Install();
+        UI.SaveTroubleNotice.Install();
         SceneManager.RegisterBuildScene(0, LoaderSceneBuilder.SceneName, () => LoaderSceneBuilder.Build());
         SceneManager.RegisterBuildScene((int)SceneId.Main, MainSceneBuilder.SceneName, () => MainSceneBuilder.Build());
     }

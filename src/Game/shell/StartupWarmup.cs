@@ -87,8 +87,8 @@ public static class StartupWarmup
     {
         try
         {
-            Scenes.UiKit.Regular?.Prepare(FirstRegularSizes);
-            Scenes.UiKit.Bold?.Prepare(FirstBoldSizes);
+            UI.UiKit.Regular?.Prepare(FirstRegularSizes);
+            UI.UiKit.Bold?.Prepare(FirstBoldSizes);
         }
         // As above: the main thread meets the same font again and reports any fault.
         catch (Exception) { }

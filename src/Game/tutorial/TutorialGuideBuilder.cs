@@ -43,10 +43,10 @@ public static class TutorialGuideBuilder
 
     public static TutorStep Build(GameObject holder)
     {
-        var canvas = Scenes.UiKit.Canvas(CanvasName, SortingOrder);
+        var canvas = UiKit.Canvas(CanvasName, SortingOrder);
         var t = canvas.AddComponent<TutorStep>();
         var root = canvas.transform;
-        var parent = Scenes.UiKit.Stretch("Parent", root);
+        var parent = UiKit.Stretch("Parent", root);
         t.parent = parent.gameObject;
 
         t.blockingPlane = Blocker("BlockingPlane", parent, false).gameObject;
@@ -56,7 +56,7 @@ public static class TutorialGuideBuilder
         t.blockingPlaneSprite = spritePlane.gameObject;
 
         // The doll highlight: a pulsing ring and a hand; it takes no taps itself.
-        var areaSprite = Scenes.UiKit.Rect("AreaForClick_Sprite", parent);
+        var areaSprite = UiKit.Rect("AreaForClick_Sprite", parent);
         areaSprite.sizeDelta = new Vector2(90, 90);
         Ring(areaSprite);
         var spriteHand = Hand(areaSprite, out var spriteAnim);
@@ -64,7 +64,7 @@ public static class TutorialGuideBuilder
         t.spriteAnimator = spriteAnim;
 
         // The interface highlight: a tap on it is a tap on the control below.
-        var area = Scenes.UiKit.Rect("AreaForClick", parent);
+        var area = UiKit.Rect("AreaForClick", parent);
         area.sizeDelta = new Vector2(100, 100);
         var areaImg = area.gameObject.AddComponent<Image>();
         areaImg.color = new Color(1, 1, 1, 0);
@@ -80,7 +80,7 @@ public static class TutorialGuideBuilder
         var all = Blocker("BlockingAll", parent, true);
         t.blockingAll = all.gameObject;
 
-        var fixGo = Scenes.UiKit.Stretch("Fix", root);
+        var fixGo = UiKit.Stretch("Fix", root);
         var fix = fixGo.gameObject.AddComponent<TutorStepFix>();
         fix.blockingAllSec = Blocker("BlockingAllSec", fixGo, true).gameObject;
         fix.blocking = Blocker("Blocking", fixGo, true).gameObject;
@@ -90,7 +90,7 @@ public static class TutorialGuideBuilder
         t.fix = fix;
 
         // Skip: a round "next" button in the corner, for the parent; it asks first.
-        var skip = Scenes.UiKit.RoundButton("SkipButton", parent, "btn_skip", new Vector2(64, 64));
+        var skip = UiKit.RoundButton("SkipButton", parent, "btn_skip", new Vector2(64, 64));
         // The bottom right corner: the corner of the item panel and of the composer's strip, where no step points.
         skip.rectTransform.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-8, 8), new Vector2(64, 64));
         skip.onClick.AddListener(t.OpenSkipWindow);
@@ -98,10 +98,10 @@ public static class TutorialGuideBuilder
         t.skipTutorWindow = AskWindow(root, "SkipTutorWindow", "Skip the lesson?", t.Yes_Skip, t.No_Skip);
         t.restartTutorWindow = AskWindow(root, "RestartTutorWindow", "Start the lesson again?", t.Yes_Restart, t.No_Restart);
 
-        var marks = Scenes.UiKit.Rect("Marks", root);
+        var marks = UiKit.Rect("Marks", root);
         foreach (var name in TapTriggers.Concat(Swipes.Select(s => s.trigger)).Concat(new[] { "trashShow", "DollDragZone" }).Distinct())
         {
-            var m = Scenes.UiKit.Rect(name, marks);
+            var m = UiKit.Rect(name, marks);
             m.sizeDelta = Vector2.zero;
             m.gameObject.SetActive(false);
         }
@@ -122,7 +122,7 @@ public static class TutorialGuideBuilder
 
     static RectTransform Blocker(string name, Transform parent, bool shade)
     {
-        var rt = Scenes.UiKit.Stretch(name, parent);
+        var rt = UiKit.Stretch(name, parent);
         var img = rt.gameObject.AddComponent<Image>();
         img.color = new Color(0.3f, 0.15f, 0.35f, shade ? 0f : 0.08f);
         img.raycastTarget = true;
@@ -131,7 +131,7 @@ public static class TutorialGuideBuilder
 
     static void Ring(RectTransform area)
     {
-        var ring = Scenes.UiKit.Picture("Ring", area, Scenes.UiKit.Art("Ui/Tutorial/ring", () => ProceduralSprites.Circle(new Color(1, 1, 1, 0), Scenes.UiKit.Rose, 96, 6)), Color.white, false);
+        var ring = UiKit.Picture("Ring", area, UiKit.Art("Ui/Tutorial/ring", () => ProceduralSprites.Circle(new Color(1, 1, 1, 0), UiKit.Rose, 96, 6)), Color.white, false);
         ring.rectTransform.Stretch(-22, -22, -22, -22);
         ring.raycastTarget = false;
         var pulse = ring.gameObject.AddComponent<PulseBySin>();
@@ -143,13 +143,13 @@ public static class TutorialGuideBuilder
     /// <summary>The hand: an object on the highlight's centre (the animation moves its picture), with a marker as its second child.</summary>
     static RectTransform Hand(RectTransform area, out Animator animator)
     {
-        var pointer = Scenes.UiKit.Rect("Pointer", area);
+        var pointer = UiKit.Rect("Pointer", area);
         pointer.sizeDelta = Vector2.zero;
-        var hand = Scenes.UiKit.Picture("Hand", pointer, Scenes.UiKit.Art("Ui/Tutorial/hand", () => ProceduralSprites.Circle(Scenes.UiKit.Pink, Scenes.UiKit.Ink, 64)), Color.white, false);
+        var hand = UiKit.Picture("Hand", pointer, UiKit.Art("Ui/Tutorial/hand", () => ProceduralSprites.Circle(UiKit.Pink, UiKit.Ink, 64)), Color.white, false);
         hand.raycastTarget = false;
         hand.rectTransform.pivot = new Vector2(0.42f, 0.95f);
         hand.rectTransform.sizeDelta = new Vector2(110, 110);
-        var marker = Scenes.UiKit.Rect("Marker", pointer);
+        var marker = UiKit.Rect("Marker", pointer);
         marker.sizeDelta = Vector2.zero;
         animator = pointer.gameObject.AddComponent<Animator>();
         return pointer;
@@ -157,17 +157,17 @@ public static class TutorialGuideBuilder
 
     static GameObject AskWindow(Transform root, string name, string question, Action yes, Action no)
     {
-        var shade = Scenes.UiKit.Stretch(name, root);
+        var shade = UiKit.Stretch(name, root);
         var img = shade.gameObject.AddComponent<Image>();
         img.color = new Color(0.2f, 0.1f, 0.25f, 0.5f);
-        var box = Scenes.UiKit.Panel("Box", shade, Color.white);
+        var box = UiKit.Panel("Box", shade, Color.white);
         box.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(520, 300));
-        var text = Scenes.UiKit.Label(box.transform, question, 32, Scenes.UiKit.Rose);
+        var text = UiKit.Label(box.transform, question, 32, UiKit.Rose);
         text.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-40, 60));
-        var y = Scenes.UiKit.RoundButton("Yes", box.transform, "btn_done", new Vector2(110, 110));
+        var y = UiKit.RoundButton("Yes", box.transform, "btn_done", new Vector2(110, 110));
         y.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-90, 30), new Vector2(110, 110));
         y.onClick.AddListener(() => yes());
-        var n = Scenes.UiKit.RoundButton("No", box.transform, "btn_close", new Vector2(110, 110));
+        var n = UiKit.RoundButton("No", box.transform, "btn_close", new Vector2(110, 110));
         n.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(90, 30), new Vector2(110, 110));
         n.onClick.AddListener(() => no());
         shade.gameObject.SetActive(false);
@@ -319,7 +319,7 @@ public static class TutorialGuideBuilder
         t.cam_Shake.enabled = false;
 
         // Zoom-out, for the lesson and for everyone: back to the whole doll.
-        var zoomOut = Scenes.UiKit.RoundButton("ZoomOutButton", Find("ScrnEdit")!.transform, "btn_zoom_out", new Vector2(92, 92));
+        var zoomOut = UiKit.RoundButton("ZoomOutButton", Find("ScrnEdit")!.transform, "btn_zoom_out", new Vector2(92, 92));
         zoomOut.rectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(26, -470), new Vector2(92, 92));
         zoomOut.onClick.AddListener(() => ScreenControls.inst?.startZoomingOut());
         t.zoomOut = zoomOut.gameObject;

@@ -14,7 +14,7 @@ public class ColorPickerControl : MonoBehaviour
     public RawImage? svArea, hueBar, alphaBar;
     public Image? preview, startPreview;
     public RectTransform? svHandle, hueHandle, alphaHandle;
-    public UnityEvent<Color> onValueChanged = new();
+    public ControlEvent<Color> onValueChanged = new();
 
     [SerializeField] float h, s, v = 1f, a = 1f;
     [SerializeField] Color starting = Color.white;

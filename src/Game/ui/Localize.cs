@@ -11,7 +11,7 @@ public class Localize : MonoBehaviour
 {
     public string Term = "";
     public Text? target;
-    public UnityEvent onLocalize = new();
+    public ControlEvent onLocalize = new();
 
     /// <summary>The translation being applied (listeners of onLocalize may rewrite it).</summary>
     public string MainTranslation { get; set; } = "";

@@ -9,7 +9,7 @@ public sealed class DrawOrderTests
     public DrawOrderTests(GraphicsFixture gfx) { this.gfx = gfx; }
 
     /// <summary>
-    /// Builds a scene from specs "path:order", created in the order given. "path:orderg" is an object with a
+    /// Builds a scene from entries "path:order", created in the order given. "path:orderg" is an object with a
     /// sorting group of that order (no renderer); "path:order@Layer" puts the renderer on a sorting layer;
     /// a trailing "-" disables the renderer, a trailing "!" makes the object inactive.
     /// </summary>

@@ -2,6 +2,7 @@ using DollAtelier.Engine.UI;
 using DollAtelier.Game.Scenes;
 using QueltaSubmodules.QueltaCommon;
 using QueltaSubmodules.QueltaCommon.EngineBinding;
+using DollAtelier.Game.UI;
 
 namespace DollAtelier.Game.Tests.Ads;
 

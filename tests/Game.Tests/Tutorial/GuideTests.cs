@@ -4,7 +4,7 @@ using DollAtelier.Game.Dressup;
 using DollAtelier.Game.Persistence;
 using DollAtelier.Game.Tests.Persistence;
 using DollAtelier.Game.Tutorial;
-using DollAtelier.Game.Scenes;
+using DollAtelier.Game.UI;
 
 namespace DollAtelier.Game.Tests.Tutorial;
 

@@ -1,5 +1,6 @@
 using DollAtelier.Engine.UI;
 using DollAtelier.Game.Persistence;
+using DollAtelier.Game.UI;
 
 namespace DollAtelier.Game.Tests.UI;
 

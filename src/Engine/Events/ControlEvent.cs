@@ -6,7 +6,7 @@ namespace DollAtelier.Engine.Events;
 /// A listener that throws is logged and the rest still run.
 /// </summary>
 [Serializable]
-public class UnityEvent
+public class ControlEvent
 {
     public List<Action> calls = new();
     public void AddListener(Action call) { ArgumentNullException.ThrowIfNull(call); calls.Add(call); }
@@ -24,7 +24,7 @@ public class UnityEvent
 }
 
 [Serializable]
-public class UnityEvent<T>
+public class ControlEvent<T>
 {
     public List<Action<T>> calls = new();
     public void AddListener(Action<T> call) { ArgumentNullException.ThrowIfNull(call); calls.Add(call); }
@@ -42,7 +42,7 @@ public class UnityEvent<T>
 }
 
 [Serializable]
-public class UnityEvent<T0, T1>
+public class ControlEvent<T0, T1>
 {
     public List<Action<T0, T1>> calls = new();
     public void AddListener(Action<T0, T1> call) { ArgumentNullException.ThrowIfNull(call); calls.Add(call); }

@@ -1,7 +1,7 @@
 using DollAtelier.Engine.EventSystems;
 using DollAtelier.Engine.UI;
 
-namespace DollAtelier.Game.Scenes;
+namespace DollAtelier.Game.UI;
 
 /// <summary>Small builders for the game's interface: rectangles, baked art, rounded panels, labels and buttons.</summary>
 public static class UiKit

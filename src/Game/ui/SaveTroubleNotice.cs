@@ -2,7 +2,7 @@ using DollAtelier.Engine.EventSystems;
 using DollAtelier.Engine.UI;
 using DollAtelier.Game.Scenes;
 
-namespace DollAtelier.Game.Persistence;
+namespace DollAtelier.Game.UI;
 
 /// <summary>
 /// Tells the player, once per run, that the game cannot save (a full disk, a read-only data folder).

@@ -2,6 +2,7 @@ using DollAtelier.Engine.UI;
 using DollAtelier.Game.Scenes;
 using DollAtelier.Game.Shell;
 using QueltaSubmodules.QueltaCommon.Implementations;
+using DollAtelier.Game.UI;
 
 namespace QueltaSubmodules.QueltaCommon.EngineBinding;
 
