@@ -184,6 +184,8 @@ public sealed partial class TutorStep : MonoBehaviour
 
     void Point(GameObject target, string animName, bool clickable)
     {
+        // One hand at a time: a child follows the hand, so the doll's hand rests while a control is shown.
+        Show(areaForClick_Sprite, false);
         attachedButton = target;
         attachedRegion = null;
         temp = target;
