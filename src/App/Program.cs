@@ -60,6 +60,9 @@ public static class Program
             catch (FormatException e) { Console.Error.WriteLine($"DollAtelier: {e.Message}"); return 2; }
         }
 
+        // Scripted runs report their moments so tests can act on what the game has done.
+        Progress.Enabled = script != null;
+
         // The window takes a while to open: meanwhile a background thread warms up what the first frames read.
         if (!o.demo && !o.gallery) Game.Shell.StartupWarmup.Begin();
         EngineHost host;
@@ -93,32 +96,12 @@ public static class Program
 
     static int RunBench(Options o)
     {
-        switch (o.bench)
+        if (!Bench.Benches.Knows(o.bench!))
         {
-            case "render":
-                return RenderBench.Run(Console.Out, width: o.width, height: o.height, hidden: o.hidden || Environment.GetEnvironmentVariable("CI") == "true");
-            case "prefs":
-                Game.Persistence.PrefsBench.Run(Console.Out);
-                return 0;
-            case "physics":
-                PhysicsBench.Run(Console.Out);
-                return 0;
-            case "dressup":
-                return Game.Scenes.DressUpBench.Run(Console.Out);
-            case "colouring":
-                return Game.Scenes.ColouringBench.Run(Console.Out);
-            case "portrait-files":
-                return Game.Scenes.PortraitsBench.Run(Console.Out);
-            case "soak": return Game.Scenes.SoakBench.Run(Console.Out);
-            case "ui":
-                Engine.UI.UiBench.Run(Console.Out);
-                return 0;
-            case string name when Game.Scenes.GameBench.Knows(name):
-                return Game.Scenes.GameBench.Run(name, Console.Out);
-            default:
-                Console.Error.WriteLine($"DollAtelier: unknown bench '{o.bench}' (startup, tap, edit, scene, portraits, ratio, all; render, prefs, physics, ui, dressup, colouring, portrait-files)");
-                return 2;
+            Console.Error.WriteLine($"DollAtelier: unknown bench '{o.bench}' ({Bench.Benches.Names})");
+            return 2;
         }
+        return Bench.Benches.Run(o.bench!, Console.Out, o.width, o.height, o.hidden);
     }
 
     const string Usage = "usage: DollAtelier [--script FILE] [--data-dir DIR] [--gallery-dir DIR] [--frames N] [--screenshot PATH] [--width W] [--height H] [--hidden] [--fixed-step SECONDS] [--bench startup|tap|edit|scene|portraits|ratio|all|render|prefs|physics|ui|dressup|colouring|portrait-files] [--demo] [--gallery] [--dump-prefs]";

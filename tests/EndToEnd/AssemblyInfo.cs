@@ -1,2 +1,3 @@
-// The engine keeps one world per process, so tests that touch it run one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Every test class plays the game in processes of its own with folders of its own, so classes run side by side;
+// four at a time keeps the machine's cores for the games (each draws with a software renderer).
+[assembly: Xunit.CollectionBehavior(Xunit.CollectionBehavior.CollectionPerClass, MaxParallelThreads = 4)]

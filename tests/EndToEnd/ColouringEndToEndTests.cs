@@ -133,7 +133,7 @@ public class ColouringEndToEndTests
         using var folders = new GameRun.Folders("dollatelier-e2e-colour-");
         string data = folders.Data, shots = folders.Shots;
         var first = GameRun.Play(app, data, FirstRun(shots), TimeSpan.FromMinutes(3));
-        Assert.True(first.ExitCode == 0, "first run failed: " + first.Output);
+        first.AssertPlayed("first run");
         Assert.DoesNotContain("[ERROR] Sorting of raycast", first.Output);
 
         var prefs = GameRun.DumpPrefs(app, data);
@@ -184,7 +184,7 @@ public class ColouringEndToEndTests
         Assert.True(Count(list, x0, y0, x1, y1, Green) > 5, "the dress list shows no green bodice");
 
         var second = GameRun.Play(app, data, SecondRun(shots), TimeSpan.FromMinutes(3));
-        Assert.True(second.ExitCode == 0, "second run failed: " + second.Output);
+        second.AssertPlayed("second run");
         var reopened = Load(shots, "10-reopened.png");
         // Glitter sparkles move, so its part is checked for its colour only. The pattern is painted with the
         // values its record keeps, so its figures come back in the very same place.

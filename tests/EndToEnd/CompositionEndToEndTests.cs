@@ -99,9 +99,9 @@ public class CompositionEndToEndTests
         using var folders = new GameRun.Folders("dollatelier-e2e-");
         string data = folders.Data, shots = folders.Shots;
         var first = GameRun.Play(app, data, FirstRun(), TimeSpan.FromMinutes(3));
-        Assert.True(first.ExitCode == 0, "first run failed: " + first.Output);
+        first.AssertPlayed("first run");
         var second = GameRun.Play(app, data, SecondRun(shots), TimeSpan.FromMinutes(3));
-        Assert.True(second.ExitCode == 0, "second run failed: " + second.Output);
+        second.AssertPlayed("second run");
 
         var scene = Composition(GameRun.DumpPrefs(app, data));
         // Bride 1 (moved left), the groom (moved, scaled, turned, mirrored), the background; bride 2 was deleted.
@@ -114,7 +114,7 @@ public class CompositionEndToEndTests
         Assert.Contains("Deleting 'cins_Bride-2.*'", second.Output);
 
         var third = GameRun.Play(app, data, ThirdRun(shots), TimeSpan.FromMinutes(3));
-        Assert.True(third.ExitCode == 0, "third run failed: " + third.Output);
+        third.AssertPlayed("third run");
         Assert.Equal(scene, Composition(GameRun.DumpPrefs(app, data)));
         // Every portrait came from its file: no doll was built for the renderer.
         Assert.DoesNotContain("was created 'c", third.Output);

@@ -19,8 +19,8 @@ public class CorruptFilesEndToEndTests
         {SharedScripts.NewBrideAtHerDresses}
         click {Items}1
         wait 0.3
-        click 192 233
-        click 600 470
+        click {Screens.Edit.EssentialSwatch}[8]
+        click {Screens.Edit.BrideFace}
         wait 0.2
         click ScrnEdit/BackButton
         clickif {Close} 4
@@ -137,7 +137,7 @@ public class CorruptFilesEndToEndTests
         using var folders = new GameRun.Folders("dollatelier-e2e-damage-");
         string data = folders.Data;
         var seed = GameRun.Play(app, data, SeedSession, TimeSpan.FromMinutes(3));
-        Assert.True(seed.ExitCode == 0, "the seed session failed: " + seed.Output);
+        seed.AssertPlayed("the seed session");
         var before = FaultRun.Table(GameRun.DumpPrefs(app, data));
         Assert.True(File.Exists(Portrait(data, "cins_Bride-1.cd")), "the seed session placed no bride");
         var portraitsBefore = Directory.GetFiles(Path.Combine(data, "portraits")).ToDictionary(f => Path.GetFileName(f)!, File.ReadAllBytes);

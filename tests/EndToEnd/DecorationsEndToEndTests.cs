@@ -83,7 +83,7 @@ public class DecorationsEndToEndTests
         string data = folders.Data, shots = folders.Shots;
         string gallery = Path.Combine(folders.Root, "gallery");
         var first = GameRun.Play(app, data, FirstRun(shots), TimeSpan.FromMinutes(3), "--gallery-dir", gallery);
-        Assert.True(first.ExitCode == 0, "first run failed: " + first.Output);
+        first.AssertPlayed("first run");
         Assert.Contains("0 / " + Greeting, first.Output);
 
         // The exported picture: the configured size, opaque, and the greeting in its cloud (the window's view at 1.5x).
@@ -98,7 +98,7 @@ public class DecorationsEndToEndTests
         Assert.Contains("LastCreatedCompText\tint\t1", prefs);
 
         var second = GameRun.Play(app, data, SecondRun(shots), TimeSpan.FromMinutes(3));
-        Assert.True(second.ExitCode == 0, "second run failed: " + second.Output);
+        second.AssertPlayed("second run");
         Assert.Contains("0 loaded", second.Output);
         Assert.DoesNotContain("Cant create gm", second.Output);
         var after = GameRun.DumpPrefs(app, data);

@@ -75,9 +75,9 @@ public class DollListEndToEndTests
         string app = GameRun.RequireApp();
         using var folders = new GameRun.Folders("dollatelier-e2e-list-");
         var first = GameRun.Play(app, folders.Data, FirstRun, TimeSpan.FromMinutes(3));
-        Assert.True(first.ExitCode == 0, "first run failed: " + first.Output);
+        first.AssertPlayed("first run");
         var second = GameRun.Play(app, folders.Data, SecondRun(folders.Shots), TimeSpan.FromMinutes(3));
-        Assert.True(second.ExitCode == 0, "second run failed: " + second.Output);
+        second.AssertPlayed("second run");
         Assert.DoesNotContain("Exception", second.Output);
 
         // The new dress took the next shared index, is the list's own and the composer's.

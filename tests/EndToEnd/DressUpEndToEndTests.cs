@@ -78,7 +78,7 @@ public class DressUpEndToEndTests
         using var folders = new GameRun.Folders("dollatelier-e2e-");
         string data = folders.Data, shots = folders.Shots;
         var first = GameRun.Play(app, data, FirstRun(shots), TimeSpan.FromMinutes(3));
-        Assert.True(first.ExitCode == 0, "first run failed: " + first.Output);
+        first.AssertPlayed("first run");
         var prefs = GameRun.DumpPrefs(app, data);
         Assert.Contains("Bride%1#dresses#dresses_01#0#EQ", prefs);
         Assert.Contains("Bride%1#boots#boots_02#0#EQ", prefs);
@@ -87,7 +87,7 @@ public class DressUpEndToEndTests
         Assert.Contains("alst_mode_ordered_ids_1_0\tstring\tBride%1", prefs);
 
         var second = GameRun.Play(app, data, SecondRun(shots), TimeSpan.FromMinutes(3));
-        Assert.True(second.ExitCode == 0, "second run failed: " + second.Output);
+        second.AssertPlayed("second run");
         // Only the editor's own build counts: leaving renders the stale variant's portrait, which loads it again.
         int from = second.Output.IndexOf("reopening", StringComparison.Ordinal);
         string reopened = second.Output[from..second.Output.IndexOf("leaving", from, StringComparison.Ordinal)];

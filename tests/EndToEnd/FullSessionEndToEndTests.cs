@@ -263,7 +263,7 @@ public class FullSessionEndToEndTests
         string data = folders.Data, shots = folders.Shots, gallery = Path.Combine(folders.Root, "gallery");
 
         var first = GameRun.Play(app, data, FirstDay(shots), TimeSpan.FromMinutes(4), "--gallery-dir", gallery);
-        Assert.True(first.ExitCode == 0, "the first day failed: " + first.Output);
+        first.AssertPlayed("the first day");
         Assert.DoesNotContain("Exception", first.Output);
         Assert.Contains("0 / " + Greeting, first.Output);
         Assert.Contains("Deleting 'hair_00@1.ipd'", first.Output);
@@ -377,7 +377,7 @@ public class FullSessionEndToEndTests
 
         // ---- the next day -----------------------------------------------------------------------------------
         var second = GameRun.Play(app, data, NextDay(shots), TimeSpan.FromMinutes(3));
-        Assert.True(second.ExitCode == 0, "the next day failed: " + second.Output);
+        second.AssertPlayed("the next day");
         Assert.Contains("0 loaded", second.Output);
         Assert.DoesNotContain("Cant create gm", second.Output);
         string beforeEdit = second.Output[..second.Output.IndexOf("editing the bride", StringComparison.Ordinal)];

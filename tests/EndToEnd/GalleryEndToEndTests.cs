@@ -42,7 +42,7 @@ public class GalleryEndToEndTests
         using var folders = new GameRun.Folders("dollatelier-e2e-gallery-");
         string gallery = Path.Combine(folders.Root, "gallery");
         var run = GameRun.Play(app, folders.Data, Script(folders.Shots), TimeSpan.FromMinutes(3), "--gallery-dir", gallery);
-        Assert.True(run.ExitCode == 0, "the run failed: " + run.Output);
+        run.AssertPlayed("the run");
 
         string picture = Assert.Single(Directory.GetFiles(gallery));
         Assert.Matches(@"^WeddingDoll_1920x1080_\d{4}-\d\d-\d\d_\d\d-\d\d-\d\d\.png$", Path.GetFileName(picture));

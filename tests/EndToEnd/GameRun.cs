@@ -22,7 +22,41 @@ public static class GameRun
         return null;
     }
 
-    public sealed record Result(int ExitCode, string Output);
+    /// <summary>How a run ended: its exit code, its output, and (for a played script) the folder its last frame and log stay in.</summary>
+    public sealed record Result(int ExitCode, string Output)
+    {
+        /// <summary>The script the run played, when it played one (to name a failing step by its text).</summary>
+        public string? Script { get; init; }
+
+        /// <summary>Where the run's last frame ("last-frame-*.png") and the data folder with its log were kept.</summary>
+        public string? KeptIn { get; init; }
+
+        /// <summary>The failing automation step as the game reported it, with the script line it names, or null.</summary>
+        public string? FailedStep => FailedStepIn(Output, Script);
+
+        /// <summary>Fails the test unless the run ended with exit code 0, naming the step and where its picture and log are.</summary>
+        public void AssertPlayed(string what)
+        {
+            if (ExitCode == 0) return;
+            throw new Xunit.Sdk.XunitException($"{what} failed with exit code {ExitCode}"
+                + (FailedStep is { } step ? $" at the step {step}" : "")
+                + (KeptIn != null ? $"; its last frame and log are kept in {KeptIn}" : "") + "\n" + Output);
+        }
+    }
+
+    /// <summary>The automation's failure line ("Automation: FILE:LINE: message") with that line of the script, or null.</summary>
+    public static string? FailedStepIn(string output, string? script)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(output, @"\[ERROR\] Automation: (?<file>[^\n]*?):(?<line>[0-9]+): (?<message>[^\n]*)");
+        if (!m.Success) return null;
+        string text = "";
+        if (script != null && int.TryParse(m.Groups["line"].Value, out int n))
+        {
+            var lines = script.Replace("\r\n", "\n").Split('\n');
+            if (n >= 1 && n <= lines.Length) text = $"'{lines[n - 1].Trim()}' ";
+        }
+        return $"{text}(line {m.Groups["line"].Value}): {m.Groups["message"].Value.Trim()}";
+    }
 
     /// <summary>
     /// A fresh temporary data folder and screenshot folder for one test; removed on Dispose unless
@@ -32,6 +66,9 @@ public static class GameRun
     /// </summary>
     public sealed class Folders : IDisposable
     {
+        static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Folders> open = new();
+        bool keep;
+
         public string Root { get; }
         public string Data => Path.Combine(Root, "data");
         public string Shots => Path.Combine(Root, "shots");
@@ -45,13 +82,26 @@ public static class GameRun
             Directory.CreateDirectory(Data);
             Directory.CreateDirectory(Shots);
             if (!firstStart) SeedTutorialDone(Data);
+            open[Root] = this;
+        }
+
+        /// <summary>Keeps the folders after the test (a failed run keeps its own by itself).</summary>
+        public void Keep() => keep = true;
+
+        /// <summary>Marks the test folders holding <paramref name="path"/> as kept; returns their root, or null when no open test folder holds it.</summary>
+        public static string? KeepFor(string path)
+        {
+            var full = Path.GetFullPath(path);
+            foreach (var f in open.Values)
+                if (full.StartsWith(f.Root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || full == f.Root) { f.keep = true; return f.Root; }
+            return null;
         }
 
         /// <summary>Writes the tutorial flags into the folder's preference store, creating the store as the game does.</summary>
         public static void SeedTutorialDone(string dataDir)
         {
             using var c = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder
-                { DataSource = Path.Combine(dataDir, "prefs.sqlite3"), Pooling = false }.ToString());
+            { DataSource = Path.Combine(dataDir, "prefs.sqlite3"), Pooling = false }.ToString());
             c.Open();
             using var cmd = c.CreateCommand();
             cmd.CommandText = "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL CHECK (kind IN ('int','float','string')), value);"
@@ -61,8 +111,9 @@ public static class GameRun
 
         public void Dispose()
         {
-            if (Environment.GetEnvironmentVariable("DOLLATELIER_KEEP_E2E") == null)
-                try { Directory.Delete(Root, true); } catch (IOException) { }
+            open.TryRemove(Root, out _);
+            if (!keep && Environment.GetEnvironmentVariable("DOLLATELIER_KEEP_E2E") == null)
+                try { Directory.Delete(Root, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 
@@ -70,30 +121,52 @@ public static class GameRun
     public static string RequireApp() =>
         FindApp() ?? throw new Xunit.Sdk.XunitException("The game is not built (src/App/bin/<Config>/net10.0/DollAtelier.dll); build the solution first.");
 
-    /// <summary>Plays <paramref name="script"/> with the data folder <paramref name="dataDir"/>; kills the game after <paramref name="timeout"/>.</summary>
+    /// <summary>
+    /// Plays <paramref name="script"/> with the data folder <paramref name="dataDir"/>; kills the game after <paramref name="timeout"/>.
+    /// The last frame goes to "last-frame-*.png" next to the data folder; a run that fails or times out keeps its test folders.
+    /// </summary>
     public static Result Play(string app, string dataDir, string script, TimeSpan timeout, params string[] extra)
     {
-        string scriptFile = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-" + Guid.NewGuid().ToString("N")[..6] + ".script");
+        string stem = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-" + Guid.NewGuid().ToString("N")[..6]);
+        string scriptFile = stem + ".script";
         File.WriteAllText(scriptFile, script);
         var args = new List<string> { app, "--data-dir", dataDir, "--hidden", "--fixed-step", "0.016", "--script", scriptFile };
+        if (!extra.Contains("--screenshot")) args.AddRange(["--screenshot", Path.GetFullPath(Path.Combine(dataDir, "..", "last-frame-" + Path.GetFileName(stem) + ".png"))]);
         args.AddRange(extra);
-        return Run(args, timeout, null);
+        Result r;
+        try { r = Run(args, timeout, null) with { Script = script }; }
+        catch (TimeoutException e)
+        {
+            var kept = Folders.KeepFor(dataDir);
+            throw new TimeoutException(e.Message + (kept != null ? $"\n(its last log and data are kept in {kept})" : ""), e);
+        }
+        return r.ExitCode == 0 ? r : r with { KeptIn = Folders.KeepFor(dataDir) };
+    }
+
+    /// <summary>
+    /// How to start the game with <paramref name="args"/> (after "dotnet"): output redirected, on the test display;
+    /// <paramref name="env"/> sets (or, with null values, removes) variables.
+    /// </summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && Display.Ensure() is { } display) psi.Environment["DISPLAY"] = display;
+        foreach (var (k, v) in env ?? new Dictionary<string, string?>())
+            if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
+        return psi;
     }
 
     /// <summary>Runs the game with <paramref name="args"/>; <paramref name="env"/> sets (or, with null values, removes) variables.</summary>
     public static Result Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? env)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) psi.Environment["DISPLAY"] = Display.Ensure();
-        foreach (var (k, v) in env ?? new Dictionary<string, string?>())
-            if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
-        using var p = Process.Start(psi)!;
+        using var p = Process.Start(StartInfo(args, env))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))
         {
             p.Kill(true);
+            p.WaitForExit();
             throw new TimeoutException($"the game did not finish within {timeout}: {stdout.Result}{stderr.Result}");
         }
         return new Result(p.ExitCode, stdout.Result + stderr.Result);
@@ -110,23 +183,8 @@ public static class GameRun
     }
 }
 
-/// <summary>A display for the game when the test run has none: one Xvfb for the test process, stopped when it exits.</summary>
+/// <summary>The display games run on: the test run's own (see <see cref="DollAtelier.TestSupport.TestDisplay"/>).</summary>
 static class Display
 {
-    static string? display;
-    static Process? xvfb;
-
-    public static string Ensure()
-    {
-        if (display != null) return display;
-        display = ":97";
-        try
-        {
-            xvfb = Process.Start(new ProcessStartInfo("Xvfb", $"{display} -screen 0 1280x720x24") { UseShellExecute = false, RedirectStandardError = true });
-            Thread.Sleep(1000);
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { xvfb?.Kill(); } catch (InvalidOperationException) { } };
-        }
-        catch (System.ComponentModel.Win32Exception) { }
-        return display;
-    }
+    public static string? Ensure() => DollAtelier.TestSupport.TestDisplay.Ensure();
 }

@@ -1,3 +1,4 @@
 global using DollAtelier.Engine;
 global using Object = DollAtelier.Engine.Object;
 global using Random = DollAtelier.Engine.Random;
+global using DollAtelier.TestSupport;

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace DollAtelier.EndToEnd.Tests;
 
 /// <summary>
@@ -84,12 +82,12 @@ public class PortraitRefreshEndToEndTests
         using var folders = new GameRun.Folders("dollatelier-e2e-redress-");
         string data = folders.Data, shots = folders.Shots;
         var first = GameRun.Play(app, data, MakeBride(shots), TimeSpan.FromMinutes(3));
-        Assert.True(first.ExitCode == 0, "first run failed: " + first.Output);
+        first.AssertPlayed("first run");
         Assert.Contains("alst_CompositionItemInfos_0_idItem\tstring\tBride%1", GameRun.DumpPrefs(app, data));
         byte[] before = File.ReadAllBytes(Portrait(data));
 
         var second = GameRun.Play(app, data, EditBride(shots), TimeSpan.FromMinutes(3));
-        Assert.True(second.ExitCode == 0, "second run failed: " + second.Output);
+        second.AssertPlayed("second run");
         // The editor's exit rendered her placed picture and took her off the stale-portrait list.
         Assert.Contains("RemoveDoll_FromCacheProcessing - 'Bride%1'", second.Output);
         byte[] after = File.ReadAllBytes(Portrait(data));
@@ -108,7 +106,7 @@ public class PortraitRefreshEndToEndTests
         using var folders = new GameRun.Folders("dollatelier-e2e-kill-");
         string data = folders.Data, shots = folders.Shots;
         var first = GameRun.Play(app, data, MakeBride(shots), TimeSpan.FromMinutes(3));
-        Assert.True(first.ExitCode == 0, "first run failed: " + first.Output);
+        first.AssertPlayed("first run");
         var scene = Composition(GameRun.DumpPrefs(app, data));
         var written = File.GetLastWriteTimeUtc(Portrait(data));
 
@@ -119,7 +117,7 @@ public class PortraitRefreshEndToEndTests
         Assert.Equal(written, File.GetLastWriteTimeUtc(Portrait(data)));
 
         var restart = GameRun.Play(app, data, Restart(shots), TimeSpan.FromMinutes(3));
-        Assert.True(restart.ExitCode == 0, "restart failed: " + restart.Output);
+        restart.AssertPlayed("restart");
         // The stale pass built her for the portrait renderer and then emptied the list.
         Assert.Contains("Initgame start", restart.Output);
         Assert.Contains("Clear Cache Processing list", restart.Output);
@@ -135,29 +133,9 @@ public class PortraitRefreshEndToEndTests
     /// <summary>Starts the game, waits for <paramref name="line"/> in its log, then kills it with SIGKILL; returns its output.</summary>
     static string PlayUntilThenKill(string app, string dataDir, string script, string line, TimeSpan timeout)
     {
-        string scriptFile = Path.Combine(dataDir, "..", "kill.script");
-        File.WriteAllText(scriptFile, script);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { app, "--data-dir", dataDir, "--hidden", "--fixed-step", "0.016", "--script", scriptFile }) psi.ArgumentList.Add(a);
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) psi.Environment["DISPLAY"] = Display.Ensure();
-        using var p = Process.Start(psi)!;
-        var output = new System.Text.StringBuilder();
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        var until = DateTime.UtcNow + timeout;
-        while (true)
-        {
-            lock (output) if (output.ToString().Contains(line)) break;
-            if (p.HasExited) throw new Xunit.Sdk.XunitException("the game ended before it could be killed: " + output);
-            if (DateTime.UtcNow > until) { p.Kill(true); throw new TimeoutException("the game never reached the editor: " + output); }
-            Thread.Sleep(100);
-        }
-        // Process.Kill sends SIGKILL: no handler of the game runs.
-        p.Kill(true);
-        p.WaitForExit(30_000);
-        lock (output) return output.ToString();
+        var res = FaultRun.PlayUntilKilled(app, dataDir, script, new FaultRun.KillPoint.AtLine(line), timeout);
+        if (!res.WasKilled) throw new Xunit.Sdk.XunitException($"the game ended (exit {res.ExitCode}) before it could be killed: {res.Output}");
+        return res.Output;
     }
 
     static List<string> Stale(string prefs) =>

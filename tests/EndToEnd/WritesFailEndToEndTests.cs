@@ -165,7 +165,7 @@ public class WritesFailEndToEndTests(ITestOutputHelper output)
         string app = GameRun.RequireApp();
         using var folders = new GameRun.Folders("dollatelier-e2e-nowrite-");
         var seed = GameRun.Play(app, folders.Data, SeedSession, TimeSpan.FromMinutes(3));
-        Assert.True(seed.ExitCode == 0, "the seed session failed: " + seed.Output);
+        seed.AssertPlayed("the seed session");
         var stored = FaultRun.Table(GameRun.DumpPrefs(app, folders.Data));
         Assert.Contains("Bride%1", FaultRun.Variants(stored));
 

@@ -1,7 +1,5 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Runtime.ExceptionServices;
-using System.Runtime.InteropServices;
 
 namespace DollAtelier.TestSupport;
 
@@ -9,7 +7,7 @@ namespace DollAtelier.TestSupport;
 /// One hidden window for every drawing test of a test run. GL belongs to one thread, so the fixture owns a
 /// dedicated thread that opens the window and runs test bodies there (<see cref="Run"/>), one at a time.
 /// Each body starts from an empty world with cleared input and a fixed 1/60 s step.
-/// Without a display, an Xvfb server is started for the run when one is installed.
+/// Without a display, an Xvfb server is started for the run when one is installed (<see cref="TestDisplay"/>).
 /// Use it as an xunit collection fixture: <c>[CollectionDefinition("Graphics")] class G : ICollectionFixture&lt;GraphicsFixture&gt; {}</c>.
 /// </summary>
 public sealed class GraphicsFixture : IDisposable
@@ -19,14 +17,13 @@ public sealed class GraphicsFixture : IDisposable
     readonly Thread thread;
     readonly BlockingCollection<Action> work = new();
     readonly TaskCompletionSource started = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    Process? xvfb;
     EngineHost? host;
 
     public EngineHost Host => host ?? throw new InvalidOperationException("The window did not open");
 
     public GraphicsFixture()
     {
-        EnsureDisplay();
+        TestDisplay.Ensure();
         thread = new Thread(Loop) { IsBackground = true, Name = "GL" };
         thread.Start();
         started.Task.GetAwaiter().GetResult();
@@ -88,56 +85,11 @@ public sealed class GraphicsFixture : IDisposable
         Time.timeScale = 1f;
     }
 
-    void EnsureDisplay()
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !OperatingSystem.IsLinux()) return;
-        var exe = FindOnPath("Xvfb");
-        if (exe == null) return; // the window will fail to open and say why
-        for (int n = 90; n < 110; n++)
-        {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi);
-            if (p == null) return;
-            for (int i = 0; i < 50 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(100);
-            if (p.HasExited) { p.Dispose(); continue; }
-            xvfb = p;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => StopXvfb();
-            // The native windowing code reads the C environment, which Environment.SetEnvironmentVariable does not touch.
-            Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-            setenv("DISPLAY", $":{n}", 1);
-            return;
-        }
-    }
-
-    [DllImport("libc", CharSet = CharSet.Ansi)]
-    static extern int setenv(string name, string value, int overwrite);
-
-    static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var f = Path.Combine(dir, name);
-            if (File.Exists(f)) return f;
-        }
-        return null;
-    }
-
     public void Dispose()
     {
         work.CompleteAdding();
         thread.Join(TimeSpan.FromSeconds(10));
         work.Dispose();
-        StopXvfb();
-    }
-
-    void StopXvfb()
-    {
-        var p = Interlocked.Exchange(ref xvfb, null);
-        if (p == null) return;
-        try { if (!p.HasExited) p.Kill(); p.WaitForExit(2000); } catch (InvalidOperationException) { }
-        p.Dispose();
     }
 
     /// <summary>The repository's artifacts/ folder (made if missing), for screenshots tests leave behind.</summary>

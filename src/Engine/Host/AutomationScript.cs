@@ -8,7 +8,9 @@ namespace DollAtelier.Engine;
 /// <para>Format: one command per line; '#' starts a comment; tokens are separated by spaces and may be
 /// "double quoted" (names with spaces). A TARGET is either a screen point <c>X Y</c> (pixels, y up from the bottom;
 /// also written <c>X,Y</c>) or a hierarchy path of object names from the root, e.g. <c>Canvas/Menu/"Play Button"</c>
-/// written as one token (quote the whole path when a name has a space). A path is waited for (up to 10 s) until the
+/// written as one token (quote the whole path when a name has a space). A name may hold * (any text), and
+/// <c>name[N]</c> picks the N-th (from 0) active object of that name among its siblings, for rows of alike buttons
+/// (<c>Content/Essential/ColorButton[3]</c>). A path is waited for (up to 10 s) until the
 /// object exists and is active; its screen point is the centre of its on-screen rectangle (UI), else of its
 /// renderers' bounds, else its position, through the camera that draws its layer.</para>
 /// <code>
@@ -24,9 +26,10 @@ namespace DollAtelier.Engine;
 /// type TEXT...                  the rest of the line as typed text
 /// wait SECONDS                  real seconds (in a fixed-step run, steps of it)
 /// frames N                      N frames
-/// waitfor PATH [SECONDS]        until the object exists and is active (default 10 s)
+/// waitfor PATH [SECONDS]        until the object exists and is active (default 10 s of both game and real time)
 /// screenshot FILE               the back buffer of this frame as PNG
 /// log TEXT...                   a line in the log
+/// hierarchy [PATH]              a log line for every active object below PATH (default: everything) with its screen point
 /// quit [CODE]                   end the run
 /// </code>
 /// A failing step (unknown object, bad file) logs an error and ends the run with exit code 3.
@@ -44,6 +47,7 @@ public sealed class AutomationScript
     int index;
     int stepFrame;
     float stepStart;
+    readonly System.Diagnostics.Stopwatch stepClock = new();
     string? pendingScreenshot;
 
     public string Source { get; }
@@ -178,6 +182,12 @@ public sealed class AutomationScript
             }
             case "log":
                 return new Log { text = rest };
+            case "hierarchy":
+            {
+                var path = at < t.Count ? t[at++] : null;
+                End(t, at);
+                return new Hierarchy { path = path };
+            }
             case "quit":
             {
                 int code = at < t.Count ? ParseInt(t[at++], "exit code") : 0;
@@ -270,7 +280,7 @@ public sealed class AutomationScript
         while (!Finished && guard++ < 64)
         {
             var step = steps[index];
-            if (stepFrame == 0) stepStart = Time.unscaledTime;
+            if (stepFrame == 0) { stepStart = Time.unscaledTime; stepClock.Restart(); }
             bool done;
             try { done = step.Tick(this, input); }
             catch (Exception e) { Fail(step, e.Message); return; }
@@ -313,6 +323,12 @@ public sealed class AutomationScript
 
     float Elapsed => Time.unscaledTime - stepStart;
 
+    /// <summary>
+    /// A wait for something to show gives up only once its time has passed both in game time and on the clock: a
+    /// fixed-step run on a fast machine runs ahead of the clock, while background work (decoding, loading) does not.
+    /// </summary>
+    bool WaitedLongerThan(float seconds) => Elapsed > seconds && stepClock.Elapsed.TotalSeconds > seconds;
+
     sealed class Target
     {
         public Vector2? point;
@@ -324,14 +340,14 @@ public sealed class AutomationScript
     Vector2? Resolve(Target t, float timeout = 10f)
     {
         if (t.point is { } p) return p;
-        var go = GameObject.Find(t.path!);
-        if (go != null && go.activeInHierarchy)
+        var go = FindActive(t.path!);
+        if (go != null)
         {
             var sp = AutomationTargets.ScreenPoint(go);
             if (sp is { } s) return s;
             throw new InvalidOperationException($"'{t.path}' has no place on screen (no camera draws its layer)");
         }
-        if (Elapsed > timeout) throw new InvalidOperationException($"no active object at '{t.path}'");
+        if (WaitedLongerThan(timeout)) throw new InvalidOperationException($"no active object at '{t.path}'");
         return null;
     }
 
@@ -386,10 +402,10 @@ public sealed class AutomationScript
         }
     }
 
-    /// <summary>The first active object on a path whose names may hold * (any text).</summary>
-    static GameObject? FindActive(string path)
+    /// <summary>The first active object on a path whose names may hold * (any text) or end in [N] (the N-th of that name).</summary>
+    internal static GameObject? FindActive(string path)
     {
-        if (!path.Contains('*'))
+        if (!path.Contains('*') && !path.Contains('['))
         {
             var go = GameObject.Find(path);
             return go != null && go.activeInHierarchy ? go : null;
@@ -398,11 +414,22 @@ public sealed class AutomationScript
         IEnumerable<Transform> level = SceneManager.ActiveRootsLive.Concat(SceneManager.PersistentRootsLive).Select(g => g.transform);
         for (int i = 0; i < names.Length; i++)
         {
-            var matched = level.Where(t => t.gameObject.activeInHierarchy && Glob(names[i], t.gameObject.name)).ToList();
+            var (pattern, nth) = Indexed(names[i]);
+            var matched = level.Where(t => t.gameObject.activeInHierarchy && Glob(pattern, t.gameObject.name)).ToList();
+            if (nth is { } n) matched = n < matched.Count ? [matched[n]] : [];
             if (i == names.Length - 1) return matched.FirstOrDefault()?.gameObject;
             level = matched.SelectMany(t => Enumerable.Range(0, t.childCount).Select(t.GetChild));
         }
         return null;
+    }
+
+    /// <summary>"name[3]" as ("name", 3); a name without an index as (name, null).</summary>
+    static (string pattern, int? nth) Indexed(string name)
+    {
+        int open = name.LastIndexOf('[');
+        if (open > 0 && name.EndsWith(']') && int.TryParse(name.AsSpan(open + 1, name.Length - open - 2), NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+            return (name[..open], n);
+        return (name, null);
     }
 
     static bool Glob(string pattern, string name)
@@ -542,9 +569,8 @@ public sealed class AutomationScript
         public float seconds;
         public override bool Tick(AutomationScript s, InputState input)
         {
-            var go = GameObject.Find(path);
-            if (go != null && go.activeInHierarchy) return true;
-            if (s.Elapsed > seconds) throw new InvalidOperationException($"no active object at '{path}' after {seconds} s");
+            if (FindActive(path) != null) return true;
+            if (s.WaitedLongerThan(seconds)) throw new InvalidOperationException($"no active object at '{path}' after {seconds} s");
             return false;
         }
     }
@@ -559,6 +585,40 @@ public sealed class AutomationScript
     {
         public string text = "";
         public override bool Tick(AutomationScript s, InputState input) { Debug.Log($"Automation: {text}"); return true; }
+    }
+
+    /// <summary>Lists active objects with their paths and screen points: how a test finds the names to use.</summary>
+    sealed class Hierarchy : Step
+    {
+        public string? path;
+        public override bool Tick(AutomationScript s, InputState input)
+        {
+            IEnumerable<GameObject> tops;
+            if (path == null) tops = SceneManager.AllRoots().ToArray();
+            else if (FindActive(path) is { } go) tops = new[] { go };
+            else throw new InvalidOperationException($"no active object at '{path}'");
+            foreach (var top in tops)
+            {
+                string prefix = path == null ? "" : path[..Math.Max(0, path.LastIndexOf('/') + 1)];
+                Walk(top, prefix + top.name);
+            }
+            return true;
+        }
+
+        static void Walk(GameObject go, string at)
+        {
+            if (!go.activeInHierarchy) return;
+            var p = AutomationTargets.ScreenPoint(go);
+            Debug.Log(p is { } sp
+                ? string.Create(CultureInfo.InvariantCulture, $"Automation: hierarchy {at} @ {sp.x:0},{sp.y:0}")
+                : $"Automation: hierarchy {at}");
+            var t = go.transform;
+            for (int i = 0; i < t.childCount; i++)
+            {
+                var child = t.GetChild(i).gameObject;
+                Walk(child, at + "/" + child.name);
+            }
+        }
     }
 
     sealed class Quit : Step

@@ -59,6 +59,11 @@ internal static unsafe class Batcher
     // Counters for the last frames (benchmarks and tests read them).
     public static int DrawCalls, Flushes;
 
+    /// <summary>Called after every draw call with what it drew (a bench counts the pixels covered); unset costs nothing.</summary>
+    internal static DrawCallObserver? DrawObserver;
+    internal delegate void DrawCallObserver(Material material, Texture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices,
+        in System.Numerics.Matrix4x4 mvp, RectInt viewport, RectInt? scissor);
+
     public static void Open()
     {
         vertices = new Vertex2D[MaxVertices];
@@ -256,8 +261,8 @@ internal static unsafe class Batcher
             Rlgl.EnableTexture(c.textureId);
             Rlgl.DrawVertexArrayElements(c.start, c.count, null);
             DrawCalls++;
-            if (FillProbe.Enabled)
-                FillProbe.Count(c.material, c.texture, vertices, new ReadOnlySpan<ushort>(indices, c.start, c.count), mvp, RenderTargets.CurrentViewport, RenderTargets.CurrentScissor);
+            if (DrawObserver is { } observe)
+                observe(c.material, c.texture, vertices, new ReadOnlySpan<ushort>(indices, c.start, c.count), mvp, RenderTargets.CurrentViewport, RenderTargets.CurrentScissor);
             c.texture = null; c.material = null!;
         }
         Rlgl.DisableVertexArray();

@@ -86,6 +86,7 @@ internal sealed class PrefsDatabase : IDisposable
             {
                 c = Connect(path);
                 LoadRows(c, into);
+                Progress.Report(Progress.StoreOpened);
                 return new PrefsDatabase(path, c);
             }
             catch (Exception e) when (attempt == 0 && IsBroken(e))

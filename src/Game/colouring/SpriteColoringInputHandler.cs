@@ -279,6 +279,7 @@ public sealed class SpriteColoringInputHandler : MonoBehaviour, IColoringInput
         try
         {
             PrefSaving.SaveEquippedItemToPrefs(controller.GetDoll()!, controller.GetItemDataByName(item.name));
+            Progress.Report(Progress.PaintStored);
         }
         catch (Exception e)
         {

@@ -142,6 +142,7 @@ public static class PortraitCache
         {
             CheckPortraitsDirectory();
             File.WriteAllBytes(PathForTexture(fileName), image.EncodeToPNG());
+            Progress.Report(Progress.PortraitRendered);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -212,6 +212,7 @@ public sealed class GameDressupEnabler : MonoBehaviour
                 controller.PreloadIcons();
             }
             PrefSaving.AddDoll_ForCacheProcessing(PrefSaving.GetDollKey(doll, dollIdx));
+            Progress.Report(Progress.EditScreenEntered);
             void OpenFirstGroup()
             {
                 HideLoader();

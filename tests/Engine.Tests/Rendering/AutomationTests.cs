@@ -90,6 +90,47 @@ public sealed class AutomationPlayTests
         });
     }
 
+    [Theory]
+    [InlineData("Board/Doll[2]", 2)]
+    [InlineData("Board/Doll[0]", 0)]
+    [InlineData("Board/D*[1]", 1)]
+    [InlineData("Board/Doll", 0)]
+    public void An_index_picks_one_of_alike_named_siblings(string path, int expected)
+    {
+        gfx.Run(host =>
+        {
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+            cam.transform.position = new Vector3(0, 0, -10);
+            var board = new GameObject("Board");
+            var white = Draw.Solid(new Color32(255, 255, 255, 255));
+            for (int i = 0; i < 3; i++) Draw.Sprite("Doll", white, new Vector2(-2 + 2 * i, 0), parent: board.transform);
+            var rec = new GameObject("Recorder").AddComponent<InputRecorder>();
+            Play(host, $"click {path}", 10);
+            var p = cam.WorldToScreenPoint(new Vector3(-2 + 2 * expected, 0, 0));
+            Assert.Equal(new[] { FormattableString.Invariant($"down {p.x:F0},{p.y:F0}"), FormattableString.Invariant($"up {p.x:F0},{p.y:F0}") }, rec.events);
+        });
+    }
+
+    [Fact]
+    public void An_index_past_the_last_alike_sibling_fails_the_script()
+    {
+        gfx.Run(host =>
+        {
+            var board = new GameObject("Board");
+            Draw.Sprite("Doll", Draw.Solid(new Color32(255, 255, 255, 255)), Vector2.zero, parent: board.transform);
+            var script = AutomationScript.Parse("waitfor Board/Doll[1] 0.1");
+            host.Options.script = script;
+            try
+            {
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                while (!script.Failed && clock.Elapsed < TimeSpan.FromSeconds(60)) host.Step(1);
+                Assert.True(script.Failed);
+                Assert.Contains("Board/Doll[1]", script.Error);
+            }
+            finally { host.Options.script = null; Application.ResetQuit(); }
+        });
+    }
+
     [Fact]
     public void DragMovesInStepsFromStartToEndWithTheButtonHeld()
     {
@@ -113,8 +154,13 @@ public sealed class AutomationPlayTests
             host.Options.script = script;
             try
             {
-                host.Step(30);
+                // The wait holds for its time in game frames (12 at a sixtieth) and on the clock, then fails the script.
+                host.Step(12);
+                Assert.False(script.Failed);
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                while (!script.Failed && clock.Elapsed < TimeSpan.FromSeconds(60)) host.Step(1);
                 Assert.True(script.Failed);
+                Assert.True(clock.Elapsed.TotalSeconds > 0.1, "the wait gave up before its time had passed on the clock");
                 Assert.Contains("Nowhere", script.Error);
                 Assert.True(Application.QuitRequested);
             }

@@ -1,6 +1,7 @@
 using DollAtelier.Engine.Tests.UI;
 using DollAtelier.Engine.UI;
 using DollAtelier.TestSupport;
+using DollAtelier.Bench;
 
 namespace DollAtelier.Engine.Tests.Rendering;
 

@@ -57,7 +57,7 @@ public class AdsSoakTests : IDisposable
         public bool IsInternetReachable => Online;
     }
 
-    [Fact]
+    [Fact, Trait("Category", "Soak")]
     public void Ten_thousand_random_frames_leave_every_callback_called_once_nothing_paused_and_sound_on()
     {
         using var server = new PriorityServer(PriorityServer.Mode.Fast, "{\"ads_priority\":[\"kidoz_standalone\",\"admob\",\"lumo_standalone\"]}");

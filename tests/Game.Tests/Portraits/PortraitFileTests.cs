@@ -1,16 +1,16 @@
-using System.Diagnostics;
 using DollAtelier.Game.Portraits;
 using DollAtelier.Game.Tests.Persistence;
+using DollAtelier.TestSupport;
 
 namespace DollAtelier.Game.Tests.Portraits;
 
-/// <summary>Runs only where ImageMagick's identify is on the path.</summary>
+/// <summary>Runs only where ImageMagick is on the path.</summary>
 public sealed class IdentifyFactAttribute : FactAttribute
 {
-    public static string? Tool => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-        .Select(d => Path.Combine(d, "identify")).FirstOrDefault(File.Exists);
+    /// <summary>ImageMagick's identify (its other tools sit next to it).</summary>
+    public static string? Tool => TestDisplay.FindOnPath("identify");
 
-    public IdentifyFactAttribute() { if (Tool == null) Skip = "ImageMagick's identify is not installed"; }
+    public IdentifyFactAttribute() { if (ImageFiles.Convert == null) Skip = "ImageMagick is not installed"; }
 }
 
 /// <summary>The ".pd" picture files: standard PNG that outside tools read, and a file that does not decode is not used.</summary>
@@ -20,26 +20,24 @@ public class PortraitFileTests : IDisposable
     public void Dispose() { PortraitCache.ResetState(); EngineLoop.ResetWorld(); }
 
     [IdentifyFact]
-    public void A_stored_portrait_is_a_png_that_identify_reads_with_its_size_and_alpha()
+    public void A_stored_portrait_is_a_png_that_an_outside_decoder_reads_whole_with_its_size_and_alpha()
     {
         using var store = new TempStore();
         PortraitCache.WriteTextureCache("cins_Bride-1", FakePortraitRenderer.Picture(40, 60));
         string file = Path.Combine(store.Folder, "portraits", "cins_Bride-1.pd");
-        var psi = new ProcessStartInfo(IdentifyFactAttribute.Tool!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add("-format");
-        psi.ArgumentList.Add("%m %w %h %A");
-        psi.ArgumentList.Add("PNG:" + file);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(30_000);
-        Assert.Equal(0, p.ExitCode);
-        var parts = output.Trim().Split(' ');
-        Assert.Equal("PNG", parts[0]);
-        Assert.Equal("40", parts[1]);
-        Assert.Equal("60", parts[2]);
+        var (format, width, height, alpha) = ImageFiles.Identify(file);
+        Assert.Equal(("PNG", 40, 60), (format, width, height));
         // The transparent surroundings need an alpha channel.
-        Assert.NotEqual("Undefined", parts[3]);
-        Assert.NotEqual("False", parts[3]);
+        Assert.True(alpha, "the portrait has no alpha channel");
+
+        // The check decodes every pixel: the same file cut short anywhere (even only its end marker) fails it.
+        var bytes = File.ReadAllBytes(file);
+        foreach (int cut in new[] { 12, 20, bytes.Length / 2 })
+        {
+            string part = Path.Combine(store.Folder, $"cut-{cut}.pd");
+            File.WriteAllBytes(part, bytes[..^cut]);
+            Assert.NotNull(ImageFiles.DecodeProblem(part));
+        }
     }
 
     [Theory]

@@ -1,4 +1,4 @@
-using DollAtelier.Game.Scenes;
+using DollAtelier.Bench;
 
 namespace DollAtelier.Game.Tests.Scenes;
 

@@ -18,7 +18,7 @@ public static class AdsConfigBaker
         var appStoreId = new AdsSettings().AppStoreId;
         ctx.WriteText("AppConfig/" + appStoreId + ".json", JsonSerializer.Serialize(BuildAppConfig(appStoreId), AdsJson.Options) + "\n");
         foreach (var store in new[] { StoreId.STORE_GOOGLEPLAY })
-            ctx.WriteText(RemotePriorityUriProvider.GetResourcePathFor(store) + ".json", FallbackPriorityJson);
+            ctx.WriteText(RemotePriorityFiles.GetResourcePathFor(store) + ".json", FallbackPriorityJson);
     }
 
     public static AppConfig BuildAppConfig(string appStoreId)

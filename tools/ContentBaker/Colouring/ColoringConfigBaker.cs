@@ -28,19 +28,19 @@ public static class ColoringConfigBaker
             // reads back as plain colour (the pipette then looks among the custom colours itself).
             configurations =
             {
-                C("Solid", EShadingType.Color, S(ColoringShaders.SpritesDefault), S(ColoringShaders.SpritesDefault)),
+                C("Solid", EShadingType.Color, S(ColoringShaderNames.SpritesDefault), S(ColoringShaderNames.SpritesDefault)),
                 // Pattern size comes from the pattern library; the template's offset keeps the tiles unshifted.
-                C("Pattern", EShadingType.Pattern, S(ColoringShaders.PatternModel), S(ColoringShaders.PatternUiPreview)),
+                C("Pattern", EShadingType.Pattern, S(ColoringShaderNames.PatternModel), S(ColoringShaderNames.PatternUiPreview)),
                 // Model: the tap fills direction and length. Preview: 90 degrees (first colour on top), pure colours at both edges.
                 C("Linear gradient", EShadingType.GradientLinear,
-                    S(ColoringShaders.GradientLinearModel),
-                    S(ColoringShaders.GradientLinearUiPreview, scale: 0.45f, offset: 90f, vx: 90f)),
+                    S(ColoringShaderNames.GradientLinearModel),
+                    S(ColoringShaderNames.GradientLinearUiPreview, scale: 0.45f, offset: 90f, vx: 90f)),
                 // Model: the tap fills centre and radius. Preview: centred, fading out over 0.6 swatch widths.
                 C("Radial gradient", EShadingType.GradientRadial,
-                    S(ColoringShaders.GradientRadialModel),
-                    S(ColoringShaders.GradientRadialUiPreview, scale: 0.6f)),
-                C("Glitter", EShadingType.Glitter, S(ColoringShaders.GlitterModel), S(ColoringShaders.GlitterUiPreview)),
-                C("Custom colour", EShadingType.CustomColor, S(ColoringShaders.SpritesDefault), S(ColoringShaders.SpritesDefault)),
+                    S(ColoringShaderNames.GradientRadialModel),
+                    S(ColoringShaderNames.GradientRadialUiPreview, scale: 0.6f)),
+                C("Glitter", EShadingType.Glitter, S(ColoringShaderNames.GlitterModel), S(ColoringShaderNames.GlitterUiPreview)),
+                C("Custom colour", EShadingType.CustomColor, S(ColoringShaderNames.SpritesDefault), S(ColoringShaderNames.SpritesDefault)),
             },
             patterns = new ColoringConfigFile.PatternContent
             {

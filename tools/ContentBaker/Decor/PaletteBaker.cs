@@ -125,8 +125,12 @@ public static class PaletteBaker
         double x = c * (1 - Math.Abs(hp % 2 - 1));
         (double r, double g, double b) = hp switch
         {
-            < 1 => (c, x, 0.0), < 2 => (x, c, 0.0), < 3 => (0.0, c, x),
-            < 4 => (0.0, x, c), < 5 => (x, 0.0, c), _ => (c, 0.0, x),
+            < 1 => (c, x, 0.0),
+            < 2 => (x, c, 0.0),
+            < 3 => (0.0, c, x),
+            < 4 => (0.0, x, c),
+            < 5 => (x, 0.0, c),
+            _ => (c, 0.0, x),
         };
         double m = l - c / 2;
         static int B(double v) => (int)Math.Round(Math.Clamp(v, 0, 1) * 255);

@@ -169,7 +169,8 @@ public static class FaceArt
         item.Layer(Layers.Mouth, ink => DrawMouth(ink, y, w, h, st.Kind));
         switch (st.Kind)
         {
-            case MouthKind.Open: case MouthKind.Laugh:
+            case MouthKind.Open:
+            case MouthKind.Laugh:
                 hints.Add(("lip_lower", CX, y + h * 0.78f)); hints.Add(("lip_upper", CX - w * 0.45f, y - h * 0.05f));
                 hints.Add(("tongue", CX, y + h * 0.5f)); hints.Add(("teeth", CX, y + h * 0.12f));
                 break;

@@ -63,8 +63,12 @@ public sealed class AdsService : IAdsService, IAdsDebugInfo, IDisposable
     {
         switch (store)
         {
-            case StoreId.STORE_GOOGLEPLAY: case StoreId.STORE_APPSTORE: case StoreId.STORE_HUAWEI:
-            case StoreId.STORE_YANDEX: case StoreId.STORE_DISTRIBUTION: case StoreId.STORE_CRAZY:
+            case StoreId.STORE_GOOGLEPLAY:
+            case StoreId.STORE_APPSTORE:
+            case StoreId.STORE_HUAWEI:
+            case StoreId.STORE_YANDEX:
+            case StoreId.STORE_DISTRIBUTION:
+            case StoreId.STORE_CRAZY:
                 var entry = config.GetStoreConfig(store);
                 if (entry != null) return entry;
                 // A configuration without this store's entry: run with the safe defaults of any other store.

@@ -6,19 +6,19 @@ namespace QueltaSubmodules.QueltaCommon.RemotePriority;
 /// <summary>Names and the download link of the priority file for a store.</summary>
 public sealed class RemotePriorityUriProvider
 {
-    public const string ResourceFolder = "RemotePriority/";
+    public const string ResourceFolder = RemotePriorityFiles.ResourceFolder;
     public const string EndpointPath = "ads/ads.php";
 
     private readonly AdsSettings _settings;
 
     public RemotePriorityUriProvider(AdsSettings settings) { _settings = settings; }
 
-    public static string GetFileNameWithoutXtFor(StoreId store) => "remotePriority_" + StoreAliases.GetAlias(store);
+    public static string GetFileNameWithoutXtFor(StoreId store) => RemotePriorityFiles.GetFileNameWithoutXtFor(store);
 
-    public static string GetFileNameFor(StoreId store) => GetFileNameWithoutXtFor(store) + ".json";
+    public static string GetFileNameFor(StoreId store) => RemotePriorityFiles.GetFileNameFor(store);
 
     /// <summary>The authored fallback's resource path, without extension.</summary>
-    public static string GetResourcePathFor(StoreId store) => ResourceFolder + GetFileNameWithoutXtFor(store);
+    public static string GetResourcePathFor(StoreId store) => RemotePriorityFiles.GetResourcePathFor(store);
 
     /// <summary>
     /// The download link. Only the host comes from settings; the query values are escaped, and plain http is

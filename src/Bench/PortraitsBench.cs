@@ -6,7 +6,7 @@ using DollAtelier.Game.Persistence;
 using DollAtelier.Game.Portraits;
 using DollAtelier.Game.Shell;
 
-namespace DollAtelier.Game.Scenes;
+namespace DollAtelier.Bench;
 
 /// <summary>
 /// The portrait benchmark (<c>--bench portraits</c>), on the real content in a hidden window: rendering and storing

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using DollAtelier.Game.Persistence;
 
-namespace DollAtelier.Game.Persistence;
+namespace DollAtelier.Bench;
 
 /// <summary>
 /// Timings of the preference store for the game's bench mode, on a throw-away store in a temporary

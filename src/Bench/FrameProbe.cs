@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace DollAtelier.Engine;
+namespace DollAtelier.Bench;
 
 /// <summary>Figures of a run of measured frames: times in milliseconds, managed bytes per frame on the main thread.</summary>
 public readonly record struct FrameFigures(int frames, double median, double p99, double max, double allocatedPerFrame,

@@ -1,7 +1,8 @@
 using System.Diagnostics;
+using Debug = DollAtelier.Engine.Debug;
 using DollAtelier.Engine.EventSystems;
 
-namespace DollAtelier.Engine.UI;
+namespace DollAtelier.Bench;
 
 /// <summary>
 /// Benchmark: a screen of 500 widgets (buttons with labels, images, texts, two scroll views of buttons) laid out and

@@ -4,7 +4,7 @@ using System.Text;
 using DollAtelier.Game.Persistence;
 using DollAtelier.Game.Shell;
 
-namespace DollAtelier.Game.Scenes;
+namespace DollAtelier.Bench;
 
 /// <summary>
 /// The soak (<c>--bench soak</c>): the whole game in a hidden window, stepped as fast as it goes with a fixed

@@ -7,7 +7,7 @@ using DollAtelier.Game.Persistence;
 using DollAtelier.Game.Shell;
 using DollAtelier.Game.UI;
 
-namespace DollAtelier.Game.Scenes;
+namespace DollAtelier.Bench;
 
 /// <summary>
 /// The colouring benchmark (<c>--bench colouring</c>), on the real content in a hidden window at 1280x720: one

@@ -7,7 +7,7 @@ using DollAtelier.Game.Persistence;
 using DollAtelier.Game.Portraits;
 using DollAtelier.Game.Shell;
 
-namespace DollAtelier.Game.Scenes;
+namespace DollAtelier.Bench;
 
 /// <summary>
 /// The release figures (<c>--bench startup|tap|edit|scene|portraits|ratio|all</c>), on the real content in a hidden

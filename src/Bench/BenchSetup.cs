@@ -4,7 +4,7 @@ using QueltaSubmodules.QueltaCommon.EngineBinding;
 using DollAtelier.Game.Shell;
 using DollAtelier.Game.UI;
 
-namespace DollAtelier.Game.Scenes;
+namespace DollAtelier.Bench;
 
 /// <summary>Steps shared by the game's benchmarks: waiting for the screens the way a player would.</summary>
 public static class BenchSetup

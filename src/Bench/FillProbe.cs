@@ -1,4 +1,4 @@
-namespace DollAtelier.Engine;
+namespace DollAtelier.Bench;
 
 /// <summary>
 /// Counts the pixels each draw call covers (triangle areas on the target, cut to the viewport and scissor), so a
@@ -6,7 +6,11 @@ namespace DollAtelier.Engine;
 /// </summary>
 public static class FillProbe
 {
-    public static bool Enabled;
+    public static bool Enabled
+    {
+        get => Batcher.DrawObserver != null;
+        set => Batcher.DrawObserver = value ? Count : null;
+    }
     /// <summary>Pixels covered since the last <see cref="Reset"/>, all draws and per shader / texture.</summary>
     public static double Pixels { get; private set; }
     static readonly Dictionary<string, (double pixels, int calls)> byKey = new(StringComparer.Ordinal);
@@ -16,7 +20,7 @@ public static class FillProbe
     public static IEnumerable<(string key, double pixels, int calls)> Entries =>
         byKey.Select(e => (e.Key, e.Value.pixels, e.Value.calls)).OrderByDescending(e => e.pixels);
 
-    internal static void Count(Material material, Texture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices,
+    static void Count(Material material, Texture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices,
         in System.Numerics.Matrix4x4 mvp, RectInt viewport, RectInt? scissor)
     {
         var clip = scissor is { } s ? Intersect(viewport, s) : viewport;

@@ -5,7 +5,7 @@ using DollAtelier.Game.Dressup;
 using DollAtelier.Game.Persistence;
 using DollAtelier.Game.Shell;
 
-namespace DollAtelier.Game.Scenes;
+namespace DollAtelier.Bench;
 
 /// <summary>
 /// The dress-up benchmark (<c>--bench dressup</c>), on the real content in a hidden window: building a bride

@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Texture2D = DollAtelier.Engine.Texture2D;
+using Transform = DollAtelier.Engine.Transform;
+using Color = DollAtelier.Engine.Color;
 
-namespace DollAtelier.Engine;
+namespace DollAtelier.Bench;
 
 /// <summary>
 /// The render benchmark (<c>--bench render</c>): the same N sprites of mixed textures drawn through the engine

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace DollAtelier.Engine;
+namespace DollAtelier.Bench;
 
 /// <summary>
 /// Timings of the 2D queries for the bench mode, on a scene like a busy composition: traced sticker outlines

@@ -1,0 +1,3 @@
+global using DollAtelier.Engine;
+global using Object = DollAtelier.Engine.Object;
+global using Random = DollAtelier.Engine.Random;
