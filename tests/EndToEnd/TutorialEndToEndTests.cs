@@ -128,7 +128,11 @@ public class TutorialEndToEndTests
         Assert.NotEmpty(paintedPants);
         foreach (var i in new[] { 3, 4, 5 }) Assert.DoesNotContain(pants[i], paintedPants);
         Assert.NotEmpty(PaintedParts(Record("boots", "boots_05")));
-        Assert.Contains("face", PaintedParts(Record("body", "body")));
+        var body = PaintedParts(Record("body", "body"));
+        Assert.Contains("face", body);
+        // The ears are linked to the face: they took its colour along.
+        Assert.Contains("ear_l", body);
+        Assert.Contains("ear_r", body);
 
         // The item the hanger lesson saved is deleted again.
         Assert.Contains(t.Keys, k => k.StartsWith("LastCreatedItemIdFor_", StringComparison.Ordinal));

@@ -101,6 +101,18 @@ public static class TemplateImporters
             box.offset = Vector2.zero;
             controller.spriteColoringInputHandlers.Add(part.AddComponent<SpriteColoringInputHandler>());
         }
+        for (int i = 0; i < file.parts.Length; i++)
+        {
+            var links = file.parts[i].linked;
+            if (links == null || links.Length == 0) continue;
+            var auto = controller.spriteColoringInputHandlers[i].gameObject.AddComponent<Colouring.AutoPaintWithOtherPaint>();
+            foreach (var name in links)
+            {
+                int j = Array.FindIndex(file.parts, p => p.name == name);
+                if (j < 0) throw new InvalidDataException($"{path}: part {file.parts[i].name} is linked to {name}, which the item does not have");
+                auto.copyColorPart.Add(controller.spriteColoringInputHandlers[j]);
+            }
+        }
         return root;
     }
 

@@ -1,3 +1,4 @@
+using DollAtelier.Game.Colouring;
 using DollAtelier.Game.Dressup;
 
 namespace DollAtelier.Game.Tests.Content;
@@ -64,6 +65,23 @@ public class TutorialContentTests(BakedContentFixture baked)
     {
         int n = PaletteSize(Path.Combine(baked.Root, file + ".json"), page);
         Assert.True(n >= colours, $"{file} page \"{page}\" has {n} colours, the lesson needs {colours}");
+    }
+
+    [Theory]
+    [InlineData("Bride")]
+    [InlineData("Bride2")]
+    [InlineData("Groom")]
+    public void The_face_takes_the_ears_along_while_the_lesson_runs(string dollObject)
+    {
+        using var _ = baked.UseContent();
+        var doll = Resources.Load<Doll>("Dolls/" + dollObject)!;
+        var body = Resources.Load<EquippableItem>(doll.ItemPath("body"))!;
+        var regions = body.GetComponentInChildren<Sprite_Item_Controller>(true)!.spriteColoringInputHandlers;
+        var face = regions.Single(r => r.name == "face");
+        var linked = face.GetComponent<AutoPaintWithOtherPaint>();
+        Assert.True(linked != null, $"{dollObject}: the face has no linked parts");
+        Assert.Equal(new[] { "ear_l", "ear_r" }, linked!.copyColorPart.Select(p => p.name));
+        Assert.All(regions.Where(r => r != face), r => Assert.Null(r.GetComponent<AutoPaintWithOtherPaint>()));
     }
 
     [Fact]

@@ -243,6 +243,7 @@ public static class DollsBaker
                 posX = (p.X + p.W / 2f - b.Art.AnchorX) / 100f,
                 posY = (b.Art.AnchorY - (p.Y + p.H / 2f)) / 100f,
                 sortingOrder = p.SortingOrder,
+                linked = Ui.TutorialArt.LinkedParts(b.Art.Id, p.Name),
             }).ToArray(),
         };
         ctx.WriteText($"Parsed/{k.DollName}/EquipPrefabs/{b.Art.Id}{ItemTemplateFile.Extension}", ContentJson.Write(file));
