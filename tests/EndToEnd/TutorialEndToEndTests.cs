@@ -171,5 +171,28 @@ public class TutorialEndToEndTests
         Assert.Equal(leadsAgain ? "0" : "1", t.TryGetValue("SecondHalfTutorial", out var s) ? s.value : "0");
     }
 
+    [Fact]
+    public void A_parent_starts_the_lesson_again_from_the_round_question_mark_in_the_top_panel()
+    {
+        string app = GameRun.RequireApp();
+        using var folders = new GameRun.Folders("dollatelier-e2e-tutorial-restart-");
+        var run = GameRun.Play(app, folders.Data, $"""
+            waitfor ScrnComposition/TopHolder/TopPanel/TutorialRestartButton 60
+            clickif {Marks}/newDoll 2
+            click ScrnComposition/TopHolder/TopPanel/TutorialRestartButton
+            waitfor Tutorial/RestartTutorWindow/Box/Yes 10
+            screenshot {folders.Shots}/restart-window.png
+            click Tutorial/RestartTutorWindow/Box/Yes
+            waitfor {Marks}/newDoll 30
+            screenshot {folders.Shots}/restarted.png
+            quit
+            """, TimeSpan.FromMinutes(4));
+        Assert.True(run.ExitCode == 0, Tail(run.Output));
+        // A returning player's composer shows no guide until the parent asks for it.
+        Assert.Contains($"'{Marks}/newDoll' did not show up", run.Output);
+        var t = FaultRun.Table(GameRun.DumpPrefs(app, folders.Data));
+        foreach (var key in GameRun.Folders.TutorialDoneKeys) Assert.Equal("0", t[key].value);
+    }
+
     static string Tail(string output) => output.Length > 6000 ? output[^6000..] : output;
 }

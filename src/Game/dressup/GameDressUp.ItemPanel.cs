@@ -21,9 +21,8 @@ public sealed partial class GameDressUp
     {
         if (!PrefSaving.FirstHalfTutorial && Tutor?.fix?.blockingAllSec is { } lockAll) lockAll.SetActive(true);
         OpenGroup(itemGroupButton, true);
-        if (PrefSaving.FirstHalfTutorial) { SetItemsContentSize(); return; }
         SetItemsContentSize();
-        Tutor?.OnGroupOpened();
+        if (!(PrefSaving.FirstHalfTutorial && PrefSaving.SecondHalfTutorial)) Tutor?.OnGroupOpened();
     }
 
     void SetItemsContentSize()

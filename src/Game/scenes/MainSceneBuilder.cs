@@ -148,8 +148,8 @@ public static class MainSceneBuilder
     {
         var top = topHolder.Find("TopPanel") ?? topHolder;
         var b = RoundButton("TutorialRestartButton", top, "btn_help", new Vector2(84, 84));
-        // Left of the sound button, at the panel's right end.
-        Place(b.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-224, 0), new Vector2(84, 84));
+        // At the panel's right end, left of the camera, sound and hide buttons.
+        Place(b.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-324, 0), new Vector2(84, 84));
         b.onClick.AddListener(tutor.OnClick_RestartButton);
     }
 

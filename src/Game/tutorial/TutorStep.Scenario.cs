@@ -150,7 +150,13 @@ public sealed partial class TutorStep
     /// <summary>A group button was pressed (the group's items are listed by now).</summary>
     public void OnGroupOpened()
     {
-        if (F) return;
+        if (F)
+        {
+            // Back at the dresses in the second half: the guide leads on to a dress (its tap leads on to the colours),
+            // instead of leaving the child under the blocker with nothing to tap.
+            if (!S && currentTrigger == "dressesGroup") StartCoroutine(PointAtItemNextFrame(0, "selectItem", second: true));
+            return;
+        }
         fix?.blockForSec();
         switch (currentItem)
         {
@@ -170,11 +176,12 @@ public sealed partial class TutorStep
         }
     }
 
-    IEnumerator PointAtItemNextFrame(int index, string trigger)
+    IEnumerator PointAtItemNextFrame(int index, string trigger, bool second = false)
     {
         Show(blockingAll, true);
         yield return null;
-        AttachToButtonPrimaryTutor(ItemButton(index), trigger);
+        if (second) AttachToButtonPrimaryTutorSecondHalf(ItemButton(index), trigger);
+        else AttachToButtonPrimaryTutor(ItemButton(index), trigger);
         Show(blockingAll, false);
     }
 

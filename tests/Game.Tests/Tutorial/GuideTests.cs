@@ -280,4 +280,23 @@ public class GuideTests
         rig.guide.Yes_Skip();
         Assert.False(rig.guide.InTutor);
     }
+    [Fact]
+    public void Back_in_the_editor_in_the_second_half_the_guide_leads_to_the_dresses_and_on_to_a_dress()
+    {
+        using var rig = new GuideRig();
+        PrefSaving.FirstHalfTutorial = true;
+        var t = rig.guide;
+        var groups = new GameObject("Groups").transform;
+        for (int i = 0; i < 9; i++) rig.Button("ButtonItemGroup" + i).transform.SetParent(groups, false);
+        var items = new GameObject("Items").transform;
+        rig.Button("ButtonItem0").transform.SetParent(items, false);
+        t.GroupHolder = groups;
+        t.ItemHolder = items;
+        t.StartSecondHalf();
+        EngineLoop.Step(2, 0.02f);
+        Assert.Equal("ButtonItemGroup8", t.attachedButton?.name);
+        t.OnGroupOpened();
+        EngineLoop.Step(2, 0.02f);
+        Assert.Equal("ButtonItem0", t.attachedButton?.name);
+    }
 }
