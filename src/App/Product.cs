@@ -7,6 +7,7 @@ namespace DollAtelier.App;
 /// DOLLATELIER_CONTENT_DIR  the baked content folder (default: content/ next to the program or up the tree)
 /// DOLLATELIER_AUDIO        off (or 0): no sound device; on: try one even where no sound output shows
 /// DOLLATELIER_RAYLIB_LOG   set: show every line of the native library's log
+/// DOLLATELIER_GATE_SEED    a number: the grown-ups' questions follow it (end-to-end tests answer them)
 /// </code>
 /// </summary>
 public static class Product
@@ -32,6 +33,7 @@ public static class Product
         }
         else if (audio == "on") Audio.Switch = AudioSwitch.On;
         RaylibLog.Verbose = Environment.GetEnvironmentVariable("DOLLATELIER_RAYLIB_LOG") != null;
+        if (int.TryParse(Variable("DOLLATELIER_GATE_SEED"), out int seed)) Game.UI.GrownUpsGate.Questions = new System.Random(seed);
     }
 
     static string? Variable(string name)

@@ -12,6 +12,16 @@ public class GalleryEndToEndTests
     const string Tabs = "ScrnComposition/BottomPanel/Tabs";
     const string Success = "ScrnComposition/GallerySuccess/Box";
 
+    const string Gate = "GrownUpsGate/Shade/Box";
+    const int GateSeed = 4242;
+
+    /// <summary>The clicks of a grown-up answering the gate's first question of a game seeded with <see cref="GateSeed"/>.</summary>
+    static string AnswerGate()
+    {
+        var (a, b) = DollAtelier.Game.UI.GrownUpsGate.Draw(new System.Random(GateSeed));
+        return string.Join("\n", (a * b).ToString(System.Globalization.CultureInfo.InvariantCulture).Select(d => $"click {Gate}/Digits/Digit{d}")) + $"\nclick {Gate}/Ok";
+    }
+
     static string Script(string shots) => $"""
         waitfor {Strip}/AddNew 20
         wait 0.3
@@ -26,6 +36,9 @@ public class GalleryEndToEndTests
         click {Success}/WaterMark
         wait 0.3
         click {Success}/Share
+        waitfor {Gate}/Ok 5
+        screenshot {shots}/gallery-gate.png
+        {AnswerGate()}
         waitfor ScrnComposition/ShareSheet/Box/Close 5
         screenshot {shots}/gallery-share.png
         click ScrnComposition/ShareSheet/Box/Close
@@ -41,7 +54,8 @@ public class GalleryEndToEndTests
         string app = GameRun.RequireApp();
         using var folders = new GameRun.Folders("dollatelier-e2e-gallery-");
         string gallery = Path.Combine(folders.Root, "gallery");
-        var run = GameRun.Play(app, folders.Data, Script(folders.Shots), TimeSpan.FromMinutes(3), "--gallery-dir", gallery);
+        var seed = new Dictionary<string, string?> { ["DOLLATELIER_GATE_SEED"] = GateSeed.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        var run = GameRun.Play(app, folders.Data, Script(folders.Shots), TimeSpan.FromMinutes(3), seed, "--gallery-dir", gallery);
         run.AssertPlayed("the run");
 
         string picture = Assert.Single(Directory.GetFiles(gallery));
@@ -50,6 +64,7 @@ public class GalleryEndToEndTests
         Assert.Equal(2, lines.Count);
         Assert.All(lines, l => Assert.EndsWith($"Succes:True - '{picture}'", l.TrimEnd('\r')));
         Assert.Contains("Try to show Interstitial - after screenshot", run.Output);
+        Assert.Contains("GrownUpsGate: passed", run.Output);
         Assert.Contains("Pref_IsWaterMarkToggled\tint\t0", GameRun.DumpPrefs(app, folders.Data));
 
         var image = new Texture2D(2, 2);

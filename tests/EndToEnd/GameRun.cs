@@ -125,7 +125,11 @@ public static class GameRun
     /// Plays <paramref name="script"/> with the data folder <paramref name="dataDir"/>; kills the game after <paramref name="timeout"/>.
     /// The last frame goes to "last-frame-*.png" next to the data folder; a run that fails or times out keeps its test folders.
     /// </summary>
-    public static Result Play(string app, string dataDir, string script, TimeSpan timeout, params string[] extra)
+    public static Result Play(string app, string dataDir, string script, TimeSpan timeout, params string[] extra) =>
+        Play(app, dataDir, script, timeout, null, extra);
+
+    /// <summary>As <see cref="Play(string, string, string, TimeSpan, string[])"/>, with environment variables set (or, with null values, removed).</summary>
+    public static Result Play(string app, string dataDir, string script, TimeSpan timeout, IDictionary<string, string?>? env, params string[] extra)
     {
         string stem = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-" + Guid.NewGuid().ToString("N")[..6]);
         string scriptFile = stem + ".script";
@@ -134,7 +138,7 @@ public static class GameRun
         if (!extra.Contains("--screenshot")) args.AddRange(["--screenshot", Path.GetFullPath(Path.Combine(dataDir, "..", "last-frame-" + Path.GetFileName(stem) + ".png"))]);
         args.AddRange(extra);
         Result r;
-        try { r = Run(args, timeout, null) with { Script = script }; }
+        try { r = Run(args, timeout, env) with { Script = script }; }
         catch (TimeoutException e)
         {
             var kept = Folders.KeepFor(dataDir);
@@ -152,6 +156,8 @@ public static class GameRun
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && Display.Ensure() is { } display) psi.Environment["DISPLAY"] = display;
+        // Several games draw at once through the software renderer, each spreading over every core by default.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS"))) psi.Environment["LP_NUM_THREADS"] = "2";
         foreach (var (k, v) in env ?? new Dictionary<string, string?>())
             if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
         return psi;

@@ -8,6 +8,12 @@ if (args.Length > 0 && args[0] == "--contact-sheets")
     DollAtelier.ContentBaker.Decor.ContactSheets.WriteAll(args.Length > 1 ? args[1] : Path.Combine(repo, "content"), args.Length > 2 ? args[2] : Path.Combine(repo, "artifacts"));
     return;
 }
+if (args.Length > 0 && args[0] == "--silhouettes")
+{
+    // The closest pairs of one doll's group, to tune items apart: --silhouettes Bride hair
+    DollAtelier.ContentBaker.Dolls.SilhouetteCheck.Report(args.Length > 1 ? args[1] : "Bride", args.Length > 2 ? args[2] : "hair");
+    return;
+}
 var root = args.Length > 0 ? args[0] : Path.Combine(FindRepoRoot(), "content");
 var sw = System.Diagnostics.Stopwatch.StartNew();
 if (Directory.Exists(root)) Directory.Delete(root, true);

@@ -26,7 +26,7 @@ public sealed class ItemTemplateFile
         /// <summary>Local position of the part's centre relative to the doll's origin, in world units (y up).</summary>
         public float posX, posY;
         public int sortingOrder;
-        /// <summary>Parts of the same item that take this part's colouring along while the lesson runs.</summary>
-        public string[] linked = Array.Empty<string>();
+        /// <summary>Names of other parts of this item that take over this part's colouring while the tutorial runs.</summary>
+        public string[]? copyColorPart;
     }
 }

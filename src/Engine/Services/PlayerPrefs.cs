@@ -110,7 +110,9 @@ public static class PlayerPrefs
             WarnedKinds.Remove(key);
             KeyDeleted?.Invoke(key);
             if (db == null) return;
+            if (batchDepth > 0 && batchFailure != null) return;
             try { db.Delete(key); }
+            catch (SqliteException ex) when (batchDepth > 0) { batchFailure = ex.Message; }
             catch (SqliteException ex)
             {
                 Debug.LogError($"PlayerPrefs: could not delete '{key}' from the store: {ex.Message}");
@@ -132,6 +134,67 @@ public static class PlayerPrefs
             {
                 Debug.LogError($"PlayerPrefs: could not clear the store: {ex.Message}");
                 StorageFaults.Report("the preference store", ex.Message);
+            }
+        }
+    }
+
+    // ---- batches ---------------------------------------------------------------------------------------
+    static int batchDepth;
+    static string? batchFailure;
+    static readonly List<PrefEntry> batchWritten = new();
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> as one transaction: every Set and Delete inside it reaches the file together
+    /// when it returns, or none does (a full disk, a failed write, an exception thrown by <paramref name="writes"/>).
+    /// A logical save (a list with its elements, an item with its records) is made with one batch, so a failure can
+    /// never leave a count without its elements. Values are in memory either way; a failed batch is logged and
+    /// reported once, and its values are kept for this run only. Batches nest: an inner one joins the outer.
+    /// </summary>
+    public static void Batch(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        lock (Gate)
+        {
+            EnsureOpen();
+            if (batchDepth > 0) { writes(); return; }
+            batchDepth = 1;
+            batchFailure = null;
+            batchWritten.Clear();
+            bool began = false;
+            if (db != null)
+            {
+                try { db.Begin(); began = true; }
+                catch (SqliteException ex) { batchFailure = ex.Message; }
+            }
+            try
+            {
+                writes();
+                if (began && batchFailure == null)
+                {
+                    try { db!.Commit(); began = false; }
+                    catch (SqliteException ex) { batchFailure = ex.Message; }
+                }
+            }
+            catch (Exception ex)
+            {
+                batchFailure ??= ex.GetType().Name + ": " + ex.Message;
+                throw;
+            }
+            finally
+            {
+                if (batchFailure != null)
+                {
+                    if (began) db?.Rollback();
+                    foreach (var e in batchWritten) e.Persisted = false;
+                    if (db != null)
+                    {
+                        Debug.LogError($"PlayerPrefs: a save of {batchWritten.Count} values could not be stored ({batchFailure}); none of it was written, and the values are kept for this run only.");
+                        StorageFaults.Report("the preference store", batchFailure);
+                    }
+                }
+                batchWritten.Clear();
+                batchFailure = null;
+                batchDepth = 0;
             }
         }
     }
@@ -182,6 +245,12 @@ public static class PlayerPrefs
             CloseLocked();
             OpenLocked(folder);
         }
+    }
+
+    /// <summary>Runs a statement on the open store's connection (tests only: "PRAGMA max_page_count" fills the disk).</summary>
+    internal static void ExecForTests(string sql)
+    {
+        lock (Gate) { EnsureOpen(); db?.ExecForTests(sql); }
     }
 
     /// <summary>Closes the file; the next use opens it again from the data folder.</summary>
@@ -257,6 +326,19 @@ public static class PlayerPrefs
             // Running from memory only (the file could not be opened): every write is one that will not last.
             Debug.LogError($"PlayerPrefs: '{key}' is kept for this run only (the store cannot be written).");
             StorageFaults.Report("the preference store", "the store cannot be written");
+            return;
+        }
+        if (batchDepth > 0)
+        {
+            batchWritten.Add(e);
+            // The rest of a failed batch is not sent: the transaction is rolled back as a whole.
+            if (batchFailure != null) return;
+            try
+            {
+                db.Upsert(key, e.Kind, value);
+                e.Persisted = true;
+            }
+            catch (SqliteException ex) { batchFailure = ex.Message; }
             return;
         }
         try

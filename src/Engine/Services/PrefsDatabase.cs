@@ -306,6 +306,22 @@ internal sealed class PrefsDatabase : IDisposable
 
     public void DeleteAll() => deleteAll.ExecuteNonQuery();
 
+    /// <summary>Starts one transaction for the writes that follow (taking the write lock now, not at the first write).</summary>
+    public void Begin() => Exec(conn, "BEGIN IMMEDIATE");
+
+    public void Commit() => Exec(conn, "COMMIT");
+
+    /// <summary>Runs a statement on the store's own connection (tests: a size limit that makes the disk "full").</summary>
+    internal void ExecForTests(string sql) => Exec(conn, sql);
+
+    /// <summary>Undoes the open transaction; nothing happens when SQLite has already rolled it back itself (a full disk).</summary>
+    public void Rollback()
+    {
+        if (conn.State != System.Data.ConnectionState.Open) return;
+        try { Exec(conn, "ROLLBACK"); }
+        catch (SqliteException) { /* no transaction is active any more */ }
+    }
+
     /// <summary>Every row as the file holds it, in key order, unreadable ones included.</summary>
     public IEnumerable<(string key, string kind, string value)> RawRows()
     {

@@ -2,7 +2,8 @@ namespace DollAtelier.Game.Colouring;
 
 /// <summary>
 /// The editor's undo history: a ring of 500 records grouped by borders. One <see cref="Undo"/> rolls back the
-/// newest group in reverse order of recording and consumes its border. There is no redo.
+/// newest group in reverse order of recording and consumes its border. <see cref="Redo"/> walks the undone
+/// groups forward again until a new record is saved, which drops them.
 /// </summary>
 public sealed class ColoringStateSaver
 {
@@ -13,17 +14,28 @@ public sealed class ColoringStateSaver
 
     readonly List<BaseStateDiff> _savedStates = new(MaxRedoActions);
     public int _currentDiffPointer;
+    // One past the newest record that an undo left behind; the slots from the pointer up to it can be redone.
+    int _redoTop;
+    // Undo and redo put items on and off, which records again; those records would overwrite the very slots
+    // being walked, so they are dropped while a step is replayed.
+    bool replaying;
 
     ColoringStateSaver() => Clear();
+
+    /// <summary>Raised after every change of what can be undone or redone (the buttons' look).</summary>
+    public event Action? Changed;
 
     /// <summary>Records a new <typeparamref name="T"/> made from <paramref name="objectToSave"/> in the next slot.</summary>
     public void SaveCurrentState<T>(object? objectToSave) where T : BaseStateDiff, new()
     {
+        if (replaying) return;
         var diff = new T();
         diff.FillDiff(objectToSave);
         diff.exist = true;
         _savedStates[_currentDiffPointer % MaxRedoActions] = diff;
         _currentDiffPointer++;
+        _redoTop = _currentDiffPointer;
+        Changed?.Invoke();
     }
 
     /// <summary>Starts a new undo step.</summary>
@@ -31,14 +43,52 @@ public sealed class ColoringStateSaver
 
     public void Undo()
     {
-        while (true)
+        replaying = true;
+        try
         {
-            if (_currentDiffPointer > 0) _currentDiffPointer--;
-            var diff = _savedStates[_currentDiffPointer % MaxRedoActions];
-            if (!diff.exist) return;
-            diff.exist = false;
-            if (diff.isBorder) return;
-            diff.PerformUndoActions();
+            while (true)
+            {
+                if (_currentDiffPointer > 0) _currentDiffPointer--;
+                var diff = _savedStates[_currentDiffPointer % MaxRedoActions];
+                if (!diff.exist) return;
+                diff.exist = false;
+                if (diff.isBorder) return;
+                diff.CaptureRedo();
+                diff.PerformUndoActions();
+            }
+        }
+        finally
+        {
+            replaying = false;
+            Changed?.Invoke();
+        }
+    }
+
+    /// <summary>Whether an undone group waits to be redone.</summary>
+    public bool CanRedo => _currentDiffPointer < _redoTop && !_savedStates[_currentDiffPointer % MaxRedoActions].exist;
+
+    /// <summary>Replays the group undone last, oldest record first, and makes it undoable again.</summary>
+    public void Redo()
+    {
+        if (!CanRedo) return;
+        replaying = true;
+        try
+        {
+            bool first = true;
+            while (_currentDiffPointer < _redoTop)
+            {
+                var diff = _savedStates[_currentDiffPointer % MaxRedoActions];
+                if (diff.exist || (diff.isBorder && !first)) break;
+                first = false;
+                diff.exist = true;
+                if (!diff.isBorder) diff.PerformRedoActions();
+                _currentDiffPointer++;
+            }
+        }
+        finally
+        {
+            replaying = false;
+            Changed?.Invoke();
         }
     }
 
@@ -68,6 +118,8 @@ public sealed class ColoringStateSaver
         _savedStates.Clear();
         for (int i = 0; i < MaxRedoActions; i++) _savedStates.Add(new EmptyDiff());
         _currentDiffPointer = 0;
+        _redoTop = 0;
+        Changed?.Invoke();
     }
 
     /// <summary>How many records could be undone now (tests and the undo button's look).</summary>
@@ -94,6 +146,9 @@ public abstract class BaseStateDiff
     public bool exist;
     public abstract void FillDiff(object? savedObject);
     public abstract void PerformUndoActions();
+    /// <summary>Captures, just before the undo, what a redo must bring back.</summary>
+    public virtual void CaptureRedo() { }
+    public virtual void PerformRedoActions() { }
 }
 
 public sealed class EmptyDiff : BaseStateDiff
@@ -121,7 +176,11 @@ public sealed class HangerEnableDiff : BaseStateDiff
         _state = _hanger != null && _hanger.activeSelf;
     }
 
+    bool _redoState;
+
     public override void PerformUndoActions() { if (_hanger != null) _hanger.SetActive(_state); }
+    public override void CaptureRedo() => _redoState = _hanger != null && _hanger.activeSelf;
+    public override void PerformRedoActions() { if (_hanger != null) _hanger.SetActive(_redoState); }
 }
 
 /// <summary>An item about to come off, with each part's colour and material, so undo puts it back as it was.</summary>
@@ -137,26 +196,38 @@ public sealed class ItemEquipStateDiff : BaseStateDiff
         var item = savedObject as Dressup.EquippableItem ?? (savedObject as GameObject)?.GetComponent<Dressup.EquippableItem>()
             ?? throw new ArgumentException("ItemEquipStateDiff needs a live item");
         _itemId = item.name;
+        Capture(item, _parts);
+    }
+
+    public override void PerformUndoActions() => PutOn(_itemId, _parts);
+
+    public override void PerformRedoActions() => Dressup.GameDressUp.inst?.GetDoll()?.UnequipItem(_itemId, false);
+
+    /// <summary>Each part's tint and a copy of its material, in child order.</summary>
+    internal static void Capture(Dressup.EquippableItem item, List<PartColoring> into)
+    {
+        into.Clear();
         var parts = item.Parts;
         if (parts == null) return;
         for (int i = 0; i < parts.childCount; i++)
         {
             var r = parts.GetChild(i).GetComponent<SpriteRenderer>();
-            _parts.Add(new PartColoring { color = r != null ? r.color : Color.white, material = r?.sharedMaterial != null ? new Material(r.sharedMaterial) : null });
+            into.Add(new PartColoring { color = r != null ? r.color : Color.white, material = r?.sharedMaterial != null ? new Material(r.sharedMaterial) : null });
         }
     }
 
-    public override void PerformUndoActions()
+    /// <summary>Puts the item on without recording and gives each part its captured colouring.</summary>
+    internal static void PutOn(string itemId, List<PartColoring> coloring)
     {
         var doll = Dressup.GameDressUp.inst?.GetDoll();
         if (doll == null) return;
-        var item = doll.EquipItem(_itemId, false);
+        var item = doll.EquipItem(itemId, false);
         var parts = item.Parts;
         if (parts == null) return;
-        for (int i = 0; i < parts.childCount && i < _parts.Count; i++)
+        for (int i = 0; i < parts.childCount && i < coloring.Count; i++)
         {
             var handler = parts.GetChild(i).GetComponent<SpriteColoringInputHandler>();
-            var saved = _parts[i];
+            var saved = coloring[i];
             handler?.UpdateRenderer(saved.color, saved.material != null ? new Material(saved.material) : null);
         }
     }
@@ -170,7 +241,19 @@ public sealed class ItemUnequipStateDiff : BaseStateDiff
     public override void FillDiff(object? savedObject) =>
         _itemId = (savedObject as Object)?.name ?? throw new ArgumentException("ItemUnequipStateDiff needs an item");
 
+    readonly List<ItemEquipStateDiff.PartColoring> _redoParts = new();
+
     public override void PerformUndoActions() => Dressup.GameDressUp.inst?.GetDoll()?.UnequipItem(_itemId, false);
+
+    public override void CaptureRedo()
+    {
+        var doll = Dressup.GameDressUp.inst?.GetDoll();
+        if (doll != null && doll.displayedItems.TryGetValue(_itemId, out var live) && live != null)
+            ItemEquipStateDiff.Capture(live, _redoParts);
+        else _redoParts.Clear();
+    }
+
+    public override void PerformRedoActions() => ItemEquipStateDiff.PutOn(_itemId, _redoParts);
 }
 
 /// <summary>A part's tint and material before a paint; undo finds the part again by names under the current doll.</summary>
@@ -192,15 +275,30 @@ public sealed class ColorStateDiff : BaseStateDiff
         _mainObjectName = part.transform.parent?.parent?.name ?? "";
     }
 
-    public override void PerformUndoActions()
+    Color _redoColor;
+    Material? _redoMaterial;
+
+    // Each replay hands the renderer its own copy: the renderer's material is adjusted in place when it is set.
+    public override void PerformUndoActions() => Find("Undo")?.UpdateRenderer(_color, _material != null ? new Material(_material) : null);
+
+    public override void CaptureRedo()
+    {
+        var r = Find("Redo")?.GetComponent<SpriteRenderer>();
+        _redoColor = r != null ? r.color : Color.white;
+        _redoMaterial = r?.sharedMaterial != null ? new Material(r.sharedMaterial) : null;
+    }
+
+    public override void PerformRedoActions() => Find("Redo")?.UpdateRenderer(_redoColor, _redoMaterial != null ? new Material(_redoMaterial) : null);
+
+    SpriteColoringInputHandler? Find(string what)
     {
         var doll = Dressup.GameDressUp.inst?.GetDoll();
-        if (doll == null) return;
+        if (doll == null) return null;
         var item = doll.transform.Find(_mainObjectName) ?? FindDeep(doll.transform, _mainObjectName);
         var part = item?.Find("parts")?.Find(_objectToRestoreName);
         var handler = part?.GetComponent<SpriteColoringInputHandler>();
-        if (handler == null) { Debug.LogWarning("Undo: the part " + _mainObjectName + "/" + _objectToRestoreName + " is no longer on the doll"); return; }
-        handler.UpdateRenderer(_color, _material);
+        if (handler == null) Debug.LogWarning(what + ": the part " + _mainObjectName + "/" + _objectToRestoreName + " is no longer on the doll");
+        return handler;
     }
 
     static Transform? FindDeep(Transform root, string name)

@@ -127,10 +127,25 @@ public sealed class SpriteColoringInputHandler : MonoBehaviour, IColoringInput
             var r = Renderer;
             bool sameTint = r != null && ColorsEqual(r.color, button.ColorValue.colorA);
             bool sameTemplate = r != null && r.sharedMaterial != null && SameTemplate(r.sharedMaterial.name, templateName);
-            if (!(sameTint && sameTemplate)) TakeUndoGroup();
+            // Under one template a pattern repaint may still change the figures (another picture, figure colour
+            // or size): every change she can see is a step of its own.
+            if (!(sameTint && sameTemplate && SameLook(r!.sharedMaterial!, button))) TakeUndoGroup();
             return false;
         }
         return true;
+    }
+
+    /// <summary>Whether painting with <paramref name="button"/> would give the part's pattern material the same figures.</summary>
+    static bool SameLook(Material current, ColorButton button)
+    {
+        if (button.shadingType != EShadingType.Pattern) return true;
+        var manager = ColoringModeManager.inst;
+        if (manager == null) return true;
+        var next = manager.BuildMaterial(button.shadingType, EShadingPurpose.Model, button.ColorValue);
+        StoredMaterialValues.Round(next);
+        if (current.GetTexture(ShaderProperties.PatternTexId) != next.GetTexture(ShaderProperties.PatternTexId)) return false;
+        if (!ColorsEqual(current.GetColor(ShaderProperties.PatternColorId), next.GetColor(ShaderProperties.PatternColorId))) return false;
+        return MathF.Abs(current.GetFloat(ShaderProperties.ScaleId) - next.GetFloat(ShaderProperties.ScaleId)) <= 1e-4f;
     }
 
     static bool SameTemplate(string materialName, string templateName) =>
@@ -340,7 +355,10 @@ public sealed class SpriteColoringInputHandler : MonoBehaviour, IColoringInput
         {
             patterns.SetCurrentPattern(patternTex as Texture2D);
             if (has(ShaderProperties.PatternColorId)) patterns.patternColor = current!.GetColor(ShaderProperties.PatternColorId);
-            if (has(ShaderProperties.ScaleId)) patterns.interfaceItemsScale = WindowPatternConfigurator.ModelToInterfaceScale(current!.GetFloat(ShaderProperties.ScaleId));
+            // The paint kept the swatch's interface scale beside the model scale (which is that scale mapped and
+            // divided): take it back as it was.
+            if (has(ShaderProperties.UiScaleId)) patterns.interfaceItemsScale = current!.GetFloat(ShaderProperties.UiScaleId);
+            else if (has(ShaderProperties.ScaleId)) patterns.interfaceItemsScale = WindowPatternConfigurator.ModelToInterfaceScale(current!.GetFloat(ShaderProperties.ScaleId) * 3f);
             patterns.UpdateColorButtons();
             WindowPatternConfigurator.SetImageColor(patterns.patternColor);
         }

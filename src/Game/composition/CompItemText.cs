@@ -59,6 +59,7 @@ public sealed class CompItemText : MonoBehaviour, CompositionItem.IListenerCompo
     {
         string text = inputField?.text ?? "";
         PrefSaving.SetCompTextById(saveTextId, text);
+        DollComposition.Inst?.history?.NoteChange();
         Debug.Log(saveTextId + " / " + text);
     }
 }

@@ -29,6 +29,7 @@ public sealed class DollComposition : MonoBehaviour
     public WindowAskYN? wndAskClearScreen;
     public FlagAnim? topPanelAnim, bottomPanelAnim;
     public List<Limit> limits = new();
+    public CompositionHistory? history;
 
     Dictionary<string, Limit>? limitMap;
 
@@ -106,6 +107,8 @@ public sealed class DollComposition : MonoBehaviour
                 Loaded?.Invoke();
                 onComplete();
                 PlaceNewVariants();
+                // Undo goes back no further than the picture she came back to, her new doll in it.
+                history?.ResetTo();
             });
         });
     }
@@ -313,11 +316,35 @@ public sealed class DollComposition : MonoBehaviour
 
     public void ClearComp() => ClearComposition(true);
 
-    public void OnClick_ClearComposition()
+    // ---- scenes --------------------------------------------------------------------------------------------
+
+    /// <summary>Keeps the picture she is working on and opens the kept scene <paramref name="id"/> in its place.</summary>
+    public void OpenScene(int id)
+    {
+        if (history == null || history.Rebuilding || id == SceneAlbum.Current) return;
+        history.Commit();
+        var live = history.Take();
+        Debug.Log("DollComposition: scene " + id + " opened");
+        history.Open(SceneAlbum.Load(id), () => SceneAlbum.KeepAndPoint(id, live));
+    }
+
+    /// <summary>Keeps the picture she is working on and starts an empty one.</summary>
+    public void StartNewScene()
+    {
+        if (history == null || history.Rebuilding) return;
+        history.Commit();
+        var live = history.Take();
+        int id = SceneAlbum.NextId();
+        Debug.Log("DollComposition: new scene " + id);
+        history.Open(SceneAlbum.Empty(live), () => SceneAlbum.KeepAndPoint(id, live));
+    }
+
+    /// <summary>Clearing cannot be taken back, so a grown-up answers the gate before the picture is asked about.</summary>
+    public void OnClick_ClearComposition() => GrownUpsGate.Pass(() =>
     {
         if (wndAskClearScreen == null) { ClearComposition(true); return; }
         wndAskClearScreen.Show(yes => { if (yes) ClearComposition(true); });
-    }
+    });
 
     // ---- panels, saving, view ------------------------------------------------------------------------------
 
@@ -334,7 +361,11 @@ public sealed class DollComposition : MonoBehaviour
         bottomPanelAnim?.SetBool("showned", false);
     }
 
-    public void SaveAllInfos() => PrefSaving.SaveCompositionInfos(items.Select(i => i.info).ToList());
+    public void SaveAllInfos()
+    {
+        PrefSaving.SaveCompositionInfos(items.Select(i => i.info).ToList());
+        history?.NoteChange();
+    }
 
     public bool IsInViewPort(Vector3 p)
     {

@@ -140,6 +140,7 @@ public sealed class GalleryScreenshoter : MonoBehaviour
             }
         }
         bool ok = image != null && scrnMgr != null && scrnMgr.ExportToGallery(image, saveScrnFilename, ExportQuality);
+        if (ok) SceneAlbum.NotePicture(saveScrnFilename);
         Debug.Log(string.Format(CultureInfo.InvariantCulture, "Succes:{0} - '{1}'", ok, saveScrnFilename));
     }
 
@@ -152,7 +153,14 @@ public sealed class GalleryScreenshoter : MonoBehaviour
     /// <summary>Bound to the toggle's value event; the toggle's own state is reset to the stored choice.</summary>
     public void OnWaterMarkToggleChanged(bool _) => OnClick_WaterMarkToggle();
 
+    /// <summary>Sharing hands the picture to other programs: a grown-up opens the share sheet.</summary>
     public void OnClick_Share()
+    {
+        if (string.IsNullOrEmpty(saveScrnFilename)) return;
+        GrownUpsGate.Pass(ShareNow);
+    }
+
+    void ShareNow()
     {
         if (string.IsNullOrEmpty(saveScrnFilename)) return;
         if (gmBtnShare != null) gmBtnShare.SetActive(false);
@@ -167,6 +175,17 @@ public sealed class GalleryScreenshoter : MonoBehaviour
             return;
         }
         share.Share(saveScrnFilename, title, subject, text, OnShareClosed);
+    }
+
+    /// <summary>Shares a picture of the album (from "My pictures"), past the grown-ups' gate.</summary>
+    public void SharePicture(string path)
+    {
+        if (share == null || !File.Exists(path)) return;
+        GrownUpsGate.Pass(() =>
+        {
+            string subject = LocalizationManager.GetTranslation(DrawWithUsTerm);
+            share.Share(path, LocalizationManager.GetTranslation(SharingTerm), subject, subject + " " + WebLinks.SHARE_LINK, _ => { });
+        });
     }
 
     void OnShareClosed(ShareResult result)

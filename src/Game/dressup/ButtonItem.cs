@@ -227,7 +227,7 @@ public sealed class ButtonItem : MonoBehaviour, IPointerClickHandler, IPointerDo
         if (own != null) DestroyImmediate(own);
         var btn = copy.GetComponent<Button>();
         if (btn != null) DestroyImmediate(btn);
-        copy.AddComponent<DestroyAnim>();
+        copy.AddComponent<DestroyAnim>().Hold(coloredIcon);
         if (copy.transform is RectTransform crt && transform is RectTransform rt)
         {
             crt.anchorMin = crt.anchorMax = new Vector2(0.5f, 0.5f);

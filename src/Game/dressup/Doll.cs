@@ -63,6 +63,7 @@ public sealed class Doll : MonoBehaviour
         displayedItems[newItemId] = copy;
         GameDressUp.inst?.RecalculateBounds();
         GameDressUp.inst?.NoteWornChanged();
+        GameDressUp.inst?.NoteOutfitChanged(this);
         if (needUndo) ColoringStateSaver.Inst.SaveCurrentState<ItemUnequipStateDiff>(template);
         HangerController.inst?.AddItem(newItemId);
         Debug.Log("EquippableItem EquipItem(" + newItemId + ")");
@@ -88,6 +89,7 @@ public sealed class Doll : MonoBehaviour
             displayedItems[itemId] = null;
             DynamicUnload.ConfirmNeedUnload();
             GameDressUp.inst?.NoteWornChanged();
+            GameDressUp.inst?.NoteOutfitChanged(this);
         }
         GameDressUp.inst?.RecalculateBounds();
     }

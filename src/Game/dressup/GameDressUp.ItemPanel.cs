@@ -221,6 +221,10 @@ public sealed partial class GameDressUp
 
     public void CorrectScrollPos(ScrollRect scrollRect)
     {
+        // The list has just grown or shrunk: the position is read against the new content, so what she sees
+        // stays where it was (read against the old size, a list that did not scroll yet read as scrolled to its
+        // end and jumped there).
+        Canvas.ForceUpdateCanvases();
         var r = scrollRectItems != null ? ((RectTransform)scrollRectItems.transform).rect : ((RectTransform)scrollRect.transform).rect;
         if (r.width > r.height) scrollRect.horizontalNormalizedPosition = Mathf.Clamp(scrollRect.horizontalNormalizedPosition, 0.0001f, 0.9999f);
         else scrollRect.verticalNormalizedPosition = Mathf.Clamp(scrollRect.verticalNormalizedPosition, 0.0001f, 0.9999f);

@@ -90,14 +90,67 @@ public sealed partial class GameDressUp : MonoBehaviour, IItemGroupLookup
         Debug.Log("Initgame start");
         inst = this;
         PersistenceLookups.DressUp = this;
-        // The buttons of an open group stand for entries of the previous build.
-        ClearItemPanel();
-        BuildDollGroups(newDoll);
-        PopulateGroupObjects();
-        dollPrefab = newDoll != null ? newDoll.gameObject : null;
-        if (dollPrefab != null) StartGameWithDoll(dollPrefab, lightweight);
-        HangerController.inst?.Clear();
-        LoadPrefs();
+        _lightweight = lightweight;
+        _building = true;
+        try
+        {
+            // The buttons of an open group stand for entries of the previous build.
+            ClearItemPanel();
+            BuildDollGroups(newDoll);
+            PopulateGroupObjects();
+            dollPrefab = newDoll != null ? newDoll.gameObject : null;
+            if (dollPrefab != null) StartGameWithDoll(dollPrefab, lightweight);
+            HangerController.inst?.Clear();
+            LoadPrefs();
+        }
+        finally { _building = false; }
+    }
+
+    /// <summary>True while a doll is being built and loaded: what it wears then is not a change she made.</summary>
+    bool _building;
+    /// <summary>The live doll is the portrait renderer's, not the editor's.</summary>
+    bool _lightweight;
+
+    /// <summary>
+    /// What the doll wears changed. On the editor's doll the worn ids are stored at once, so she comes back
+    /// wearing exactly this, also in her portraits and after the game was killed.
+    /// </summary>
+    public void NoteOutfitChanged(Doll doll)
+    {
+        if (_building || _lightweight || doll != _doll) return;
+        StoreOutfit(doll);
+    }
+
+    static void StoreOutfit(Doll doll)
+    {
+        try { PrefSaving.SaveWornItems(doll, doll.WornItemsInOrder().Select(i => i.name)); }
+        catch (Exception e) { Debug.LogError("GameDressUp: what " + doll.name + " wears could not be stored: " + e.Message); }
+    }
+
+    /// <summary>
+    /// The default items go on with every build; of those the player took off (a stored outfit without them),
+    /// each comes off again, except what must never be missing: an item in a slot that can't be empty, and the
+    /// only worn item of a group of <see cref="itemsEquippedByDefault"/>. A dress that replaced blouse and pants
+    /// by slot did so while loading already.
+    /// </summary>
+    void ApplyStoredOutfit()
+    {
+        if (_doll == null) return;
+        var kept = PrefSaving.LoadWornItems(_doll);
+        if (kept == null) return;
+        var worn = _doll.WornItemsInOrder();
+        foreach (var item in worn)
+        {
+            if (kept.Contains(item.name) || !CanUnequipItemWithoutReplacement(item)) continue;
+            if (itemsEquippedByDefault.Contains(item.name) && !OtherWornInGroup(item.name, worn)) continue;
+            _doll.UnequipItem(item.name, false);
+        }
+    }
+
+    bool OtherWornInGroup(string itemId, List<EquippableItem> worn)
+    {
+        var group = GetGroupOfItemOrNull(itemId);
+        return group != null && worn.Any(w => w.name != itemId && GetGroupOfItemOrNull(w.name) == group);
     }
 
     void BuildDollGroups(Doll newDoll)
@@ -203,6 +256,7 @@ public sealed partial class GameDressUp : MonoBehaviour, IItemGroupLookup
     {
         LoadPrefsHanged();
         LoadPrefsEquipped();
+        ApplyStoredOutfit();
         ColoringStateSaver.Inst.Clear();
     }
 
@@ -480,7 +534,12 @@ public sealed partial class GameDressUp : MonoBehaviour, IItemGroupLookup
     public void RestartGame()
     {
         if (_doll != null) { Destroy(_doll.gameObject); _doll = null; }
-        if (dollPrefab != null) StartGameWithDoll(dollPrefab, false);
+        _lightweight = false;
+        _building = true;
+        try { if (dollPrefab != null) StartGameWithDoll(dollPrefab, false); }
+        finally { _building = false; }
+        // She chose to start over: the defaults are what she wears now.
+        if (_doll != null) StoreOutfit(_doll);
         DynamicUnload.ConfirmNeedUnload();
         ColoringStateSaver.Inst.Clear();
     }

@@ -103,14 +103,14 @@ public static class TemplateImporters
         }
         for (int i = 0; i < file.parts.Length; i++)
         {
-            var links = file.parts[i].linked;
-            if (links == null || links.Length == 0) continue;
-            var auto = controller.spriteColoringInputHandlers[i].gameObject.AddComponent<Colouring.AutoPaintWithOtherPaint>();
-            foreach (var name in links)
+            var names = file.parts[i].copyColorPart;
+            if (names == null || names.Length == 0) continue;
+            var linked = parts.transform.GetChild(i).gameObject.AddComponent<AutoPaintWithOtherPaint>();
+            foreach (var name in names)
             {
-                int j = Array.FindIndex(file.parts, p => p.name == name);
-                if (j < 0) throw new InvalidDataException($"{path}: part {file.parts[i].name} is linked to {name}, which the item does not have");
-                auto.copyColorPart.Add(controller.spriteColoringInputHandlers[j]);
+                int j = Array.FindIndex(file.parts, q => q.name == name);
+                if (j < 0 || j == i) throw new InvalidDataException($"{path}: part {file.parts[i].name} is linked to unknown part '{name}'");
+                linked.copyColorPart.Add(controller.spriteColoringInputHandlers[j]);
             }
         }
         return root;

@@ -241,7 +241,9 @@ public sealed class PaletteController : MonoBehaviour, IColoringPalette
             var page = customColorScrollContainer.GetChild(pn);
             if (cn < page.childCount && page.GetChild(cn).GetComponent<ColorButton>() is { } swatch)
             {
+                // A custom colour is one colour: both ends follow, so the pipette finds the slot by its colours.
                 swatch.ColorValue.colorA = color;
+                swatch.ColorValue.colorB = color;
                 swatch.SetData(EShadingType.Color, ColoringDatabase.inst?.GetDefaultColoringSettings(EShadingPurpose.UiPreview)?.material, swatch.ColorValue);
             }
         }

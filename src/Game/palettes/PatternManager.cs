@@ -109,11 +109,16 @@ public sealed class PatternManager : MonoBehaviour, IPatternMaterialSource, IPat
 
     public Texture2D? GetCurrentPatternTexture() => patternTexture;
 
-    static Material? SwatchMaterial(IPreviewColorButton b) => (b as ColorButton)?.SwatchMaterial;
+    /// <summary>
+    /// The swatch's own pattern preview, or none while it shows another mode: plain swatches share the colour
+    /// template, which must stay untouched, and a mode change rebuilds the previews from this manager anyway.
+    /// </summary>
+    static Material? PatternSwatchMaterial(IPreviewColorButton b) =>
+        b is ColorButton { shadingType: EShadingType.Pattern } button ? button.SwatchMaterial : null;
 
     public void UpdateColorButtonsTexture()
     {
-        foreach (var b in _colorButtonList) SwatchMaterial(b)?.SetTexture(ShaderProperties.PatternTexId, patternTexture);
+        foreach (var b in _colorButtonList) PatternSwatchMaterial(b)?.SetTexture(ShaderProperties.PatternTexId, patternTexture);
     }
 
     public void UpdateColorButtons()
@@ -121,7 +126,7 @@ public sealed class PatternManager : MonoBehaviour, IPatternMaterialSource, IPat
         var figure = IsColourable(patternTexture) ? patternColor : patternDefaultColor;
         foreach (var b in _colorButtonList)
         {
-            var m = SwatchMaterial(b);
+            var m = PatternSwatchMaterial(b);
             if (m == null) continue;
             m.SetColor(ShaderProperties.PatternColorId, figure);
             m.SetFloat(ShaderProperties.ScaleId, interfaceItemsScale);
@@ -161,9 +166,13 @@ public sealed class PatternManager : MonoBehaviour, IPatternMaterialSource, IPat
         return texture != null && IsColourable(patternTexture) ? patternColor : patternDefaultColor;
     }
 
+    /// <summary>
+    /// A swatch carries the interface scale itself, whichever way its preview was made (a mode change or the
+    /// settings window), so the size on the doll follows the slider and not the way the tab was opened.
+    /// </summary>
     public float GetProperScale(EShadingPurpose purpose)
     {
-        if (purpose == EShadingPurpose.UiPreview) return interfaceItemsScale / 3f;
+        if (purpose == EShadingPurpose.UiPreview) return interfaceItemsScale;
         if (!HasSelection) return 0f;
         var preview = CurrentPreview;
         return preview != null ? WindowPatternConfigurator.InterfaceToModelScale(preview.GetFloat(ShaderProperties.ScaleId)) / 3f : 0f;

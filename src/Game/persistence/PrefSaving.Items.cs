@@ -107,14 +107,40 @@ public static partial class PrefSaving
         finally { _dollIndex = saved; }
     }
 
+    // ---- what a variant wears ------------------------------------------------------------------------
+
+    public const string WornItemsPrefix = "worn_items_";
+
+    /// <summary>"worn_items_" + the doll key: the item ids a variant wears, kept once the player changed them.</summary>
+    public static string GetWornItemsKey(Object doll, string index) => WornItemsPrefix + GetCutDollName(doll.name) + DollIndexSeparator + index;
+
+    /// <summary>Stores the item ids the current variant wears (the default items she took off are missing from it).</summary>
+    public static void SaveWornItems(Object doll, IEnumerable<string> itemIds) =>
+        PlayerPrefs.SetString(GetWornItemsKey(doll, _dollIndex), string.Join(ArrayDataSeparator, itemIds) + ArrayDataSeparator);
+
+    /// <summary>The item ids the current variant was left wearing, or null for a variant whose outfit she never changed.</summary>
+    public static HashSet<string>? LoadWornItems(Object doll)
+    {
+        string key = GetWornItemsKey(doll, _dollIndex);
+        if (!PlayerPrefs.HasKey(key)) return null;
+        return new HashSet<string>(SplitSerializedArrayByIds(PlayerPrefs.GetString(key, "")).Where(id => id.Length > 0), StringComparer.Ordinal);
+    }
+
+    public static bool WornItemsExist(Object doll, string index) => PlayerPrefs.HasKey(GetWornItemsKey(doll, index));
+
     // ---- coloured variants -------------------------------------------------------------------------
 
     public static void SaveItemToPrefs(Object doll, IItemRecordEntry item)
     {
         if (item.RecordSaveIndex == DefaultItemSaveIdx) return;
         string listKey = GetItemKeyBase(doll, item.RecordGroup.RecordGroupName, item.RecordItemId);
-        PlayerPrefs.SetString(listKey, SerializeItemArray(item));
-        PlayerPrefs.SetString(listKey + item.RecordSaveIndex.ToString(CultureInfo.InvariantCulture), SerializeItem(item));
+        string ids = SerializeItemArray(item), record = SerializeItem(item);
+        // The list and the record it names are stored together or not at all.
+        PlayerPrefs.Batch(() =>
+        {
+            PlayerPrefs.SetString(listKey, ids);
+            PlayerPrefs.SetString(listKey + item.RecordSaveIndex.ToString(CultureInfo.InvariantCulture), record);
+        });
     }
 
     /// <summary>Deletes a variant's record; the caller has already taken the entry out of its group.</summary>
@@ -123,9 +149,12 @@ public static partial class PrefSaving
         if (item.RecordSaveIndex == DefaultItemSaveIdx) return;
         string listKey = GetItemKeyBase(doll, item.RecordGroup.RecordGroupName, item.RecordItemId);
         string ids = SerializeItemArray(item);
-        if (ids.Length == 0) PlayerPrefs.DeleteKey(listKey);
-        else PlayerPrefs.SetString(listKey, ids);
-        PlayerPrefs.DeleteKey(listKey + item.RecordSaveIndex.ToString(CultureInfo.InvariantCulture));
+        PlayerPrefs.Batch(() =>
+        {
+            if (ids.Length == 0) PlayerPrefs.DeleteKey(listKey);
+            else PlayerPrefs.SetString(listKey, ids);
+            PlayerPrefs.DeleteKey(listKey + item.RecordSaveIndex.ToString(CultureInfo.InvariantCulture));
+        });
     }
 
     /// <summary>The save ids of the group's variants of this item, in list order, each followed by "^".</summary>

@@ -250,18 +250,21 @@ public static partial class PrefSaving
     }
 
     /// <summary>
-    /// Stores the elements, then the new count, then deletes the elements beyond it. Storing the count
-    /// before deleting means a kill in between never leaves a count that points at deleted elements.
+    /// Stores the elements, then the new count, then deletes the elements beyond it, all in one transaction:
+    /// a full disk or a kill never leaves a count without its elements.
     /// <paramref name="deleteFunc"/> removes one element's keys (default: the element key itself).
     /// </summary>
     public static void SaveList<T>(string listName, IList<T> saveList, Action<string, T> saveFunc, Action<string>? deleteFunc = null)
     {
         if (saveFunc == null) throw new ArgumentException("saveFunc can't be empty", nameof(saveFunc));
-        int old = GetListCount(listName);
-        for (int i = 0; i < saveList.Count; i++) saveFunc(ElementKey(listName, i), saveList[i]);
-        PlayerPrefs.SetInt(CountKey(listName), saveList.Count);
-        deleteFunc ??= PlayerPrefs.DeleteKey;
-        for (int i = saveList.Count; i < old; i++) deleteFunc(ElementKey(listName, i));
+        PlayerPrefs.Batch(() =>
+        {
+            int old = GetListCount(listName);
+            for (int i = 0; i < saveList.Count; i++) saveFunc(ElementKey(listName, i), saveList[i]);
+            PlayerPrefs.SetInt(CountKey(listName), saveList.Count);
+            deleteFunc ??= PlayerPrefs.DeleteKey;
+            for (int i = saveList.Count; i < old; i++) deleteFunc(ElementKey(listName, i));
+        });
     }
 
     public static List<string> LoadStrList(string listName) => LoadList(listName, k => PlayerPrefs.GetString(k, ""));

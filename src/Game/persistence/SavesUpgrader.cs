@@ -9,7 +9,7 @@ public class SavesUpgrader
     public const string sSaveVersion = "Pref_SaveVersion";
 
     /// <summary>The version this game writes. A new save format raises it and gives the new version its step.</summary>
-    public const int supportedSaveVersion = 4;
+    public const int supportedSaveVersion = 5;
 
     static SavesUpgrader? _inst;
     public static SavesUpgrader Inst => _inst ??= new SavesUpgrader();
@@ -44,6 +44,10 @@ public class SavesUpgrader
             case 3:
             case 4:
                 // These versions changed no stored data.
+                break;
+            case 5:
+                // Several scenes: the one picture kept so far becomes the first.
+                Composition.SceneAlbum.UpgradeSingleScene();
                 break;
             default:
                 Debug.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture,

@@ -123,11 +123,27 @@ public static class CompositionScreenBuilder
         topAnim.SetBool("showned", true);
         composition.topPanelAnim = topAnim;
         var title = Label(top.transform, "My wedding picture", 34, Rose);
-        title.rectTransform.Stretch(140, 0, 300, 0);
+        title.rectTransform.Stretch(420, 0, 420, 0);
 
         var clearBtn = RoundButton("ClearButton", top.transform, "btn_clear", new Vector2(84, 84));
         Place(clearBtn.GetComponent<RectTransform>()!, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(84, 84));
         clearBtn.onClick.AddListener(composition.OnClick_ClearComposition);
+
+        // Undo and redo of the picture beside the clear and doll-list buttons, each shown while it has a step to take.
+        var history = composition.gameObject.AddComponent<CompositionHistory>();
+        history.composition = composition;
+        composition.history = history;
+        var undo = RoundButton("UndoButton", top.transform, "btn_undo", new Vector2(84, 84));
+        Place(undo.GetComponent<RectTransform>()!, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(234, 0), new Vector2(84, 84));
+        undo.onClick.AddListener(history.OnClick_Undo);
+        var redo = RoundButton("RedoButton", top.transform, "btn_undo", new Vector2(84, 84));
+        Place(redo.GetComponent<RectTransform>()!, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(324, 0), new Vector2(84, 84));
+        MirrorIcon(redo);
+        redo.onClick.AddListener(history.OnClick_Redo);
+        history.undoButton = undo.gameObject;
+        history.redoButton = redo.gameObject;
+        undo.gameObject.SetActive(false);
+        redo.gameObject.SetActive(false);
 
         var sound = RoundButton("SoundButton", top.transform, PrefSaving.SoundEnabled ? "btn_sound_on" : "btn_sound_off", new Vector2(84, 84));
         Place(sound.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-124, 0), new Vector2(84, 84));
@@ -260,6 +276,7 @@ public static class CompositionScreenBuilder
         DollMode_SelectionItem.pictureFor = DollPicture;
 
         r.gallery = GalleryScreenBuilder.Build(root, top.transform, cam, r.windows);
+        MyPicturesScreenBuilder.Build(root, top.transform, r.gallery, r.windows);
         DollListScreenBuilder.Build(root, top.transform, selection);
 
         // Components that look for these in Awake are added once everything exists.

@@ -227,12 +227,20 @@ public static partial class EditScreenBuilder
 
         // ---- pipette in the tool column -----------------------------------------------------------------------
         var pipette = RoundButton("PipetteButton", leftColumn, "btn_pipette", new Vector2(92, 92));
-        Place(pipette.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(26, -360), new Vector2(92, 92));
+        Place(pipette.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(26, -470), new Vector2(92, 92));
         pipette.onClick.AddListener(() => ColoringModeManager.inst?.PipettePickerClick());
+        // On: a breathing mint halo around the button. A child draws over its button, so the pipette is drawn
+        // again on top and the button still shows what it is.
         var pipetteOn = Picture("PipetteOn", pipette.transform, Round("round_mint"), Color.white);
-        pipetteOn.rectTransform.Stretch(-8, -8, -8, -8);
+        pipetteOn.rectTransform.Stretch(-12, -12, -12, -12);
         pipetteOn.raycastTarget = false;
         pipetteOn.transform.SetAsFirstSibling();
+        var breathe = pipetteOn.gameObject.AddComponent<PulseBySin>();
+        breathe.target = new Vector3(1.06f, 1.06f, 1);
+        var pipetteOnIcon = Picture("Icon", pipetteOn.transform, Round("btn_pipette"), Color.white);
+        pipetteOnIcon.rectTransform.Stretch(12, 12, 12, 12);
+        pipetteOnIcon.preserveAspect = true;
+        pipetteOnIcon.raycastTarget = false;
         pipetteOn.gameObject.SetActive(false);
         modes.showForPicker.Add(pipetteOn.gameObject);
 

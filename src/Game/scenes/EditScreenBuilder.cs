@@ -94,11 +94,28 @@ public static partial class EditScreenBuilder
         var buttonUndo = undo.gameObject.AddComponent<ButtonUndo>();
         undo.onClick.AddListener(buttonUndo.OnClick);
 
+        // The undo arrow turned the other way; its button hides while there is nothing to redo.
+        var redo = RoundButton("RedoButton", root, "btn_undo", new Vector2(92, 92));
+        Place(redo.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(26, -250), new Vector2(92, 92));
+        MirrorIcon(redo);
+        redo.onClick.AddListener(buttonUndo.OnClickRedo);
+        buttonUndo.redoButton = redo.gameObject;
+        redo.gameObject.SetActive(false);
+
         var hangerBtn = RoundButton("HangerButton", root, "btn_hanger", new Vector2(92, 92));
-        Place(hangerBtn.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(26, -250), new Vector2(92, 92));
+        Place(hangerBtn.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(26, -360), new Vector2(92, 92));
         var hb = hangerBtn.gameObject.AddComponent<HangerBtn>();
         hangerBtn.onClick.AddListener(hb.OnClick);
         hangerBtn.gameObject.SetActive(false);
+
+        // Zoomed in or moved off her, one tap brings the whole doll back: at the foot of the doll's area, beside
+        // the colour panel, as the tool column is full.
+        var wholeDoll = RoundButton("WholeDollButton", root, "btn_zoom_out", new Vector2(92, 92));
+        Place(wholeDoll.rectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(452, 18), new Vector2(92, 92));
+        var wholeDollShower = root.gameObject.AddComponent<WholeDollButton>();
+        wholeDollShower.button = wholeDoll.gameObject;
+        wholeDoll.onClick.AddListener(wholeDollShower.OnClick);
+        wholeDoll.gameObject.SetActive(false);
 
         var trash = RoundButton("Trash", root, "btn_trash", new Vector2(104, 104));
         Place(trash.rectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(20, 18), new Vector2(104, 104));
@@ -151,6 +168,9 @@ public static partial class EditScreenBuilder
         controller.failedItemSaveWindow = failed.gameObject;
         r.windows.Add(failed);
 
+        // Windows are modal: each lies above every control of the screen, so its cover takes every tap outside
+        // its frame (the colouring tools are built after the colouring windows). The save animation flies above them.
+        foreach (var w in r.windows) w.transform.SetAsLastSibling();
         savePanel.SetAsLastSibling();
 
         // ---- the doll area: presses that no panel takes go to the screen controls -----------------------

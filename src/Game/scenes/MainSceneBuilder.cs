@@ -21,6 +21,8 @@ public static class MainSceneBuilder
 {
     public const string SceneName = "Main";
     public const float EditOrthoSize = 6.3f;
+    /// <summary>The closest zoom: a face fills the space between the panels.</summary>
+    public const float EditMinOrthoSize = 2f;
     public const int DollModeSaveId = 1;
     public const int BackgroundModeSaveId = 2;
     public const int GroomModeSaveId = 3;
@@ -98,6 +100,14 @@ public static class MainSceneBuilder
         composer.Wire();
         var composition = compositionScreen.canvas;
         var edit = EditScreenBuilder.Build(null, iconCam);
+        // The camera limits follow the doll: she always stays in view, and the default view is the widest.
+        var borders = new GameObject("CameraBorders") { layer = LayerMask.NameToLayer(ScreenControls.BorderCollisionLayerName) };
+        controls.cameraBorders = borders.AddComponent<BoxCollider2D>();
+        // Without a doll the camera may go anywhere the screen flow puts it.
+        controls.cameraBorders.size = new Vector2(100, 100);
+        controls.dollBounds = edit.controller.modelBoundsCollider;
+        controls.minOrthoSize = EditMinOrthoSize;
+        controls.maxOrthoSize = EditOrthoSize;
 
         var tutor = TutorialGuideBuilder.Build(modesGo);
         RestartButton(compositionScreen.topHolder, tutor);

@@ -338,6 +338,8 @@ public sealed class GameDressupEnabler : MonoBehaviour
         var doll = controller?.GetDoll();
         if (controller == null || doll == null) return false;
         string index = PrefSaving.GetCurrentDollIndex();
+        // Taking items off is a change she made, also when nothing she wears is coloured.
+        if (PrefSaving.WornItemsExist(doll, index)) return false;
         foreach (var group in doll.itemGroups)
             foreach (var id in group.orderedItems)
                 if (PrefSaving.EquippedItemExist(doll, index, group.name, id)) return false;

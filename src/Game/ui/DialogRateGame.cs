@@ -138,8 +138,9 @@ public class DialogRateGame : MonoBehaviour
     public void OpenRateLink()
     {
         isRateLinkWasOpened = true;
-        // The store apps are phone things; the desktop opens the store's web page in the browser.
-        Application.OpenURL((WebLinks.Store() == StoreId.STORE_HUAWEI ? WebLinks.HuaweiApp : WebLinks.GooglePlayApp) + Application.identifier);
+        // The store apps are phone things; the desktop opens the store's web page in the browser, for a grown-up.
+        string url = (WebLinks.Store() == StoreId.STORE_HUAWEI ? WebLinks.HuaweiApp : WebLinks.GooglePlayApp) + Application.identifier;
+        GrownUpsGate.Pass(() => Application.OpenURL(url));
     }
 
     public override void OnApplicationFocus(bool hasFocus) { if (hasFocus) Hide(); }

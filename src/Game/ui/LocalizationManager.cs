@@ -118,5 +118,14 @@ public static class LocalizationManager
         ("Sharing", "Sharing", "Поделиться"),
         ("Draw with us", "Draw with us!", "Рисуй с нами!"),
         ("TypeHere", "Type here", "Напиши здесь"),
+        ("GateTitle", "For grown-ups", "Для взрослых"),
+        ("GateQuestion", "How much is {a} times {b}?", "Сколько будет {a} умножить на {b}?"),
+        ("Number3", "three", "три"),
+        ("Number4", "four", "четыре"),
+        ("Number5", "five", "пять"),
+        ("Number6", "six", "шесть"),
+        ("Number7", "seven", "семь"),
+        ("Number8", "eight", "восемь"),
+        ("Number9", "nine", "девять"),
     };
 }

@@ -36,6 +36,7 @@ public class OpenURL : MonoBehaviour
             RuntimePlatform.IPhonePlayer => e.iOS,
             _ => e.defaultLink,
         };
-        Application.OpenURL(url);
+        string link = url;
+        GrownUpsGate.Pass(() => Application.OpenURL(link));
     }
 }

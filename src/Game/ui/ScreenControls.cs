@@ -49,8 +49,13 @@ public sealed partial class ScreenControls : MonoBehaviour,
     public float maxScrollChange = 0.1f;
     /// <summary>Shown while a drag is in progress, so the interface ignores the finger meanwhile.</summary>
     public GameObject? blockingZone;
-    /// <summary>Its bounds limit the camera centre (on the "Border Collision" layer, which taps ignore).</summary>
+    /// <summary>
+    /// Its bounds limit the camera centre (on the "Border Collision" layer, which taps ignore). With
+    /// <see cref="dollBounds"/> set it is sized before every pan and zoom to the centres that keep the doll in view.
+    /// </summary>
     public BoxCollider2D? cameraBorders;
+    /// <summary>The box around the live doll (the dress-up controller's model bounds); the camera limits follow it.</summary>
+    public BoxCollider2D? dollBounds;
     public Camera? mainCamera;
     /// <summary>The tutorial's region pointer: its boolean "zooming" is set when a second finger lands.</summary>
     public Animator? tutorialRegionPointer;
@@ -90,10 +95,12 @@ public sealed partial class ScreenControls : MonoBehaviour,
     /// <summary>Camera back to (0, 0) at the default size (a doll starts, or the edit screen is left).</summary>
     public void Restore()
     {
+        StopShowingWholeDoll();
         if (mainCamera == null || !mainCamera) return;
         var p = mainCamera.transform.position;
         mainCamera.transform.position = new Vector3(0, 0, p.z);
         mainCamera.orthographicSize = defaultOrthoSize;
+        wholeDollCentre = mainCamera.transform.position;
     }
 
     /// <summary>The point with x and y clamped into the bounds of <see cref="cameraBorders"/>; z unchanged.</summary>
@@ -156,6 +163,7 @@ public sealed partial class ScreenControls : MonoBehaviour,
     public void Drag(Vector2 screenPosition)
     {
         if (blockCamMovement) return;
+        StopShowingWholeDoll();
         dragging = true;
         SetBlockingZone(true);
         if (touchMode == ETouchMode.Multiple) Pinch();
@@ -169,6 +177,7 @@ public sealed partial class ScreenControls : MonoBehaviour,
         if (fromEvent && !dragging && coloringObject != null && coloringObject
             && coloringObject.GetComponent<IColoringInput>() is { } input)
             input.OnClick(pressPosition);
+        else if (fromEvent && !dragging && touchCount == TouchCountSingle) NoteEmptyTap(pressPosition);
         touchCount--;
         coloringObject = null;
         dragging = false;

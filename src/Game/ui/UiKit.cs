@@ -114,6 +114,17 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>Shows a round button's picture mirrored (the redo arrow from the undo art); the hit area stays the button's.</summary>
+    public static void MirrorIcon(Button button)
+    {
+        var image = button.GetComponent<Image>()!;
+        var icon = Picture("Icon", button.transform, image.sprite, Color.white);
+        icon.rectTransform.Stretch(0, 0, 0, 0);
+        icon.rectTransform.localScale = new Vector3(-1, 1, 1);
+        icon.raycastTarget = false;
+        image.color = new Color(1, 1, 1, 0);
+    }
+
     public static Button PillButton(string name, Transform parent, string label, string art = "pill_pink", int fontSize = 28)
     {
         var rt = Rect(name, parent);

@@ -41,8 +41,9 @@ public class WebLinks : MonoBehaviour
         _ => GooglePlayPublisher + PublisherId,
     };
 
-    public void OnClick_RateGame() => Application.OpenURL(RATE_LINK);
+    // Every link out of the game is for a grown-up to open.
+    public void OnClick_RateGame() => GrownUpsGate.Pass(() => Application.OpenURL(RATE_LINK));
     public void OnClick_OpenMoreGames() => OpenMoreGames();
 
-    public static void OpenMoreGames() => Application.OpenURL(MORE_GAMES_LINK);
+    public static void OpenMoreGames() => GrownUpsGate.Pass(() => Application.OpenURL(MORE_GAMES_LINK));
 }

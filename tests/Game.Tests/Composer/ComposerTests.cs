@@ -11,7 +11,7 @@ namespace DollAtelier.Game.Tests.Composer;
 /// The composer without a window: placing new items, shared limits, pressing and dragging items, the frame's
 /// handle, and loading a saved list. Items are plain pictures of 1 x 2 units with a box to press.
 /// </summary>
-public class ComposerTests : IDisposable
+public partial class ComposerTests : IDisposable
 {
     /// <summary>A mode whose items are plain pictures named by their id.</summary>
     sealed class PictureMode : ACompositionMode
@@ -44,6 +44,7 @@ public class ComposerTests : IDisposable
     readonly PictureMode brides, grooms, stickers, backs;
     readonly Camera cam;
     readonly TransformingFrame frame;
+    readonly CompositionHistory history;
 
     public ComposerTests()
     {
@@ -82,6 +83,9 @@ public class ComposerTests : IDisposable
         comp.frame = frame;
         comp.drag = new GameObject("DragZone");
         comp.limits = new List<Limit> { new() { name = "dolls", max = 3 } };
+        history = host.AddComponent<CompositionHistory>();
+        history.composition = comp;
+        comp.history = history;
         host.SetActive(true);
         EngineLoop.Step();
     }

@@ -42,6 +42,34 @@ public sealed class DecorArtTests(DecorBakeFixture bake)
     }
 
     [Fact]
+    public void Text_clouds_and_every_effect_frame_keep_their_drawing_inside_the_picture()
+    {
+        var cat = Catalogue();
+        static void ClearBorder(byte[] px, int w, int x0, int y0, int fw, int fh, string what)
+        {
+            for (int x = 0; x < fw; x++)
+                foreach (var y in new[] { 0, fh - 1 })
+                    Assert.True(px[((x0 + x) + (y0 + y) * w) * 4 + 3] == 0, $"{what} is cut at its edge ({x}, {y})");
+            for (int y = 0; y < fh; y++)
+                foreach (var x in new[] { 0, fw - 1 })
+                    Assert.True(px[((x0 + x) + (y0 + y) * w) * 4 + 3] == 0, $"{what} is cut at its edge ({x}, {y})");
+        }
+        foreach (var c in cat.GetProperty("textClouds").EnumerateArray())
+        {
+            var (px, w, h) = DecorBakeFixture.Decode(bake.PathOf(c.GetProperty("picture").GetString() + ".png"));
+            ClearBorder(px, w, 0, 0, w, h, c.GetProperty("name").GetString()!);
+        }
+        foreach (var e in cat.GetProperty("effects").EnumerateArray())
+        {
+            int fw = e.GetProperty("frameWidth").GetInt32(), fh = e.GetProperty("frameHeight").GetInt32();
+            int cols = e.GetProperty("columns").GetInt32(), frames = e.GetProperty("frames").GetInt32();
+            var (px, w, _) = DecorBakeFixture.Decode(bake.PathOf(e.GetProperty("sheet").GetString() + ".png"));
+            for (int i = 0; i < frames; i++)
+                ClearBorder(px, w, i % cols * fw, i / cols * fh, fw, fh, $"{e.GetProperty("name").GetString()} frame {i}");
+        }
+    }
+
+    [Fact]
     public void Text_clouds_effects_and_misc_items_are_complete()
     {
         var cat = Catalogue();

@@ -91,21 +91,89 @@ public class DollContentTests(BakedContentFixture baked)
             Assert.Equal(named, ReadItem(ReadDoll(d).dollName, "body").parts.Select(p => p.name));
     }
 
+    [Theory]
+    [InlineData("Bride")]
+    [InlineData("Bride2")]
+    public void The_items_the_tutorial_paints_have_the_regions_it_addresses(string dollObject)
+    {
+        var doll = ReadDoll(dollObject);
+        Assert.Equal(new[] { "hair", "brows", "eyes", "lips", "blouse", "dresses", "pants", "boots" },
+            new[] { 0, 2, 3, 4, 6, 8, 10, 12 }.Select(i => doll.itemGroups[i].name));
+        int Parts(int group, int index) => ReadItem(doll.dollName, doll.itemGroups[group].icons[index].name).parts.Length;
+        // (group, item button, regions): the worn defaults and the items the guide picks, up to the highest region it paints.
+        foreach (var (group, index, regions) in new[]
+        {
+            (0, 25, 23), (0, 13, 1), (2, 0, 2), (3, 0, 3), (4, 1, 1), (6, 0, 7), (6, 4, 7), (10, 0, 11), (10, 6, 11), (12, 0, 18), (12, 5, 18),
+        })
+            Assert.True(Parts(group, index) >= regions, $"{dollObject} group {group} item {index} has {Parts(group, index)} regions, the tutorial needs {regions}");
+        var defaults = doll.defaultDollSpecificItems;
+        foreach (var (id, regions) in new[] { (defaults[5], 7), (defaults[6], 11), (defaults[7], 18) })
+            Assert.True(ReadItem(doll.dollName, id).parts.Length >= regions, $"{dollObject} default {id} needs {regions} regions");
+    }
+
     [Fact]
-    public void Both_brides_share_item_ids_and_part_names_and_differ_in_the_body()
+    public void Linked_parts_load_as_paint_links_to_parts_of_their_own_item()
+    {
+        using var _ = baked.UseContent();
+        int links = 0;
+        foreach (var dollName in new[] { "Bride", "Bride2", "Groom" })
+        {
+            var doll = Resources.Load<Doll>(DollTemplateFile.Folder + "/" + dollName)!;
+            foreach (var id in doll.itemGroups.SelectMany(g => g.orderedItems))
+            {
+                var file = ReadItem(doll.dollName, id);
+                var parts = Resources.Load<GameObject>(doll.ItemPath(id))!.transform.GetChild(0);
+                for (int i = 0; i < file.parts.Length; i++)
+                {
+                    var linked = parts.GetChild(i).GetComponent<AutoPaintWithOtherPaint>();
+                    var names = file.parts[i].copyColorPart ?? Array.Empty<string>();
+                    if (names.Length == 0) { Assert.Null(linked); continue; }
+                    Assert.NotNull(linked);
+                    Assert.Equal(names, linked!.copyColorPart.Select(h => h.gameObject.name));
+                    Assert.All(linked.copyColorPart, h => Assert.Same(parts, h.transform.parent));
+                    links++;
+                }
+            }
+        }
+        // The tutorial's pants and boots paint their pairs together, so the linked painting runs in play.
+        var bride = ReadDoll("Bride");
+        Assert.Contains(ReadItem("Bride", bride.itemGroups[10].icons[6].name).parts, p => p.copyColorPart?.Length > 0);
+        Assert.Contains(ReadItem("Bride", bride.itemGroups[12].icons[5].name).parts, p => p.copyColorPart?.Length > 0);
+        Assert.True(links > 0);
+    }
+
+    [Fact]
+    public void Both_brides_share_item_ids_and_Bride2_draws_at_least_a_third_of_her_items_herself()
     {
         var a = ReadDoll("Bride");
         var b = ReadDoll("Bride2");
         Assert.NotEqual(a.dollName, b.dollName);
         Assert.Equal(GroupNames(a), GroupNames(b));
+        int own = 0, all = 0;
         for (int g = 0; g < a.itemGroups.Length; g++)
         {
             var ids = a.itemGroups[g].icons.Select(i => i.name).ToArray();
             Assert.Equal(ids, b.itemGroups[g].icons.Select(i => i.name).ToArray());
             foreach (var id in ids)
-                Assert.Equal(ReadItem(a.dollName, id).parts.Select(p => p.name), ReadItem(b.dollName, id).parts.Select(p => p.name));
+            {
+                all++;
+                var (first, second) = (ReadItem(a.dollName, id), ReadItem(b.dollName, id));
+                if (first.atlases.SequenceEqual(second.atlases))
+                    Assert.Equal(first.parts.Select(p => p.name), second.parts.Select(p => p.name));
+                else
+                {
+                    own++;
+                    Assert.All(second.atlases, page => Assert.StartsWith("Parsed/Bride2/", page));
+                }
+            }
         }
+        Assert.True(own * 3 >= all, $"Bride2 draws {own} of her {all} items");
+        // Her own face, hair, eyes and defaults.
         Assert.NotEqual(ReadItem(a.dollName, "body").atlases, ReadItem(b.dollName, "body").atlases);
+        foreach (var id in new[] { b.defaultDollSpecificItems[2], b.defaultDollSpecificItems[4] })
+            Assert.StartsWith("Parsed/Bride2/", ReadItem(b.dollName, id).atlases[0]);
+        Assert.NotEqual(a.defaultDollSpecificItems[2], b.defaultDollSpecificItems[2]);
+        Assert.NotEqual(a.defaultDollSpecificItems[4], b.defaultDollSpecificItems[4]);
         var groom = ReadDoll("Groom");
         Assert.Contains(groom.itemGroups, g => g.hidden && g.icons.Any(i => i.name == "body"));
     }

@@ -28,19 +28,8 @@ public class TutorialContentTests(BakedContentFixture baked)
         // group index, item index, regions at least
         { "brows item 0", 2, 0, 2 }, { "eyes item 0", 3, 0, 3 }, { "lips item 1", 4, 1, 1 },
         { "hair item 13", 0, 13, 1 }, { "hair item 25", 0, 25, 23 }, { "blouse item 4", 6, 4, 7 },
-        { "dresses group", 8, 0, 1 },
+        { "pants item 6", 10, 6, 11 }, { "boots item 5", 12, 5, 18 }, { "dresses group", 8, 0, 1 },
     };
-
-    /// <summary>The clothes the automatic demonstration paints region by region.</summary>
-    public static TheoryData<string, int, int, int> DemonstratedClothes => new()
-    {
-        { "pants item 6", 10, 6, 11 }, { "boots item 5", 12, 5, 18 },
-    };
-
-    [Theory(Skip = "the baked pants_06 has 9 regions and boots_05 has 8: the doll art rewrite on main brings them to 11 and 18")]
-    [MemberData(nameof(DemonstratedClothes))]
-    public void The_clothes_the_demonstration_paints_have_its_regions(string target, int group, int item, int regions) =>
-        The_items_the_lesson_points_at_exist_with_enough_regions(target, group, item, regions);
 
     [Theory]
     [MemberData(nameof(Items))]

@@ -225,6 +225,45 @@ public class VariantsAndIconsTests(BakedContentFixture baked)
         Assert.Equal(new[] { "boots_00", "boots_00@2", "boots_01" }, w.Entry("boots_00").itemGroup!.items.Take(3).Select(e => e.ToString()));
     }
 
+    [Fact]
+    public void The_shrinking_copy_of_a_variant_dropped_on_the_trash_shows_its_icon_until_it_is_gone()
+    {
+        using var w = new DressUpWorld(baked);
+        WithPanel(w);
+        var custom = new GameObject("Custom", typeof(RectTransform));
+        custom.transform.SetParent(w.Controller.btnItem!.transform, false);
+        w.Controller.btnItem.customIcon = custom.AddComponent<Image>();
+        w.Build();
+        OpenGroupOf(w, "boots_00");
+        w.Controller.AddNewSavedItem(Hang(w, "boots_00", Mint));
+        EngineLoop.Step();
+        var button = w.Controller.panelItems!.GetChild(1).GetComponent<ButtonItem>()!;
+        var icon = button.coloredIcon;
+        Assert.NotNull(icon);
+
+        InputState.Current.SetButton(0, true);
+        button.OnPointerDown(new Engine.EventSystems.PointerEventData(null) { button = Engine.EventSystems.PointerEventData.InputButton.Left });
+        EngineLoop.Step(40, 1f / 60f);
+        Assert.Same(button, ButtonItem.draggedButton);
+        button.isItemOnTrash = true;
+        EngineLoop.Step();
+        Assert.NotNull(button.cloneTr);
+        var copy = button.cloneTr!.gameObject;
+        InputState.Current.SetButton(0, false);
+        EngineLoop.Step(3, 1f / 60f);
+
+        Assert.True(button == null, "the dropped variant's button is deleted");
+        Assert.True(copy != null, "the copy shrinks for a while");
+        // The copy's custom icon is named after the item, as the button's is.
+        var shown = copy.transform.Find("boots_00")!.GetComponent<Image>()!.sprite;
+        Assert.True(shown != null && shown.texture != null, "the shrinking copy went blank");
+        Assert.False(icon!.IsFreed);
+
+        EngineLoop.Step(40, 1f / 60f);
+        Assert.True(copy == null);
+        Assert.True(icon.IsFreed, "the icon outlived the copy");
+    }
+
     [Theory]
     [InlineData(0.2f, false)]  // a short press is a tap
     [InlineData(0.8f, true)]   // a long one starts a drag, and the tap is ignored

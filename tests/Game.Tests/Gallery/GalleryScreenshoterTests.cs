@@ -166,6 +166,9 @@ public sealed class GalleryScreenshoterTests : UiScene
     {
         TakePicture();
         shooter.OnClick_Share();
+        Assert.Empty(share.calls);
+        Assert.False(trobber.activeSelf);
+        GateAnswers.Answer(right: true);
 
         var (file, title, subject, body) = Assert.Single(share.calls);
         Assert.Equal(package.path, file);

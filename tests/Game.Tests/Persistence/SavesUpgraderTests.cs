@@ -13,11 +13,12 @@ public class SavesUpgraderTests
     }
 
     [Theory]
-    [InlineData(null, new[] { 1, 2, 3, 4 })]
-    [InlineData(0, new[] { 1, 2, 3, 4 })]
-    [InlineData(2, new[] { 3, 4 })]
-    [InlineData(3, new[] { 4 })]
-    [InlineData(4, new int[0])]
+    [InlineData(null, new[] { 1, 2, 3, 4, 5 })]
+    [InlineData(0, new[] { 1, 2, 3, 4, 5 })]
+    [InlineData(2, new[] { 3, 4, 5 })]
+    [InlineData(3, new[] { 4, 5 })]
+    [InlineData(4, new[] { 5 })]
+    [InlineData(5, new int[0])]
     public void Older_data_runs_each_missing_step_once_in_order(int? stored, int[] steps)
     {
         using var s = new TempStore();
@@ -25,7 +26,7 @@ public class SavesUpgraderTests
         var u = new RecordingUpgrader();
         u.CheckAndUpgrade();
         Assert.Equal(steps, u.Steps);
-        Assert.Equal(4, PlayerPrefs.GetInt("Pref_SaveVersion", -1));
+        Assert.Equal(SavesUpgrader.supportedSaveVersion, PlayerPrefs.GetInt("Pref_SaveVersion", -1));
         Assert.Empty(s.Errors);
     }
 
@@ -40,7 +41,7 @@ public class SavesUpgraderTests
             var u = new RecordingUpgrader();
             u.CheckAndUpgrade();
             Assert.Empty(u.Steps);
-            Assert.Equal(start, s.Errors.Count(e => e == "The last SaveVersion '7' is bigger then supported '4'"));
+            Assert.Equal(start, s.Errors.Count(e => e == "The last SaveVersion '7' is bigger then supported '5'"));
         }
         Assert.Equal(7, SavesUpgrader.Inst.SaveVersion);
         Assert.Equal("kept", PlayerPrefs.GetString("SomethingNew"));

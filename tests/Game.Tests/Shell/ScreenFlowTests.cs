@@ -126,7 +126,7 @@ public class ScreenFlowTests(BakedContentFixture baked)
         EngineLoop.Step(30, 1f / 60f);
         Assert.False(PrefSaving.TutorialStarted);
         Assert.False(PrefSaving.FirstHalfTutorial);
-        Assert.Equal(4, PlayerPrefs.GetInt("Pref_SaveVersion"));
+        Assert.Equal(SavesUpgrader.supportedSaveVersion, PlayerPrefs.GetInt("Pref_SaveVersion"));
     }
 
     [Fact]

@@ -83,6 +83,10 @@ public class DialogsTests : UiScene
         Assert.Empty(opened);
         Assert.True(rate.dialog.activeSelf);
         Run(0.2f);
+        // The store page is a grown-up's: it opens once the gate is answered.
+        Assert.Equal(opensStore, GateAnswers.IsOpen);
+        Assert.Empty(opened);
+        if (opensStore) GateAnswers.Answer(right: true);
         Assert.Equal(opensStore ? 1 : 0, opened.Count);
         Assert.Equal(!opensStore, !rate.dialog.activeSelf);
         Assert.Equal(opensStore, DialogRateGame.isRateLinkWasOpened);
@@ -103,6 +107,7 @@ public class DialogsTests : UiScene
         WebLinks.Store = () => StoreId.STORE_HUAWEI;
         var rate = MakeRateDialog();
         rate.OpenRateLink();
+        GateAnswers.Answer(right: true);
         Assert.StartsWith("https://appgallery.huawei.com/", Assert.Single(opened));
         rate.Show();
         rate.OnAnimationEnd("hide");
@@ -141,13 +146,17 @@ public class DialogsTests : UiScene
         links.Open();
         Assert.True(go.activeSelf);
         links.OpenMoreGames(0);
+        GateAnswers.Answer(right: true);
         Assert.Equal("https://example.org/d", OpenURL.url);
         links.OpenMoreGames(1);
+        GateAnswers.Answer(right: true);
         links.OpenMoreGames(7);
+        Assert.False(GateAnswers.IsOpen);
         Assert.Equal(new[] { "https://example.org/d" }, opened);
         WebLinks.Store = () => StoreId.STORE_HUAWEI;
         go.SetActive(false);
         links.Open();
+        GateAnswers.Answer(right: true);
         Assert.False(go.activeSelf);
         Assert.StartsWith("https://appgallery.huawei.com/", opened[^1]);
     }

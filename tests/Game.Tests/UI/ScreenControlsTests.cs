@@ -288,3 +288,106 @@ public sealed class ScreenControlsPixelTests
         });
     }
 }
+
+/// <summary>Camera limits that follow the doll's box, the widest zoom, and the ways back to the whole doll.</summary>
+public class EditCameraLimitsTests : IDisposable
+{
+    readonly ControlsRig rig = new();
+    readonly BoxCollider2D doll;
+
+    public EditCameraLimitsTests()
+    {
+        // A doll 3 units wide and 9 tall standing a little right of and above the origin.
+        var go = new GameObject("DollBounds");
+        doll = go.AddComponent<BoxCollider2D>();
+        doll.offset = new Vector2(0.5f, 1f);
+        doll.size = new Vector2(3f, 9f);
+        rig.controls.dollBounds = doll;
+        rig.controls.isPointerOver = true;
+        rig.controls.defaultOrthoSize = 6.3f;
+        rig.cam.orthographicSize = 6.3f;
+        EngineLoop.Step();
+    }
+
+    public void Dispose() => rig.Dispose();
+
+    void Pan(Vector2 from, Vector2 to)
+    {
+        rig.controls.Press(from);
+        rig.controls.Drag(to);
+        rig.controls.Release(from);
+    }
+
+    public static TheoryData<float, float, float> Pans => new()
+    {
+        { 6.3f, 4000f, 4000f },
+        { 6.3f, -4000f, -4000f },
+        { 2.5f, 4000f, -4000f },
+        { 2.5f, -4000f, 4000f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pans))]
+    public void However_far_she_is_dragged_the_doll_stays_under_the_middle_of_the_view(float size, float dx, float dy)
+    {
+        rig.cam.orthographicSize = size;
+        var centre = rig.Screen(0, 0);
+        Pan(centre, centre + new Vector2(dx, dy));
+        var p = rig.cam.transform.position;
+        float vy = size, vx = size * rig.cam.aspect;
+        var b = doll.bounds;
+        // Along an axis where she is smaller than the view, she stays wholly in it and her box's middle half under
+        // its centre; where she is larger, the view stays on her box.
+        if (b.size.x < 2 * vx) Assert.InRange(p.x, Math.Max(b.max.x - vx, b.min.x + b.size.x / 4) - 1e-3f, Math.Min(b.min.x + vx, b.max.x - b.size.x / 4) + 1e-3f);
+        else Assert.InRange(p.x, b.min.x + vx - 1e-3f, b.max.x - vx + 1e-3f);
+        if (b.size.y < 2 * vy) Assert.InRange(p.y, Math.Max(b.max.y - vy, b.min.y + b.size.y / 4) - 1e-3f, Math.Min(b.min.y + vy, b.max.y - b.size.y / 4) + 1e-3f);
+        else Assert.InRange(p.y, b.min.y + vy - 1e-3f, b.max.y - vy + 1e-3f);
+    }
+
+    [Fact]
+    public void The_default_view_is_the_widest_so_zooming_out_from_it_changes_nothing()
+    {
+        Assert.True(rig.controls.defaultOrthoSize > rig.controls.maxOrthoSize);
+        rig.Wheel(-1, rig.Screen(0, 0));
+        Assert.Equal(6.3f, rig.cam.orthographicSize, 3);
+        Assert.True(rig.controls.IsWholeDollShown);
+        rig.Wheel(1, rig.Screen(0, 0));
+        Assert.True(rig.cam.orthographicSize < 6.3f);
+        Assert.False(rig.controls.IsWholeDollShown);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_double_tap_beside_her_or_the_button_glides_back_to_the_whole_doll(bool doubleTap)
+    {
+        rig.Wheel(1, rig.Screen(0.5f, 3f));
+        rig.Wheel(1, rig.Screen(0.5f, 3f));
+        var centre = rig.Screen(0, 0);
+        Pan(centre, centre + new Vector2(60, 40));
+        Assert.False(rig.controls.IsWholeDollShown);
+        var beside = rig.Screen(-8, -5);
+        if (doubleTap)
+        {
+            rig.Tap(beside);
+            EngineLoop.Step(3, 1f / 60f);
+            rig.Tap(beside);
+        }
+        else rig.controls.ShowWholeDoll();
+        EngineLoop.Step(40, 1f / 60f);
+        Assert.True(rig.controls.IsWholeDollShown);
+    }
+
+    [Fact]
+    public void Two_taps_far_apart_or_slow_do_not_move_the_camera()
+    {
+        rig.Wheel(1, rig.Screen(0.5f, 3f));
+        float size = rig.cam.orthographicSize;
+        rig.Tap(rig.Screen(-8, -5));
+        EngineLoop.Step(40, 1f / 60f);
+        rig.Tap(rig.Screen(-8, -5));
+        rig.Tap(rig.Screen(8, 5));
+        EngineLoop.Step(40, 1f / 60f);
+        Assert.Equal(size, rig.cam.orthographicSize, 4);
+    }
+}

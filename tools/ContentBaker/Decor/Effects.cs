@@ -34,6 +34,16 @@ public static class Effects
 
     static float Wrap(float v, float span) => ((v % span) + span) % span;
 
+    /// <summary>
+    /// How much a particle of radius <paramref name="r"/> at (x, y) is shrunk so it stays inside its frame: particles
+    /// dwindle away at the edges instead of being cut off there.
+    /// </summary>
+    static float Fit(float x, float y, float r)
+    {
+        float room = MathF.Min(MathF.Min(x, F - x), MathF.Min(y, F - y)) - 3;
+        return Math.Clamp(room / r, 0, 1);
+    }
+
     static void Confetti(SKCanvas c, float t)
     {
         var rng = new Rng(0xC0F3771);
@@ -46,8 +56,11 @@ public static class Effects
             var col = colors[i % colors.Length];
             float y = Wrap(y0 + t * speed * (F + 40), F + 40) - 20;
             float x = x0 + 9 * MathF.Sin(Tau * (t * speed + ph));
+            float fit = Fit(x, y, 10);
+            if (fit <= 0) continue;
             c.Save();
             c.Translate(x, y);
+            c.Scale(fit);
             c.RotateDegrees(rot0 + 360 * spin * t);
             c.Scale(MathF.Max(0.15f, MathF.Abs(MathF.Cos(Tau * (t * spin + ph)))), 1);
             using var p = Art.Fill(col);
@@ -67,7 +80,8 @@ public static class Effects
             int speed = 1 + rng.Int(2);
             float k = MathF.Sin(Tau * (t * speed + ph));
             if (k <= 0.05f) continue;
-            float r = size * k;
+            float r = size * k * Fit(x, y, size);
+            if (r <= 0.5f) continue;
             using var glow = Art.Fill(Art.White.WithAlpha((byte)(90 * k)));
             c.DrawCircle(x, y, r * 0.55f, glow);
             c.Save();
@@ -87,8 +101,11 @@ public static class Effects
             float x0 = rng.Range(10, F - 10), y0 = rng.Range(0, F + 40), ph = rng.Float(), size = rng.Range(9, 15);
             float y = Wrap(y0 + t * (F + 40), F + 40) - 20;
             float x = x0 + 16 * MathF.Sin(Tau * (t * 2 + ph));
+            float fit = Fit(x, y, size + 2);
+            if (fit <= 0) continue;
             c.Save();
             c.Translate(x, y);
+            c.Scale(fit);
             c.RotateDegrees(40 * MathF.Sin(Tau * (t + ph)) + i * 37);
             c.Scale(1, 0.6f + 0.4f * MathF.Abs(MathF.Cos(Tau * (t * 2 + ph))));
             using var petal = new SKPath();
@@ -110,10 +127,12 @@ public static class Effects
             float x0 = rng.Range(24, F - 24), y0 = rng.Range(0, F + 60), ph = rng.Float(), size = rng.Range(22, 38);
             float y = F + 30 - Wrap(y0 + t * (F + 60), F + 60);
             float x = x0 + 12 * MathF.Sin(Tau * (t * 2 + ph));
-            float pulse = 1 + 0.08f * MathF.Sin(Tau * (t * 4 + ph));
-            using var h = Art.Heart(x, y, size * pulse);
-            Art.Shape(c, h, colors[i % colors.Length], 3f);
-            Art.Gloss(c, x - size * 0.22f, y - size * 0.2f, x - size * 0.14f, y - size * 0.27f, 3f, 200);
+            float pulse = (1 + 0.08f * MathF.Sin(Tau * (t * 4 + ph))) * Fit(x, y, size * 0.6f);
+            if (pulse <= 0.05f) continue;
+            float sz = size * pulse;
+            using var h = Art.Heart(x, y, sz);
+            Art.Shape(c, h, colors[i % colors.Length], 3f * MathF.Min(1, pulse));
+            Art.Gloss(c, x - sz * 0.22f, y - sz * 0.2f, x - sz * 0.14f, y - sz * 0.27f, 3f * MathF.Min(1, pulse), 200);
         }
     }
 }

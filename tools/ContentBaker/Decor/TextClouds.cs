@@ -42,7 +42,7 @@ public static class TextClouds
 
     static void Thought(SKCanvas c)
     {
-        var circles = new[] { (120f, 150f, 82f), (200f, 92f, 84f), (300f, 86f, 86f), (380f, 140f, 80f), (300f, 196f, 74f), (190f, 198f, 72f) };
+        var circles = new[] { (120f, 150f, 82f), (200f, 98f, 80f), (300f, 96f, 82f), (380f, 140f, 80f), (300f, 196f, 74f), (190f, 198f, 72f) };
         using var cloud = Art.Union(circles.Select(x => Art.Circle(x.Item1, x.Item2, x.Item3)).Append(Art.RoundRect(100, 100, 300, 110, 50)).ToArray());
         Rim(c, cloud, Art.White, Art.Lilac);
         using var b1 = Art.Circle(86, 262, 20); Art.Shape(c, b1, Art.White, 6);
@@ -52,7 +52,11 @@ public static class TextClouds
 
     static void HeartCloud(SKCanvas c)
     {
-        using var heart = Art.Heart(256, 160, 440);
+        // A wide heart that fits the picture with its shadow and outline: 480 wide, 290 high.
+        using var heart = Art.Heart(0, 0, 1);
+        var fit = SKMatrix.CreateScale(480, 290 / 0.87f);
+        fit = fit.PostConcat(SKMatrix.CreateTranslation(256, 150));
+        heart.Transform(fit);
         Rim(c, heart, Art.Blush, Art.White.WithAlpha(200));
         Art.Arc(c, new SKRect(70, 50, 200, 170), 195, 55, Art.White, 8);
     }

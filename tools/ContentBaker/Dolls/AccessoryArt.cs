@@ -168,21 +168,39 @@ public static class AccessoryArt
         yield return New("bouquets_05", "Bags").Layer(Layers.Bouquet, ink => Basket(ink, hx, hy));
     }
 
+    /// <summary>0: a round posy of roses; 1: a cascade trailing below the hand; 2: a tall sheaf of long-stemmed blooms.</summary>
     static void Bouquet(Ink ink, float hx, float hy, int kind)
     {
         float bx = hx + 4, by = hy - 66;
+        if (kind == 2)
+        {
+            // Stems rise high above the hand and fan out, each ending in a pointed bloom.
+            foreach (var (dx, top) in new[] { (-34f, -150f), (0f, -190f), (34f, -150f), (-60f, -100f), (60f, -100f) })
+            {
+                ink.Shape(new List<P> { new(bx - 5, hy + 60, true), new(bx + 5, hy + 60, true), new(bx + dx * 0.9f + 5, by + top + 30, true), new(bx + dx * 0.9f - 5, by + top + 30, true) }, 255, 4f, rim: false);
+                Trims.Leaf(ink, bx + dx * 0.5f, by + top * 0.45f + 40, 40, dx < 0 ? 200 : -20);
+            }
+            foreach (var (dx, top) in new[] { (-34f, -150f), (0f, -190f), (34f, -150f), (-60f, -100f), (60f, -100f) })
+                Trims.Flower(ink, bx + dx, by + top + 14, 30, 5, -90, pointed: true);
+            Trims.Bow(ink, bx, hy + 4, 40);
+            return;
+        }
         // Stems below the hand, tied with a ribbon.
         ink.Shape(new List<P> { new(bx - 26, by + 30, true), new(bx + 26, by + 30, true), new(bx + 12, hy + 70, true), new(bx - 12, hy + 70, true) });
         for (int i = -1; i <= 1; i++) ink.Line(new List<P> { (bx + i * 10, by + 40), (bx + i * 5, hy + 68) }, 3.5f);
         for (int i = 0; i < 6; i++) Trims.Leaf(ink, bx, by + 10, 54, 200 + i * 28);
-        var spots = new List<(float, float, float)> { (0, 0, 28), (-40, 8, 24), (40, 8, 24), (-22, -34, 24), (22, -34, 24), (-50, -24, 20), (50, -24, 20), (0, 34, 22) };
+        var spots = kind == 1
+            ? new List<(float, float, float)> { (0, -10, 26), (-34, 4, 22), (34, 4, 22), (-18, 40, 22), (22, 44, 22), (-4, 84, 22), (16, 120, 20), (-8, 154, 18), (6, 186, 16) }
+            : new List<(float, float, float)> { (0, 0, 28), (-40, 8, 24), (40, 8, 24), (-22, -34, 24), (22, -34, 24), (-50, -24, 20), (50, -24, 20), (0, 34, 22) };
+        if (kind == 1)
+            for (int i = 0; i < 4; i++) Trims.Leaf(ink, bx + (i % 2 == 0 ? -20 : 20), by + 70 + i * 34, 40, i % 2 == 0 ? 150 : 30);
         for (int i = 0; i < spots.Count; i++)
         {
             var (dx, dy, r) = spots[i];
-            if (kind == 0 || (kind == 2 && i % 2 == 0)) Trims.Rose(ink, bx + dx, by + dy, r);
-            else Trims.Flower(ink, bx + dx, by + dy, r * 1.2f, kind == 1 ? 6 : 5, -90 + i * 17, pointed: kind == 1);
+            if (kind == 0 || i % 3 == 0) Trims.Rose(ink, bx + dx, by + dy, r);
+            else Trims.Flower(ink, bx + dx, by + dy, r * 1.2f, 6, -90 + i * 17);
         }
-        Trims.Bow(ink, bx, hy + 4, 34);
+        if (kind == 0) Trims.Bow(ink, bx, hy + 4, 34);
     }
 
     static void Clutch(Ink ink, float hx, float hy)
@@ -308,9 +326,9 @@ public static class AccessoryArt
     public static IEnumerable<ItemArt> Ties(BodyTemplate b)
     {
         float ny = b.ShoulderY + 4;
-        yield return New("ties_00", "Necklaces").Layer(Layers.Tie, ink => Trims.Bow(ink, CX, ny + 4, 44));
-        yield return New("ties_01", "Necklaces").Layer(Layers.Tie, ink => LongTie(ink, b, false));
-        yield return New("ties_02", "Necklaces").Layer(Layers.Tie, ink => LongTie(ink, b, true));
+        yield return New("ties_00", "Necklaces").Layer(Layers.Tie, ink => BowTie(ink, CX, ny + 6, 46, 22));
+        yield return New("ties_01", "Necklaces").Layer(Layers.Tie, ink => LongTie(ink, b, false, 30, b.WaistY + 74));
+        yield return New("ties_02", "Necklaces").Layer(Layers.Tie, ink => LongTie(ink, b, true, 18, b.HipY + 10));
         yield return New("ties_03", "Necklaces").Layer(Layers.Tie, ink => { Trims.Bow(ink, CX, ny + 4, 56); Trims.Heart(ink, CX, ny + 4, 12); });
         yield return New("ties_04", "Necklaces").Layer(Layers.Tie, ink =>
         {
@@ -318,13 +336,32 @@ public static class AccessoryArt
             ink.Shape(new List<P> { new(CX - 26, ny - 10, true), new(CX + 26, ny - 10, true), (CX, ny + 24) });
             Trims.Pearl(ink, CX, ny + 44, 9);
         });
-        yield return New("ties_05", "Necklaces").Layer(Layers.Tie, ink => { Trims.Bow(ink, CX, ny + 4, 40); Trims.Star(ink, CX, ny + 6, 12); });
+        // A neckerchief: a folded triangle with its knot and two short ends.
+        yield return New("ties_05", "Necklaces").Layer(Layers.Tie, ink =>
+        {
+            ink.Shape(new List<P> { new(CX - 70, ny - 8, true), new(CX + 70, ny - 8, true), (CX + 30, ny + 40), new(CX, ny + 92, true), (CX - 30, ny + 40) });
+            ink.Shape(new List<P> { new(CX - 8, ny + 10, true), (CX - 40, ny + 50), new(CX - 34, ny + 74, true), (CX - 14, ny + 40) });
+            ink.Shape(new List<P> { new(CX + 8, ny + 10, true), (CX + 40, ny + 50), new(CX + 34, ny + 74, true), (CX + 14, ny + 40) });
+            ink.Ellipse(CX, ny + 10, 16, 14, 255, 4.5f, rim: false);
+        });
     }
 
-    static void LongTie(Ink ink, BodyTemplate b, bool stripes)
+    /// <summary>A bow tie: two pleated wings pinched at a knot.</summary>
+    static void BowTie(Ink ink, float x, float y, float w, float h)
+    {
+        foreach (var s in new[] { -1f, 1f })
+        {
+            ink.Shape(new List<P> { new(x + s * 6, y - h * 0.35f, true), (x + s * w * 0.6f, y - h * 0.95f), new(x + s * w, y - h * 0.8f, true), (x + s * w * 1.06f, y), new(x + s * w, y + h * 0.8f, true), (x + s * w * 0.6f, y + h * 0.95f), new(x + s * 6, y + h * 0.35f, true) });
+            ink.Fold(new List<P> { (x + s * w * 0.3f, y - h * 0.3f), (x + s * w * 0.7f, y - h * 0.4f) }, 3);
+            ink.Fold(new List<P> { (x + s * w * 0.3f, y + h * 0.3f), (x + s * w * 0.7f, y + h * 0.4f) }, 3);
+        }
+        ink.Shape(new List<P> { new(x - 11, y - h * 0.55f, true), new(x + 11, y - h * 0.55f, true), new(x + 13, y + h * 0.55f, true), new(x - 13, y + h * 0.55f, true) }, 255, 4.5f, rim: false);
+    }
+
+    static void LongTie(Ink ink, BodyTemplate b, bool stripes, float half, float tip)
     {
         float ny = b.ShoulderY + 2;
-        var blade = new List<P> { new(CX - 14, ny + 20, true), new(CX + 14, ny + 20, true), new(CX + 30, b.WaistY + 40, true), new(CX, b.WaistY + 74, true), new(CX - 30, b.WaistY + 40, true) };
+        var blade = new List<P> { new(CX - 14, ny + 20, true), new(CX + 14, ny + 20, true), new(CX + half, tip - 34, true), new(CX, tip, true), new(CX - half, tip - 34, true) };
         using var path = Curves.Closed(blade);
         ink.Shape(path);
         if (stripes)

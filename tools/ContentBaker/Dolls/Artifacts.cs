@@ -17,8 +17,10 @@ public static class Artifacts
             jobs.Add(() => Sheet(groups, Path.Combine(folder, $"contact_{doll}.png"), false));
             jobs.Add(() => Sheet(groups, Path.Combine(folder, $"parts_{doll}.png"), true));
             jobs.Add(() => Outfits(doll, groups, Path.Combine(folder, $"outfits_{doll}.png"), true));
+            var kind = r.Kinds.First(k => k.ObjectName == doll);
+            if (!kind.IsBackgr) jobs.Add(() => Worn(kind, groups, Path.Combine(folder, $"worn_{doll}.png")));
             jobs.Add(() => Outfits(doll, groups, Path.Combine(folder, $"outfits_{doll}_lineart.png"), false));
-            jobs.Add(() => FullParts(groups.SelectMany(g => g.items).Where(b => b.Art.Id is "body" or "hair_25" or "blouse_04" or "dresses_00" || b.Art.Id.StartsWith("bg_")).ToList(), Path.Combine(folder, $"partmap_{doll}.png")));
+            jobs.Add(() => FullParts(groups.SelectMany(g => g.items).Where(b => b.Art.Id is "body" or "hair_25" or "blouse_00" or "blouse_04" or "pants_00" or "pants_06" or "boots_00" or "boots_05" or "dresses_00" || b.Art.Id.StartsWith("bg_")).ToList(), Path.Combine(folder, $"partmap_{doll}.png")));
         }
         Parallel.ForEach(jobs, j => j());
     }
@@ -116,6 +118,40 @@ public static class Artifacts
                 Raster.Blit(c, p.Pixels, p.W, p.H, p.X, p.Y, tint);
             }
             c.Restore();
+        }
+        Save(bmp, path);
+    }
+
+    static readonly HashSet<string> HeadGroups = new() { "brows", "eyes", "lips", "earrings", "hats", "glasses" };
+
+    /// <summary>Every item of every group worn over the doll's defaults (replacing what shares its slots), coloured.</summary>
+    static void Worn(DollKindArt kind, List<(GroupArt group, List<BakedItem> items)> groups, string path)
+    {
+        const int cols = 10, headW = 240, headH = 220, bodyW = 150, bodyH = 300;
+        var byId = groups.SelectMany(g => g.items).GroupBy(b => b.Art.Id).ToDictionary(g => g.Key, g => g.First());
+        var defaults = kind.DefaultSpecific.Where(byId.ContainsKey).Select(id => byId[id]).ToList();
+        var rows = groups.Where(g => !g.group.Hidden).Select(g => (g.group, g.items, head: HeadGroups.Contains(g.group.Name))).ToList();
+        int height = rows.Sum(r => (r.items.Count + cols - 1) / cols * (r.head ? headH : bodyH));
+        using var bmp = new SKBitmap(cols * headW, height);
+        using var c = new SKCanvas(bmp);
+        c.Clear(new SKColor(252, 248, 250));
+        int y0 = 0;
+        foreach (var (group, items, head) in rows)
+        {
+            int cw = head ? headW : bodyW, ch = head ? headH : bodyH;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var it = items[i];
+                var worn = defaults.Where(d => d.Art.Id == "body" || !d.Art.Slots.Intersect(it.Art.Slots).Any()).Append(it).ToList();
+                var drawn = worn.SelectMany((b, bi) => b.Parts.Select((p, pi) => (b, p, pi, bi))).OrderBy(t => t.p.SortingOrder).ThenBy(t => t.bi).ThenBy(t => t.pi);
+                c.Save();
+                c.ClipRect(new SKRect(i % cols * cw, y0 + i / cols * ch, i % cols * cw + cw, y0 + i / cols * ch + ch));
+                c.Translate(i % cols * cw, y0 + i / cols * ch);
+                if (head) { c.Scale(0.4f); c.Translate(0, -40); } else c.Scale(0.25f);
+                foreach (var (b, p, pi, _) in drawn) Raster.Blit(c, p.Pixels, p.W, p.H, p.X, p.Y, TintFor(b, pi, Palettes[0]));
+                c.Restore();
+            }
+            y0 += (items.Count + cols - 1) / cols * ch;
         }
         Save(bmp, path);
     }

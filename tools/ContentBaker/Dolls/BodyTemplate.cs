@@ -16,10 +16,10 @@ public sealed class BodyTemplate
     public float EyeY = 338, EyeDX = 70, BrowY = 270, MouthY = 410, NoseY = 382;
     public float EarY = 330;
     public float NeckTop = 440, NeckBottom = 512, NeckHalf = 22;
-    public float ShoulderY = 516, ShoulderHalf = 76;
-    public float ChestY = 565, ChestHalf = 70;
-    public float WaistY = 650, WaistHalf = 50;
-    public float HipY = 745, HipHalf = 70;
+    public float ShoulderY = 516, ShoulderHalf = 74;
+    public float ChestY = 565, ChestHalf = 68;
+    public float WaistY = 650, WaistHalf = 45;
+    public float HipY = 745, HipHalf = 72;
     public float CrotchY = 786;
     public float KneeY = 935, AnkleY = 1082, SoleY = 1134;
     public float HandX = 120, HandY = 792;
@@ -29,8 +29,9 @@ public sealed class BodyTemplate
 
     public static BodyTemplate Groom() => new()
     {
+        // Broad square shoulders over a straight figure: chest, waist and hips nearly one width.
         Masculine = true, HeadRX = 168, HeadRY = 158,
-        ShoulderHalf = 92, ChestHalf = 86, WaistHalf = 70, HipHalf = 74, NeckHalf = 26, HandX = 134,
+        ShoulderHalf = 98, ChestHalf = 88, WaistHalf = 78, HipHalf = 76, NeckHalf = 28, HandX = 138,
     };
 
     public float EyeLX => CX - EyeDX;

@@ -21,7 +21,7 @@ public static partial class Catalog
         return new List<DollKindArt>
         {
             new() { ObjectName = "Bride", DollName = "Bride", Body = bride, Groups = brideGroups.Append(bodyGroup).ToList(), DefaultSpecific = BrideDefaults },
-            new() { ObjectName = "Bride2", DollName = "Bride2", SharesPicturesWith = "Bride", Body = bride, Groups = brideGroups.Append(body2Group).ToList(), DefaultSpecific = Bride2Defaults },
+            new() { ObjectName = "Bride2", DollName = "Bride2", SharesPicturesWith = "Bride", Body = bride, Groups = Bride2Groups(bride, brideGroups).Append(body2Group).ToList(), DefaultSpecific = Bride2Defaults },
             new() { ObjectName = "Groom", DollName = "Groom", Body = groom, Groups = groomGroups.Append(groomBody).ToList(), DefaultSpecific = GroomDefaults },
         }.Concat(Backgrounds(bride)).ToList();
     }

@@ -5,7 +5,7 @@ public static partial class Catalog
     /// <summary>Defaults put on after "body", in the order the tutorial expects the doll's children.</summary>
     public static readonly string[] BrideDefaults = { "body", "brows_02", "eyes_02", "lips_00", "hair_00", "blouse_00", "pants_00", "boots_00" };
     /// <summary>The second bride starts with another face and hairdo from the same item set.</summary>
-    public static readonly string[] Bride2Defaults = { "body", "brows_05", "eyes_06", "lips_05", "hair_17", "blouse_06", "pants_03", "boots_04" };
+    public static readonly string[] Bride2Defaults = { "body", "brows_05", "eyes_06", "lips_05", "hair_17", "blouse_07", "pants_06", "boots_06" };
     public static readonly string[] GroomDefaults = { "body", "brows_00", "eyes_00", "lips_00", "hair_00", "shirts_00", "trousers_00", "shoes_00" };
 
     static GroupArt Group(string name, IEnumerable<ItemArt> items, int iconItem = 0) => new() { Name = name, Items = items.ToList(), IconItem = iconItem };
@@ -35,11 +35,24 @@ public static partial class Catalog
         };
     }
 
+    /// <summary>
+    /// Bride2 is a girl of her own: her hair, brows, eyes and lips are drawn for her (the same ids and places in the
+    /// list, so the tutorial and the groups line up); clothes and accessories are shared with the first bride.
+    /// </summary>
+    static List<GroupArt> Bride2Groups(BodyTemplate b, List<GroupArt> shared) => shared.Select(g => g.Name switch
+    {
+        "hair" => Group("hair", HairArt.Bride2.Select((s, i) => HairArt.Item(Id("hair", i), b, s)), 1),
+        "brows" => Group("brows", FaceArt.Bride2Brows.Select((s, i) => FaceArt.Brows(Id("brows", i), b, s))),
+        "eyes" => Group("eyes", FaceArt.Bride2Eyes.Select((s, i) => FaceArt.Eyes(Id("eyes", i), b, s))),
+        "lips" => Group("lips", FaceArt.Bride2Mouths.Select((s, i) => FaceArt.Mouth(Id("lips", i), b, s))),
+        _ => g,
+    }).ToList();
+
     static List<GroupArt> GroomGroups(BodyTemplate b)
     {
         return new List<GroupArt>
         {
-            Group("hair", HairArt.Groom.Select((s, i) => HairArt.Item(Id("hair", i), b, s))),
+            Group("hair", GroomHairArt.Cuts.Select((c, i) => GroomHairArt.Item(Id("hair", i), b, c))),
             Group("hats", AccessoryArt.Hats(b)),
             Group("brows", FaceArt.GroomBrows.Select((s, i) => FaceArt.Brows(Id("brows", i), b, s))),
             Group("eyes", FaceArt.GroomEyes.Select((s, i) => FaceArt.Eyes(Id("eyes", i), b, s))),

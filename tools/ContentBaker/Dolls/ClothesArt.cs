@@ -40,7 +40,7 @@ public static class ClothesArt
         return left.Concat(right.Skip(1).Take(right.Count - 2)).ToList();
     }
 
-    static void Sleeves(Ink ink, BodyTemplate b, Sleeve s, bool cuffs)
+    static void Sleeves(Ink ink, BodyTemplate b, Sleeve s, bool cuffs, bool shortCuffs = false)
     {
         foreach (var side in new[] { -1f, 1f })
         {
@@ -48,7 +48,10 @@ public static class ClothesArt
             switch (s)
             {
                 case Sleeve.Cap: ink.Shape(M(b.ArmTube(-0.08f, 0.2f, 9, 4))); break;
-                case Sleeve.Short: ink.Shape(M(b.ArmTube(-0.08f, 0.42f, 9, 4))); break;
+                case Sleeve.Short:
+                    ink.Shape(M(b.ArmTube(-0.08f, 0.42f, 9, 4)));
+                    if (shortCuffs) ink.Shape(M(b.ArmTube(0.33f, 0.43f, 12, 2)), 255, 5, rim: false);
+                    break;
                 case Sleeve.Puff:
                 {
                     var (x, y, _) = b.ArmAt(0.18f);
@@ -88,28 +91,28 @@ public static class ClothesArt
     // ---------------- tops ----------------
 
     public sealed record TopStyle(Neck Neck, Sleeve Sleeve, float Hem, bool Placket = false, int Buttons = 0, bool Collar = false, bool RoundCollar = false,
-        bool Ruffle = false, bool Bow = false, bool Pocket = false, bool Lace = false, float Flare = 6, bool Cuffs = true);
+        bool Ruffle = false, bool Bow = false, bool Pocket = false, bool Lace = false, float Flare = 6, bool Cuffs = true, bool HemBand = false, bool ShortCuffs = false);
 
     static readonly TopStyle[] BrideTops =
     {
-        new(Neck.Round, Sleeve.Short, 770),
-        new(Neck.Square, Sleeve.Puff, 760, Ruffle: true, Flare: 10),
+        new(Neck.Round, Sleeve.Short, 770, Bow: true, HemBand: true, ShortCuffs: true),
+        new(Neck.Square, Sleeve.Puff, 800, Ruffle: true, Flare: 40),
         new(Neck.Round, Sleeve.Long, 775, Placket: true, Buttons: 4, Collar: true),
         new(Neck.Vee, Sleeve.None, 750, Bow: true, Flare: 14),
-        new(Neck.Round, Sleeve.Puff, 765, Placket: true, Buttons: 4, Collar: true, RoundCollar: true),
-        new(Neck.High, Sleeve.Long, 770, Lace: true, Cuffs: true),
+        new(Neck.Round, Sleeve.Puff, 705, Placket: true, Buttons: 3, Collar: true, RoundCollar: true, Flare: 2),
+        new(Neck.High, Sleeve.Long, 860, Lace: true, Cuffs: true, Flare: 26),
         new(Neck.Round, Sleeve.Cap, 740, Pocket: true, Flare: 8),
         new(Neck.Sweetheart, Sleeve.LongPuff, 720, Ruffle: true, Flare: 16),
     };
 
     static readonly TopStyle[] GroomTops =
     {
-        new(Neck.Round, Sleeve.Long, 790, Placket: true, Buttons: 5, Collar: true, Flare: 2),
-        new(Neck.Round, Sleeve.Short, 790, Placket: true, Buttons: 4, Collar: true, Flare: 2),
-        new(Neck.Round, Sleeve.Short, 785, Placket: true, Buttons: 2, Collar: true, RoundCollar: true, Flare: 2),
-        new(Neck.Round, Sleeve.Long, 790, Placket: true, Buttons: 5, Collar: true, Pocket: true, Flare: 2),
-        new(Neck.Vee, Sleeve.Long, 785, Flare: 2),
-        new(Neck.Round, Sleeve.Short, 780, Pocket: true, Flare: 2),
+        new(Neck.Round, Sleeve.Long, 790, Placket: true, Buttons: 5, Collar: true, Flare: 2),                   // dress shirt
+        new(Neck.Round, Sleeve.Short, 760, Placket: true, Buttons: 2, Collar: true, HemBand: true, Flare: 4),   // polo
+        new(Neck.Round, Sleeve.None, 770, Pocket: true, Flare: 0),                                             // vest top
+        new(Neck.High, Sleeve.Long, 890, Placket: true, Buttons: 4, Flare: 26, Cuffs: true),                   // long tunic
+        new(Neck.Vee, Sleeve.Long, 720, HemBand: true, Flare: 0),                                               // short sweater
+        new(Neck.Round, Sleeve.Cap, 810, Pocket: true, Flare: 16),                                              // loose tee
     };
 
     public static IEnumerable<ItemArt> Blouses(BodyTemplate b, string group)
@@ -125,7 +128,7 @@ public static class ClothesArt
 
     static void Top(Ink ink, BodyTemplate b, TopStyle st)
     {
-        Sleeves(ink, b, st.Sleeve, st.Cuffs);
+        Sleeves(ink, b, st.Sleeve, st.Cuffs, st.ShortCuffs);
         var outline = TopOutline(b, st.Neck, st.Hem, 8, st.Flare);
         using var path = Curves.Closed(outline);
         if (st.Ruffle)
@@ -144,6 +147,7 @@ public static class ClothesArt
             ink.Fold(new List<P> { (CX - 40, b.WaistY - 10), (CX - 34, st.Hem - 20) });
             ink.Fold(new List<P> { (CX + 44, b.WaistY), (CX + 40, st.Hem - 16) });
             if (st.Lace) Trims.LaceBand(ink, CX - 140, CX + 140, st.Hem - 36, 26, 9);
+            if (st.HemBand) ink.Line(new List<P> { (CX - 160, st.Hem - 30), (CX, st.Hem - 26), (CX + 160, st.Hem - 30) }, 5);
         });
         if (st.Placket)
         {
@@ -174,7 +178,7 @@ public static class ClothesArt
         new(780, Sleeve.Long, false, 3, 30),
         new(600, Sleeve.LongPuff, false, 0, 60, Lace: true),
         new(700, Sleeve.None, false, 0, 40, Cape: true, Bow: true),
-        new(760, Sleeve.Long, true, 2, 40),
+        new(920, Sleeve.Long, true, 2, 36),
         new(660, Sleeve.Puff, false, 1, 50, Bow: true),
     };
 
@@ -182,10 +186,10 @@ public static class ClothesArt
     {
         new(830, Sleeve.Long, true, 2, 44),
         new(800, Sleeve.Long, true, 1, 40, Tails: true),
-        new(840, Sleeve.Long, true, 3, 30),
+        new(960, Sleeve.Long, true, 3, 22),
         new(760, Sleeve.None, false, 4, 26),
-        new(820, Sleeve.Long, false, 0, 50),
-        new(830, Sleeve.Long, true, 2, 44, Bow: true),
+        new(700, Sleeve.Long, false, 0, 60),
+        new(880, Sleeve.None, false, 0, 40, Cape: true, Bow: true),
     };
 
     public static IEnumerable<ItemArt> Jackets(BodyTemplate b, string group)
@@ -306,8 +310,23 @@ public static class ClothesArt
         ink.Shape(path);
         ink.Inside(path, () =>
         {
-            for (int i = -2; i <= 2; i++)
-                if (i != 0) ink.Fold(new List<P> { (CX + i * 22, top + 60), (CX + i * st.Width * 0.36f, st.Hem - 10) });
+            // Gored skirts: two seams make a front panel and two side panels; soft pleats fall between them.
+            bool gored = st.Kind is SkirtKind.ALine or SkirtKind.Ball or SkirtKind.Maxi;
+            if (gored)
+                foreach (var i in new[] { -1f, 1f })
+                    ink.Line(new List<P> { (CX + i * 26, top - 20), (CX + i * (26 + (st.Width - 26) * 0.35f), (top + st.Hem) / 2), (CX + i * st.Width * 0.52f, st.Hem + 30) }, 4.5f);
+            foreach (var f in gored ? new[] { -0.8f, -0.62f, -0.18f, 0.18f, 0.62f, 0.8f } : new[] { -0.7f, -0.35f, 0.35f, 0.7f })
+                ink.Fold(new List<P> { (CX + f * 40, top + 60), (CX + f * st.Width * 0.62f, st.Hem - 10) });
+            if (st.Kind == SkirtKind.Mermaid)
+            {
+                // The flare below the knee is a panel of its own, with pleats fanning out.
+                using var seam = new SKPath();
+                seam.MoveTo(CX - 120, b.KneeY + 10);
+                seam.QuadTo(CX, b.KneeY + 40, CX + 120, b.KneeY + 10);
+                ink.Line(seam, 4.5f);
+                foreach (var f in new[] { -0.6f, -0.2f, 0.2f, 0.6f })
+                    ink.Fold(new List<P> { (CX + f * 60, b.KneeY + 40), (CX + f * st.Width, st.Hem - 8) });
+            }
             for (int t = 1; t < st.Tiers; t++)
             {
                 float y = top + (st.Hem - top) * t / st.Tiers;
@@ -334,7 +353,7 @@ public static class ClothesArt
         new(SkirtKind.Pencil, 960, 84, Bow: true),
         new(SkirtKind.Bubble, 860, 120, Bow: true),
         new(SkirtKind.Maxi, 1090, 170, Ruffle: true),
-        new(SkirtKind.ALine, 930, 130, Lace: true, Belt: false),
+        new(SkirtKind.ALine, 820, 120, Lace: true, Belt: false),
     };
 
     public static IEnumerable<ItemArt> Skirts(BodyTemplate b)
@@ -355,10 +374,10 @@ public static class ClothesArt
         new(Neck.Round, Sleeve.Puff, new(SkirtKind.ALine, 1100, 200, Lace: true, Belt: false), Sash: true),
         new(Neck.Sweetheart, Sleeve.None, new(SkirtKind.Mermaid, 1112, 190, Belt: false), Straps: true, BodiceLace: true),
         new(Neck.Square, Sleeve.None, new(SkirtKind.Tiered, 1000, 190, Tiers: 3, Belt: false), Straps: true, Sash: true),
-        new(Neck.Vee, Sleeve.Cap, new(SkirtKind.Maxi, 1110, 180, Ruffle: true, Belt: false), Flowers: true),
+        new(Neck.Vee, Sleeve.Cap, new(SkirtKind.Maxi, 1110, 160, Ruffle: true, Belt: false), Flowers: true),
         new(Neck.High, Sleeve.LongPuff, new(SkirtKind.Ball, 1112, 236, Belt: false, Tiers: 2), Sash: true, BodiceLace: true),
         new(Neck.Sweetheart, Sleeve.Short, new(SkirtKind.Tutu, 900, 170, Belt: false), BigBow: true),
-        new(Neck.OffShoulder, Sleeve.None, new(SkirtKind.ALine, 1105, 210, Belt: false, Tiers: 2), Sash: true, Flowers: true),
+        new(Neck.OffShoulder, Sleeve.None, new(SkirtKind.ALine, 960, 190, Belt: false, Tiers: 2), Sash: true, Flowers: true),
     };
 
     public static IEnumerable<ItemArt> Dresses(BodyTemplate b)
@@ -415,28 +434,28 @@ public static class ClothesArt
 
     // ---------------- trousers ----------------
 
-    public sealed record PantsStyle(float Hem, float Extra, float Flare, bool Cuffs = false, bool Belt = false, bool Pockets = false, bool Lace = false, bool Bow = false, bool Stripe = false);
+    public sealed record PantsStyle(float Hem, float Extra, float Flare, bool Cuffs = false, bool Belt = false, bool Pockets = false, bool Lace = false, bool Bow = false, bool Stripe = false, bool Patches = false);
 
     static readonly PantsStyle[] BridePants =
     {
-        new(1070, 9, 4),
-        new(1080, 10, 30, Belt: true),
-        new(950, 12, 8, Cuffs: true),
-        new(830, 14, 14, Cuffs: true, Pockets: true),
-        new(1070, 10, 6, Pockets: true, Belt: true),
-        new(860, 18, 22, Lace: true),
-        new(1060, 14, 16, Bow: true, Belt: true),
-        new(1075, 9, 4, Stripe: true),
+        new(1070, 9, 4, Cuffs: true, Belt: true, Pockets: true, Patches: true),   // 0 jeans
+        new(1080, 8, 64, Belt: true),                                             // 1 flares
+        new(980, 7, 2, Cuffs: true),                                              // 2 capris
+        new(830, 14, 14, Cuffs: true, Pockets: true),                             // 3 shorts
+        new(1090, 30, 44, Pockets: true, Belt: true),                             // 4 palazzo
+        new(920, 22, 12, Lace: true),                                             // 5 culottes
+        new(1050, 26, -22, Cuffs: true, Bow: true, Belt: true, Pockets: true),    // 6 gathered harem pants
+        new(1065, 0, -8, Stripe: true),                                           // 7 leggings
     };
 
     static readonly PantsStyle[] GroomPants =
     {
-        new(1080, 12, 6, Belt: true),
-        new(1080, 12, 6, Stripe: true),
-        new(1075, 14, 10, Cuffs: true, Belt: true),
-        new(1080, 12, 8, Pockets: true),
-        new(900, 14, 10, Cuffs: true),
-        new(1080, 16, 18, Belt: true, Stripe: true),
+        new(1080, 12, 6, Belt: true),                          // classic
+        new(1080, 1, -6, Stripe: true),                        // slim tuxedo
+        new(1085, 32, 10, Cuffs: true, Belt: true),            // wide with turn-ups
+        new(1000, 11, 0, Pockets: true),                       // cropped chinos
+        new(900, 16, 12, Cuffs: true),                         // shorts
+        new(1085, 8, 70, Belt: true, Stripe: true),            // flares
     };
 
     public static IEnumerable<ItemArt> Pants(BodyTemplate b, string group)
@@ -445,7 +464,7 @@ public static class ClothesArt
         for (int i = 0; i < styles.Length; i++)
         {
             var st = styles[i];
-            yield return new ItemArt { Id = group + "_" + i.ToString("00"), Slots = new[] { "Pants" } }
+            yield return new ItemArt { Id = group + "_" + i.ToString("00"), Slots = new[] { "Pants" } }.Link("leg_l", "leg_r")
                 .Layer(Layers.Pants, ink => Trousers(ink, b, st), ("leg_l", b.LegCenterL(b.KneeY - 100), b.KneeY - 100 > st.Hem - 30 ? st.Hem - 40 : b.KneeY - 100), ("leg_r", 2 * CX - b.LegCenterL(b.KneeY - 100), b.KneeY - 100 > st.Hem - 30 ? st.Hem - 40 : b.KneeY - 100));
         }
     }
@@ -485,10 +504,19 @@ public static class ClothesArt
                 ink.Fold(new List<P> { (Mx(b.LegCenterL(b.KneeY) - 4, s), b.KneeY - 30), (Mx(b.LegCenterL(b.KneeY) + 6, s), b.KneeY + 10) });
             }
             if (st.Lace) Trims.LaceBand(ink, CX - 150, CX + 150, st.Hem - 30, 26, 10);
+            if (st.Patches)
+                foreach (var s in new[] { -1f, 1f }) Trims.Heart(ink, Mx(b.LegCenterL(b.KneeY) - 2, s), b.KneeY + 6, 22);
         });
         if (st.Stripe)
             foreach (var s in new[] { -1f, 1f })
                 ink.Line(new List<P> { (Mx(b.LeftLeg(b.HipY).outer - e + 14, s), b.HipY - 2), (Mx(b.LeftLeg(b.HipY).outer - e + 14, s), top + 16) }, 4.5f);
+        // Pocket openings run from past the side seam (clipped away) up under the waistband, so each closes a pocket.
+        if (st.Pockets)
+            ink.Inside(path, () =>
+            {
+                foreach (var s in new[] { -1f, 1f })
+                    ink.Line(new List<P> { (Mx(CX - 110, s), top + 62), (Mx(CX - 64, s), top + 50), (Mx(CX - 42, s), top + 12) }, 4.5f);
+            });
         var band = new List<P> { new(CX - b.TorsoHalf(top) - 10, top - 8, true), new(CX + b.TorsoHalf(top) + 10, top - 8, true), new(CX + b.TorsoHalf(top + 20) + 10, top + 20, true), new(CX - b.TorsoHalf(top + 20) - 10, top + 20, true) };
         ink.Shape(band, 255, 5, rim: false);
         if (st.Belt)
@@ -496,9 +524,6 @@ public static class ClothesArt
             var buckle = new List<P> { new(CX - 16, top - 12, true), new(CX + 16, top - 12, true), new(CX + 16, top + 24, true), new(CX - 16, top + 24, true) };
             ink.Shape(buckle, 255, 5, rim: false);
         }
-        if (st.Pockets)
-            foreach (var s in new[] { -1f, 1f })
-                ink.Line(new List<P> { (Mx(CX - b.TorsoHalf(top + 20) - 4, s), top + 40), (Mx(CX - 60, s), top + 52), (Mx(CX - 40, s), top + 24) }, 4.5f);
         if (st.Cuffs)
             foreach (var s in new[] { -1f, 1f })
             {
@@ -519,15 +544,15 @@ public static class ClothesArt
     {
         new(0, Tights: true),
         new(900, Bow: true),
-        new(820, Lace: true),
+        new(880, Lace: true),
         new(1040, Frill: true),
-        new(910, Stripes: 5),
-        new(0, Tights: true, Hearts: true),
+        new(1000, Stripes: 3),
+        new(780, Hearts: true),
     };
 
     static readonly StockingStyle[] SockStyles =
     {
-        new(1000), new(960, Stripes: 3), new(1040, Frill: true), new(900), new(930, Stripes: 4), new(990, Bow: true),
+        new(1000), new(960, Stripes: 3), new(1040, Frill: true), new(840), new(930, Stripes: 4), new(990, Bow: true),
     };
 
     public static IEnumerable<ItemArt> Stockings(BodyTemplate b, string group)
@@ -593,16 +618,17 @@ public static class ClothesArt
 
     public enum ShoeKind { Ankle, Pump, Knee, MaryJane, Flat, Sneaker, Sandal, Oxford }
 
-    public sealed record ShoeStyle(ShoeKind Kind, bool Bow = false, bool Laces = false, bool Flower = false, int Buttons = 0);
+    public sealed record ShoeStyle(ShoeKind Kind, bool Bow = false, bool Laces = false, bool Flower = false, int Buttons = 0,
+        bool Cuff = false, bool ToeCap = false, bool Tongue = false, bool Charm = false, bool LaceBow = false);
 
     static readonly ShoeStyle[] BrideShoes =
     {
-        new(ShoeKind.Ankle, Buttons: 3),
+        new(ShoeKind.Ankle, Buttons: 4, Cuff: true, ToeCap: true, Charm: true),
         new(ShoeKind.Pump, Bow: true),
         new(ShoeKind.Knee, Laces: true),
         new(ShoeKind.MaryJane, Buttons: 1),
         new(ShoeKind.Flat, Bow: true),
-        new(ShoeKind.Sneaker, Laces: true),
+        new(ShoeKind.Sneaker, Laces: true, ToeCap: true, Tongue: true, Charm: true, LaceBow: true),
         new(ShoeKind.Sandal, Flower: true),
     };
 
@@ -611,8 +637,8 @@ public static class ClothesArt
         new(ShoeKind.Oxford, Laces: true),
         new(ShoeKind.Ankle),
         new(ShoeKind.Sneaker, Laces: true),
-        new(ShoeKind.Oxford, Bow: true),
-        new(ShoeKind.Ankle, Laces: true),
+        new(ShoeKind.Pump, Bow: true),
+        new(ShoeKind.Knee, Laces: true),
         new(ShoeKind.Flat),
     };
 
@@ -622,7 +648,7 @@ public static class ClothesArt
         for (int i = 0; i < styles.Length; i++)
         {
             var st = styles[i];
-            yield return new ItemArt { Id = group + "_" + i.ToString("00"), Slots = new[] { "Shoes" } }
+            yield return new ItemArt { Id = group + "_" + i.ToString("00"), Slots = new[] { "Shoes" } }.Link("shoe_l", "shoe_r")
                 .Layer(Layers.Boots, ink => Shoe(ink, b, st), ("shoe_l", b.LegCenterL(b.AnkleY) - 10, b.SoleY - 22), ("shoe_r", 2 * CX - b.LegCenterL(b.AnkleY) + 10, b.SoleY - 22));
         }
     }
@@ -632,37 +658,66 @@ public static class ClothesArt
         foreach (var s in new[] { -1f, 1f })
         {
             float fx = Mx(b.LegCenterL(b.AnkleY) - 8, s);
-            float shaftTop = st.Kind switch { ShoeKind.Knee => b.KneeY - 10, ShoeKind.Ankle => b.AnkleY - 50, ShoeKind.Sneaker => b.AnkleY - 16, _ => 0 };
+            float shaftTop = st.Kind switch { ShoeKind.Knee => b.KneeY - 10, ShoeKind.Ankle => b.AnkleY - (st.Cuff ? 110 : 50), ShoeKind.Sneaker => b.AnkleY - 16, ShoeKind.Sandal => b.AnkleY - 84, _ => 0 };
             if (shaftTop > 0)
             {
                 float o = b.LeftLeg(shaftTop).outer - 8, i = b.LeftLeg(shaftTop).inner + 8;
                 float oa = b.LeftLeg(b.AnkleY).outer - 8, ia = b.LeftLeg(b.AnkleY).inner + 8;
                 var shaft = new List<P> { new(Mx(o, s), shaftTop, true), new(Mx(i, s), shaftTop, true), new(Mx(ia, s), b.AnkleY + 10), new(Mx(ia, s), b.AnkleY + 24, true), new(Mx(oa, s), b.AnkleY + 24, true), new(Mx(oa, s), b.AnkleY + 10) };
                 ink.Shape(shaft);
+                if (st.Kind == ShoeKind.Sandal)
+                {
+                    // Straps wound up the ankle: each band between two lines is a region.
+                    using var sp = Curves.Closed(shaft);
+                    ink.Inside(sp, () =>
+                    {
+                        for (float y = shaftTop + 22; y < b.AnkleY + 10; y += 24)
+                            ink.Line(new List<P> { (Mx(o - 20, s), y + 6), (Mx((o + i) / 2, s), y - 4), (Mx(i + 20, s), y + 6) }, 4.5f);
+                    });
+                }
                 if (st.Kind == ShoeKind.Knee)
                     ink.Shape(new List<P> { new(Mx(o - 4, s), shaftTop - 4, true), new(Mx(i + 4, s), shaftTop - 4, true), new(Mx(i + 2, s), shaftTop + 26, true), new(Mx(o - 2, s), shaftTop + 26, true) }, 255, 5, rim: false);
                 if (st.Laces)
                     for (float y = shaftTop + 40; y < b.AnkleY; y += 34)
                         ink.Line(new List<P> { (Mx((o + i) / 2 - 12, s), y), (Mx((o + i) / 2 + 12, s), y + 16) }, 3.5f);
-                for (int k = 0; k < st.Buttons; k++) Trims.Button(ink, Mx(o + 10, s), shaftTop + 18 + k * 22, 6.5f);
+                for (int k = 0; k < st.Buttons; k++) Trims.Button(ink, Mx(o + 10, s), shaftTop + (st.Cuff ? 36 : 18) + k * (st.Cuff ? 18 : 20), 6.5f);
+                if (st.Cuff)
+                    ink.Shape(new List<P> { new(Mx(o - 6, s), shaftTop - 6, true), new(Mx(i + 6, s), shaftTop - 6, true), (Mx(i + 4, s), shaftTop + 24), new(Mx((o + i) / 2, s), shaftTop + 30), (Mx(o - 4, s), shaftTop + 24) }, 255, 5, rim: false);
+                if (st.Charm) Trims.Heart(ink, Mx(i - 4, s), shaftTop + (st.Cuff ? 14 : 18), 12);
+                if (st.Tongue)
+                    ink.Shape(new List<P> { new(Mx((o + i) / 2 - 16, s), b.AnkleY + 12, true), (Mx((o + i) / 2 - 14, s), shaftTop - 16), (Mx((o + i) / 2, s), shaftTop - 24), (Mx((o + i) / 2 + 14, s), shaftTop - 16), new(Mx((o + i) / 2 + 16, s), b.AnkleY + 12, true) }, 255, 5, rim: false);
             }
-            var foot = BodyArt.Foot(fx, b.AnkleY, b.SoleY, s, 8);
+            float grow = st.Kind switch { ShoeKind.MaryJane => 16, ShoeKind.Pump => 3, ShoeKind.Flat => 5, _ => 8 };
+            var foot = BodyArt.Foot(fx, b.AnkleY, b.SoleY, s, grow);
+            if (st.Kind == ShoeKind.Pump)
+            {
+                // A pointed toe and a slim heel peeping out behind the sole.
+                foot[6] = new P(foot[6].X + s * 20, foot[6].Y + 6, true);
+                ink.Shape(new List<P> { new(fx - s * 12, b.SoleY - 6, true), new(fx - s * 2, b.SoleY - 6, true), new(fx - s * 5, b.SoleY + 30, true), new(fx - s * 11, b.SoleY + 30, true) }, 255, 4.5f, rim: false);
+            }
             float toeY = st.Kind is ShoeKind.Pump or ShoeKind.Flat or ShoeKind.MaryJane or ShoeKind.Sandal ? b.AnkleY + 22 : b.AnkleY - 2;
             foot[0] = new P(foot[0].X - 4, toeY, true);
             foot[1] = new P(foot[1].X + 4, toeY, true);
             if (st.Kind is ShoeKind.Pump or ShoeKind.Flat or ShoeKind.MaryJane or ShoeKind.Sandal)
                 foot.Insert(1, new P(fx + s * 2, toeY + 10));
-            ink.Shape(foot);
+            using (var footPath = Curves.Closed(foot))
+            {
+                ink.Shape(footPath);
+                if (st.ToeCap)
+                    ink.Inside(footPath, () => ink.Shape(new List<P> { (fx - 40 + s * 4, b.SoleY + 8), (fx - 34 + s * 4, b.SoleY - 26), (fx + s * 4, b.SoleY - 36), (fx + 34 + s * 4, b.SoleY - 26), (fx + 40 + s * 4, b.SoleY + 8) }, 255, 4.5f, rim: false));
+            }
             // Sole strip.
             var soleY = b.SoleY + 2;
-            ink.Shape(new List<P> { new(fx - 30 + s * 4, soleY - 10, true), new(fx + 28 + s * 4, soleY - 10, true), new(fx + 26 + s * 4, soleY + 6, true), new(fx - 28 + s * 4, soleY + 6, true) }, 255, 4.5f, rim: false);
+            float soleDown = st.Kind == ShoeKind.MaryJane ? 22 : 6, soleW = st.Kind == ShoeKind.MaryJane ? 10 : 0;
+            ink.Shape(new List<P> { new(fx - 30 - soleW + s * 4, soleY - 10, true), new(fx + 28 + soleW + s * 4, soleY - 10, true), new(fx + 26 + soleW + s * 4, soleY + soleDown, true), new(fx - 28 - soleW + s * 4, soleY + soleDown, true) }, 255, 4.5f, rim: false);
             if (st.Kind == ShoeKind.MaryJane)
                 ink.Shape(new List<P> { new(fx - 24, toeY + 4, true), new(fx + 24, toeY + 4, true), new(fx + 24, toeY + 20, true), new(fx - 24, toeY + 20, true) }, 255, 4.5f, rim: false);
-            if (st.Kind == ShoeKind.Sneaker || st.Kind == ShoeKind.Oxford)
+            if ((st.Kind == ShoeKind.Sneaker || st.Kind == ShoeKind.Oxford) && !st.ToeCap)
                 ink.Shape(new List<P> { (fx - 20 + s * 6, b.SoleY - 22), (fx + 20 + s * 6, b.SoleY - 22), (fx + 22 + s * 6, b.SoleY - 8), (fx - 22 + s * 6, b.SoleY - 8) }, 255, 4.5f, rim: false);
             if (st.Kind == ShoeKind.Sandal)
                 for (int k = 0; k < 2; k++) ink.Line(new List<P> { (fx - 22, b.AnkleY + 30 + k * 24), (fx + 22, b.AnkleY + 26 + k * 24) }, 5);
-            if (st.Bow) Trims.Bow(ink, fx + s * 3, toeY + 16, 20);
+            if (st.Bow) Trims.Bow(ink, fx + s * 3, toeY + 16, st.Kind == ShoeKind.Flat ? 36 : 20);
+            if (st.LaceBow) Trims.Bow(ink, fx + s * 2, b.AnkleY - 2, 22);
             if (st.Flower) Trims.Flower(ink, fx + s * 3, toeY + 20, 20);
             if (st.Laces && st.Kind is ShoeKind.Oxford or ShoeKind.Sneaker)
                 for (int k = 0; k < 2; k++) ink.Line(new List<P> { (fx - 10, b.AnkleY + 8 + k * 12), (fx + 10, b.AnkleY + 8 + k * 12) }, 3.5f);

@@ -19,6 +19,8 @@ public sealed class BakedItem
     public AtlasPacker.Placed[] Placement = Array.Empty<AtlasPacker.Placed>();
     public SpriteRef Icon = new();
     public Color32[] IconPixels = Array.Empty<Color32>();
+    /// <summary>A picture drawn into the icon instead of the item's own (the body's: the doll in its defaults).</summary>
+    public Color32[]? IconSource;
 }
 
 /// <summary>What a bake made, for the artefacts and the tests.</summary>
@@ -42,6 +44,7 @@ public static class DollsBaker
         var result = BakeInto(ctx);
         LastResult = result;
         var sw = System.Diagnostics.Stopwatch.StartNew();
+        SilhouetteCheck.Run(result);
         var artifacts = ArtifactsFolder(ctx.OutputRoot);
         if (artifacts != null) Artifacts.Write(result, artifacts);
         Console.WriteLine($"  dolls: artefacts in {sw.ElapsedMilliseconds} ms");
@@ -100,6 +103,8 @@ public static class DollsBaker
         foreach (var k in kinds)
         {
             var groups = result.Dolls[k.ObjectName];
+            if (!k.IsBackgr && groups.SelectMany(g => g.Item2).FirstOrDefault(b => b.Art.Id == "body") is { } body)
+                body.IconSource = Portrait(k, groups);
             // Icons of pictures another doll already owns stay on that doll's pages.
             MakeIcons(ctx, k, groups.SelectMany(g => g.Item2).Where(b => b.IconPixels.Length == 0).ToList());
             foreach (var (g, items) in groups)
@@ -190,9 +195,37 @@ public static class DollsBaker
         }
     }
 
+    /// <summary>
+    /// The doll's body icon is what the doll choice shows: the doll in her default items from the head to the waist,
+    /// so every choice shows its face and hair.
+    /// </summary>
+    static Color32[] Portrait(DollKindArt k, List<(GroupArt group, List<BakedItem> items)> groups)
+    {
+        var byId = groups.SelectMany(g => g.items).GroupBy(b => b.Art.Id).ToDictionary(g => g.Key, g => g.First());
+        var worn = k.DefaultSpecific.Where(byId.ContainsKey).Select(id => byId[id]).ToList();
+        int w = BodyTemplate.Width, h = BodyTemplate.Height;
+        var px = new Color32[w * h];
+        int bottom = (int)k.Body.WaistY;
+        foreach (var (b, p) in worn.SelectMany((b, bi) => b.Parts.Select((p, pi) => (b, p, bi, pi))).OrderBy(t => t.p.SortingOrder).ThenBy(t => t.bi).ThenBy(t => t.pi).Select(t => (t.b, t.p)))
+            for (int y = 0; y < p.H; y++)
+            {
+                int cy = p.Y + y;
+                if (cy < 0 || cy >= bottom) continue;
+                for (int x = 0; x < p.W; x++)
+                {
+                    var c = p.Pixels[x + y * p.W];
+                    int cx = p.X + x;
+                    if (c.a == 0 || cx < 0 || cx >= w) continue;
+                    px[cx + cy * w] = Over(c, px[cx + cy * w]);
+                }
+            }
+        return px;
+    }
+
     /// <summary>Pairs worn far apart (earrings) show one of the two, so the icon stays big enough to read.</summary>
     public static Color32[] IconPicture(BakedItem b)
     {
+        if (b.IconSource != null) return b.IconSource;
         if (b.Group != "earrings") return b.Picture;
         var half = (Color32[])b.Picture.Clone();
         for (int i = 0; i < half.Length; i++) if (i % b.W >= BodyTemplate.CX) half[i] = default;
@@ -227,6 +260,9 @@ public static class DollsBaker
 
     static void WriteItem(BakeContext ctx, DollKindArt k, BakedItem b, List<string> pages)
     {
+        foreach (var (from, to) in b.Art.Links)
+            foreach (var name in to.Prepend(from))
+                if (b.Parts.All(p => p.Name != name)) throw new InvalidOperationException($"{b.Art.Id}: linked part {name} was not cut");
         var used = b.Placement.Select(p => p.Page).Distinct().OrderBy(p => p).ToList();
         var file = new ItemTemplateFile
         {
@@ -243,7 +279,7 @@ public static class DollsBaker
                 posX = (p.X + p.W / 2f - b.Art.AnchorX) / 100f,
                 posY = (b.Art.AnchorY - (p.Y + p.H / 2f)) / 100f,
                 sortingOrder = p.SortingOrder,
-                linked = Ui.TutorialArt.LinkedParts(b.Art.Id, p.Name),
+                copyColorPart = b.Art.Links.TryGetValue(p.Name, out var linked) ? linked : null,
             }).ToArray(),
         };
         ctx.WriteText($"Parsed/{k.DollName}/EquipPrefabs/{b.Art.Id}{ItemTemplateFile.Extension}", ContentJson.Write(file));

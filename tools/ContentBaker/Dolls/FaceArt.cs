@@ -9,28 +9,42 @@ public static class FaceArt
 
     public enum Shine { Round, Double, Star, Heart }
 
-    public sealed record EyeStyle(float Rx, float Ry, float Iris, int Lashes, Shine Shine, float Lid = 0, bool LowerLashes = false, float Tilt = 0);
+    public sealed record EyeStyle(float Rx, float Ry, float Iris, int Lashes, Shine Shine, float Lid = 0, bool LowerLashes = false, float Tilt = 0, bool Boy = false);
 
     public static readonly EyeStyle[] BrideEyes =
     {
-        new(34, 42, 27, 2, Shine.Double),
-        new(38, 34, 24, 3, Shine.Round, Tilt: 6),
-        new(36, 44, 29, 2, Shine.Round),
-        new(34, 42, 27, 2, Shine.Star),
-        new(35, 42, 27, 3, Shine.Heart),
-        new(38, 36, 26, 2, Shine.Double, Lid: 12),
-        new(33, 43, 25, 3, Shine.Round, LowerLashes: true),
-        new(30, 36, 23, 1, Shine.Double, Tilt: -4),
+        new(34, 42, 27, 2, Shine.Double),                     // doe eyes
+        new(40, 32, 24, 3, Shine.Round, Tilt: 7),             // wide almond, lifted corners
+        new(41, 49, 31, 2, Shine.Round),                      // big sparkly
+        new(29, 40, 23, 2, Shine.Star),                       // slim with a star
+        new(36, 36, 26, 3, Shine.Heart),                      // round with hearts
+        new(39, 35, 26, 2, Shine.Double, Lid: 12, Tilt: -3),  // dreamy, heavy lid
+        new(28, 47, 22, 3, Shine.Round, LowerLashes: true),   // tall with lower lashes
+        new(26, 30, 20, 1, Shine.Double, Tilt: -6),           // small, gentle
     };
 
+    /// <summary>Bride2's eyes: almond shapes with lifted outer corners and lower lashes, each a size of its own.</summary>
+    public static readonly EyeStyle[] Bride2Eyes =
+    {
+        new(37, 34, 25, 3, Shine.Round, Tilt: 9, LowerLashes: true),   // cat-eye almond
+        new(31, 41, 25, 2, Shine.Heart, Tilt: 4),                      // tall with hearts
+        new(42, 40, 28, 3, Shine.Double, Tilt: 6),                     // big and bright
+        new(34, 28, 21, 2, Shine.Star, Lid: 8, Tilt: 10),              // sly half-lid
+        new(26, 35, 20, 3, Shine.Round, LowerLashes: true),            // small and sweet
+        new(39, 30, 22, 4, Shine.Double, Tilt: 12),                    // long-lashed almond
+        new(33, 46, 27, 2, Shine.Round, LowerLashes: true, Tilt: 3),   // tall doe
+        new(30, 24, 17, 1, Shine.Round, Tilt: -2),                     // narrow smiling
+    };
+
+    /// <summary>The groom's eyes: smaller and calmer than the brides', without lashes, under a firmer lid line.</summary>
     public static readonly EyeStyle[] GroomEyes =
     {
-        new(30, 36, 24, 0, Shine.Round),
-        new(32, 32, 23, 0, Shine.Double, Tilt: 4),
-        new(30, 38, 25, 0, Shine.Double),
-        new(33, 30, 22, 0, Shine.Round, Lid: 9),
-        new(30, 36, 24, 0, Shine.Star),
-        new(28, 34, 22, 0, Shine.Round, Tilt: -5),
+        new(26, 30, 21, 0, Shine.Round, Boy: true),                  // friendly round
+        new(33, 22, 18, 0, Shine.Double, Tilt: 4, Boy: true),        // almond
+        new(30, 38, 25, 0, Shine.Double, Boy: true),                 // big and bright
+        new(32, 27, 20, 0, Shine.Round, Lid: 9, Boy: true),          // sleepy
+        new(22, 24, 17, 0, Shine.Star, Boy: true),                   // small
+        new(37, 17, 14, 0, Shine.Round, Tilt: -5, Boy: true),        // narrow smiling
     };
 
     public static ItemArt Eyes(string id, BodyTemplate b, EyeStyle st)
@@ -88,9 +102,16 @@ public static class FaceArt
         });
         ink.Line(white, 4.5f);
         // Upper lash line, heavier at the outer corner, with a few flicks.
-        var lash = Curves.Arc(x, y + 4, st.Rx + 3, st.Ry + 4, 192, 348, 8);
+        var lash = Curves.Arc(x, y + 4, st.Rx + 3, st.Ry + 4, st.Boy ? 200 : 192, st.Boy ? 340 : 348, 8);
         if (s > 0) lash = Curves.Mirror(lash, x);
-        ink.Line(lash, st.Lashes > 0 ? 8.5f : 7f);
+        ink.Line(lash, st.Boy ? 6.5f : st.Lashes > 0 ? 8.5f : 7f);
+        if (st.Boy)
+        {
+            // A short crease above the lid instead of lashes.
+            var crease = Curves.Arc(x, y + 2, st.Rx + 8, st.Ry + 12, 215, 300, 5);
+            if (s > 0) crease = Curves.Mirror(crease, x);
+            ink.Line(crease, 3.5f);
+        }
         for (int i = 0; i < st.Lashes; i++)
         {
             float a = (s < 0 ? 200 : -20) + (s < 0 ? 1 : -1) * i * 18;
@@ -112,6 +133,12 @@ public static class FaceArt
     public static readonly BrowStyle[] BrideBrows =
     {
         new(62, 17, 12, 0), new(70, 19, 16, 4), new(66, 18, 8, 0), new(58, 20, 20, 6, 6), new(72, 17, 5, -2, -6), new(60, 22, 14, 2), new(68, 18, 24, 8),
+    };
+
+    /// <summary>Bride2's brows: fuller and rounder than the first bride's.</summary>
+    public static readonly BrowStyle[] Bride2Brows =
+    {
+        new(60, 24, 16, 2), new(74, 20, 22, 6, 4), new(54, 26, 6, -2), new(66, 22, 28, 8), new(78, 18, 10, 0, -5), new(58, 28, 18, 4, 6), new(70, 24, 4, -4),
     };
 
     public static readonly BrowStyle[] GroomBrows =
@@ -145,20 +172,28 @@ public static class FaceArt
         };
     }
 
-    public enum MouthKind { Smile, Open, Heart, Pout, Laugh, Cat, Grin }
+    public enum MouthKind { Smile, Open, Heart, Pout, Laugh, Cat, Grin, BoySmile, BoyGrin, BoyLaugh, BoyO, BoySmirk, BoyToothy }
 
     public sealed record MouthStyle(MouthKind Kind, float Width, float Height);
 
     public static readonly MouthStyle[] BrideMouths =
     {
         new(MouthKind.Smile, 54, 22), new(MouthKind.Heart, 46, 26), new(MouthKind.Open, 54, 30), new(MouthKind.Pout, 40, 23),
-        new(MouthKind.Laugh, 58, 36), new(MouthKind.Cat, 52, 22), new(MouthKind.Grin, 60, 25),
+        new(MouthKind.Laugh, 58, 36), new(MouthKind.Cat, 50, 16), new(MouthKind.Grin, 62, 25),
     };
 
+    /// <summary>Bride2's mouths: fuller lips, each a width and height of its own.</summary>
+    public static readonly MouthStyle[] Bride2Mouths =
+    {
+        new(MouthKind.Smile, 62, 26), new(MouthKind.Heart, 40, 30), new(MouthKind.Laugh, 50, 40), new(MouthKind.Pout, 48, 28),
+        new(MouthKind.Open, 62, 26), new(MouthKind.Cat, 58, 18), new(MouthKind.Grin, 70, 22),
+    };
+
+    /// <summary>The groom's mouths: no lips drawn round them, only the opening (and teeth or tongue inside).</summary>
     public static readonly MouthStyle[] GroomMouths =
     {
-        new(MouthKind.Open, 46, 24), new(MouthKind.Smile, 50, 15), new(MouthKind.Laugh, 52, 30), new(MouthKind.Grin, 56, 17),
-        new(MouthKind.Cat, 46, 16), new(MouthKind.Open, 38, 28),
+        new(MouthKind.BoySmile, 52, 12), new(MouthKind.BoyGrin, 50, 22), new(MouthKind.BoyLaugh, 46, 32), new(MouthKind.BoyToothy, 64, 18),
+        new(MouthKind.BoySmirk, 44, 12), new(MouthKind.BoyO, 22, 24),
     };
 
     public static ItemArt Mouth(string id, BodyTemplate b, MouthStyle st)
@@ -169,8 +204,16 @@ public static class FaceArt
         item.Layer(Layers.Mouth, ink => DrawMouth(ink, y, w, h, st.Kind));
         switch (st.Kind)
         {
-            case MouthKind.Open:
-            case MouthKind.Laugh:
+            case MouthKind.BoySmile: case MouthKind.BoySmirk:
+                hints.Add(("mouth", CX + (st.Kind == MouthKind.BoySmirk ? w * 0.3f : 0), y + h * 0.1f));
+                break;
+            case MouthKind.BoyGrin: case MouthKind.BoyToothy:
+                hints.Add(("mouth", CX, y + h * 0.7f)); hints.Add(("teeth", CX - w * 0.2f, y + h * 0.12f));
+                break;
+            case MouthKind.BoyLaugh: case MouthKind.BoyO:
+                hints.Add(("mouth", CX - w * 0.35f, y + h * 0.25f)); hints.Add(("tongue", CX, y + h * 0.72f));
+                break;
+            case MouthKind.Open: case MouthKind.Laugh:
                 hints.Add(("lip_lower", CX, y + h * 0.78f)); hints.Add(("lip_upper", CX - w * 0.45f, y - h * 0.05f));
                 hints.Add(("tongue", CX, y + h * 0.5f)); hints.Add(("teeth", CX, y + h * 0.12f));
                 break;
@@ -186,6 +229,52 @@ public static class FaceArt
     {
         switch (kind)
         {
+            case MouthKind.BoySmile:
+            case MouthKind.BoySmirk:
+            {
+                // A closed smile: a thin crescent between two curves, lifted at one corner for the smirk.
+                float lift = kind == MouthKind.BoySmirk ? h * 0.9f : 0;
+                var pts = new List<P>
+                {
+                    new(CX - w, y - h * 0.35f, true), (CX - w * 0.4f, y + h * 0.25f), (CX + w * 0.4f, y + h * 0.25f - lift * 0.3f), new(CX + w, y - h * 0.35f - lift, true),
+                    (CX + w * 0.45f, y + h * 0.95f - lift * 0.4f), (CX, y + h * 1.05f), (CX - w * 0.45f, y + h * 0.9f),
+                };
+                ink.Shape(pts, 246, 4.5f, rim: false);
+                // Dimples at the corners.
+                ink.Line(new List<P> { (CX - w - 5, y - h * 0.6f), (CX - w - 2, y - h * 0.1f) }, 3);
+                ink.Line(new List<P> { (CX + w + 5, y - h * 0.6f - lift), (CX + w + 2, y - h * 0.1f - lift) }, 3);
+                break;
+            }
+            case MouthKind.BoyGrin:
+            case MouthKind.BoyToothy:
+            {
+                // An open D-shaped smile: a straight top edge, a row of teeth under it.
+                var opening = new List<P> { new(CX - w, y - h * 0.1f, true), (CX, y), new(CX + w, y - h * 0.1f, true), (CX + w * 0.6f, y + h * 0.8f), (CX, y + h), (CX - w * 0.6f, y + h * 0.8f) };
+                using var op = Curves.Closed(opening);
+                ink.Shape(op, 236, 4.5f, rim: false);
+                ink.Inside(op, () =>
+                {
+                    using var teeth = new SKPath();
+                    teeth.AddRect(new SKRect(CX - w - 4, y - h, CX + w + 4, y + h * (kind == MouthKind.BoyToothy ? 0.5f : 0.32f)));
+                    ink.Shape(teeth, 255, 3.5f, rim: false);
+                    if (kind == MouthKind.BoyToothy) ink.Line(new List<P> { (CX, y + 2), (CX, y + h * 0.46f) }, 2.5f);
+                });
+                ink.Line(op, 4.5f);
+                break;
+            }
+            case MouthKind.BoyLaugh:
+            case MouthKind.BoyO:
+            {
+                // A wide-open laugh or a small round "oh", each with its tongue.
+                var opening = kind == MouthKind.BoyO
+                    ? Curves.Arc(CX, y + h * 0.45f, w, h * 0.55f, 0, 360, 12).Take(12).ToList()
+                    : new List<P> { new(CX - w, y, true), (CX, y + h * 0.06f), new(CX + w, y, true), (CX + w * 0.7f, y + h * 0.75f), (CX, y + h), (CX - w * 0.7f, y + h * 0.75f) };
+                using var op = Curves.Closed(opening);
+                ink.Shape(op, 236, 4.5f, rim: false);
+                ink.Inside(op, () => ink.Shape(Curves.Oval(CX, y + h * 0.95f, w * 0.62f, h * 0.36f), 248, 3.5f, rim: false));
+                ink.Line(op, 4.5f);
+                break;
+            }
             case MouthKind.Open:
             case MouthKind.Laugh:
             {

@@ -10,8 +10,10 @@ public enum HairExtra
 }
 
 /// <summary>A hairstyle: fringe, side locks, back mass and extras. Locks are separate regions.</summary>
+/// <param name="Volume">How far the back mass stands out past the usual width.</param>
+/// <param name="Spread">How much the back mass widens (or, negative, narrows) per pixel downwards: an A-line or a V-cut.</param>
 public sealed record HairStyle(Fringe Fringe, int FringeLocks, float SideLen, float BackLen, bool Wavy = false, HairExtra Extra = HairExtra.None,
-    float Part = 0, int Strands = 5, int BraidLinks = 6);
+    float Part = 0, int Strands = 5, int BraidLinks = 6, float Volume = 0, float Spread = 0.03f);
 
 public static class HairArt
 {
@@ -19,35 +21,48 @@ public static class HairArt
 
     public static readonly HairStyle[] Bride =
     {
-        new(Fringe.Bangs, 7, 470, 520),                                        // 0 sweet bob
-        new(Fringe.Curtain, 4, 760, 900, Strands: 7),                          // 1 long straight
-        new(Fringe.Swept, 3, 720, 880, true, Strands: 6),                      // 2 long waves
-        new(Fringe.Bangs, 6, 440, 470, Extra: HairExtra.Bun),                  // 3 top bun
-        new(Fringe.Bangs, 7, 420, 460, Extra: HairExtra.TwinTails | HairExtra.BowTwin), // 4 twin tails
-        new(Fringe.Swept, 3, 430, 460, Extra: HairExtra.Ponytail),             // 5 ponytail
-        new(Fringe.Pixie, 5, 400, 440),                                        // 6 pixie
-        new(Fringe.Bangs, 5, 520, 560, true, HairExtra.Curls),                 // 7 ringlets
-        new(Fringe.Curtain, 4, 600, 700, Extra: HairExtra.Bow),                // 8 half up with bow
-        new(Fringe.Swept, 3, 460, 480, Extra: HairExtra.Bun | HairExtra.Curls),// 9 princess updo
-        new(Fringe.Swept, 3, 440, 520, Extra: HairExtra.SideBraid),            // 10 side braid
-        new(Fringe.Swept, 2, 480, 500, Part: -40),                             // 11 side-parted bob
-        new(Fringe.Bangs, 6, 430, 460, Extra: HairExtra.SpaceBuns),            // 12 space buns
-        new(Fringe.Wispy, 6, 700, 860, true, HairExtra.Flowers, Strands: 6),   // 13 flower waves
-        new(Fringe.Curtain, 4, 560, 620, true),                                // 14 wavy medium
-        new(Fringe.Swept, 3, 440, 480, Extra: HairExtra.LowBun),               // 15 low bun
-        new(Fringe.Bangs, 7, 430, 470, Extra: HairExtra.Braids, BraidLinks: 5),// 16 short twin braids
-        new(Fringe.None, 0, 470, 520, Extra: HairExtra.Puff),                  // 17 curly puff
-        new(Fringe.Wispy, 5, 680, 820, Strands: 8),                            // 18 long layers
-        new(Fringe.Bangs, 7, 480, 520, Extra: HairExtra.Headband),             // 19 bob with headband
-        new(Fringe.Swept, 3, 440, 480, Extra: HairExtra.SidePony),             // 20 side ponytail
-        new(Fringe.Curtain, 4, 640, 760, Extra: HairExtra.Headband),           // 21 long with headband
-        new(Fringe.Bangs, 8, 740, 880, Strands: 6),                            // 22 long straight bangs
-        new(Fringe.Wispy, 5, 620, 760, true, HairExtra.Curls, Strands: 6),     // 23 long curls
-        new(Fringe.Curtain, 4, 460, 480, Extra: HairExtra.SpaceBuns | HairExtra.Flowers), // 24 flower buns
+        new(Fringe.Bangs, 7, 470, 520),                                                   // 0 sweet bob
+        new(Fringe.Curtain, 4, 760, 920, Strands: 7),                                     // 1 long straight
+        new(Fringe.Swept, 3, 720, 900, true, Strands: 6, Volume: 44, Spread: 0.1f),       // 2 long full waves
+        new(Fringe.Bangs, 6, 440, 470, Extra: HairExtra.Bun),                             // 3 top bun
+        new(Fringe.Bangs, 7, 420, 460, Extra: HairExtra.TwinTails | HairExtra.BowTwin),   // 4 twin tails
+        new(Fringe.Swept, 3, 430, 460, Extra: HairExtra.Ponytail),                        // 5 ponytail
+        new(Fringe.Pixie, 5, 400, 360, Volume: -12),                                       // 6 pixie
+        new(Fringe.Bangs, 5, 480, 480, true, HairExtra.Curls, Volume: 24, Spread: 0.06f),                            // 7 ringlets
+        new(Fringe.Curtain, 4, 600, 700, Extra: HairExtra.Bow, Spread: -0.02f),           // 8 half up with bow
+        new(Fringe.Swept, 3, 440, 380, Extra: HairExtra.Bun | HairExtra.Curls, Volume: -10),           // 9 princess updo
+        new(Fringe.Swept, 3, 440, 430, Extra: HairExtra.SideBraid, Volume: -4),           // 10 side braid
+        new(Fringe.Swept, 2, 450, 450, Part: -40, Spread: 0.2f),                          // 11 side-parted flared bob
+        new(Fringe.Bangs, 6, 430, 400, Extra: HairExtra.SpaceBuns, Volume: -6),                       // 12 space buns
+        new(Fringe.Wispy, 6, 760, 1060, true, HairExtra.Flowers, Strands: 6, Volume: 30, Spread: 0.08f), // 13 flower waves
+        new(Fringe.Curtain, 4, 560, 650, true, Volume: 30, Spread: 0.07f),                               // 14 wavy medium
+        new(Fringe.Swept, 3, 420, 380, Extra: HairExtra.LowBun, Volume: -10),                          // 15 low bun
+        new(Fringe.Bangs, 7, 480, 560, Extra: HairExtra.Braids, BraidLinks: 4, Spread: 0.12f),           // 16 short twin braids
+        new(Fringe.None, 0, 470, 520, Extra: HairExtra.Puff),                             // 17 curly puff
+        new(Fringe.Wispy, 5, 680, 800, Strands: 8, Volume: 36, Spread: 0.12f),            // 18 long layers
+        new(Fringe.Bangs, 7, 420, 440, Extra: HairExtra.Headband, Volume: 30, Spread: 0.35f), // 19 round bob with headband
+        new(Fringe.Swept, 3, 440, 480, Extra: HairExtra.SidePony),                        // 20 side ponytail
+        new(Fringe.Curtain, 4, 640, 800, Extra: HairExtra.Headband),                      // 21 long with headband
+        new(Fringe.Bangs, 8, 560, 1060, Strands: 6, Spread: -0.01f),                      // 22 very long, straight bangs
+        new(Fringe.Wispy, 5, 620, 700, true, HairExtra.Curls, Strands: 6, Volume: 40, Spread: 0.16f), // 23 long curls
+        new(Fringe.Curtain, 4, 560, 600, Extra: HairExtra.SpaceBuns | HairExtra.Flowers, Volume: -8, Spread: -0.04f), // 24 flower buns
         new(Fringe.Bangs, 7, 430, 470, Extra: HairExtra.Braids | HairExtra.BowTwin, BraidLinks: 8), // 25 long twin braids
-        new(Fringe.Swept, 3, 470, 500, true, HairExtra.Bow),                   // 26 wavy bob with bow
-        new(Fringe.Wispy, 6, 760, 920, true, Strands: 9),                      // 27 mermaid waves
+        new(Fringe.Swept, 3, 520, 560, true, HairExtra.Bow, Volume: 20, Spread: 0.3f),   // 26 wavy lob with bow
+        new(Fringe.Wispy, 6, 900, 1140, true, Strands: 9, Volume: 56, Spread: 0.14f),     // 27 mermaid waves
     };
+
+    /// <summary>
+    /// Bride2's hair: the same kinds of style as the first bride's, in her own texture (wavier, fuller, with another
+    /// fringe and parting), so each of hers is her own drawing.
+    /// </summary>
+    public static readonly HairStyle[] Bride2 = Bride.Select((st, i) => st with
+    {
+        Fringe = st.Fringe switch { Fringe.Bangs => Fringe.Swept, Fringe.Swept => Fringe.Wispy, Fringe.Curtain => Fringe.Bangs, Fringe.Wispy => Fringe.Curtain, var f => f },
+        FringeLocks = st.Fringe switch { Fringe.Bangs => 3, Fringe.Swept => 6, Fringe.Curtain => 6, Fringe.Wispy => 4, _ => st.FringeLocks },
+        Wavy = true,
+        Part = st.Part != 0 ? -st.Part : (i % 2 == 0 ? 24 : -24),
+        Strands = st.Strands + 1,
+    }).ToArray();
 
     public static readonly HairStyle[] Groom =
     {
@@ -75,8 +90,8 @@ public static class HairArt
         var styles = new[]
         {
             new HairStyle(Fringe.None, 0, 0, 960, false, Strands: 7),
-            new HairStyle(Fringe.None, 0, 0, 900, true, Strands: 6),
-            new HairStyle(Fringe.None, 0, 0, 1050, true, Strands: 9),
+            new HairStyle(Fringe.None, 0, 0, 900, true, Strands: 6, Volume: 40, Spread: 0.16f),
+            new HairStyle(Fringe.None, 0, 0, 1120, true, Strands: 9, Spread: -0.03f),
             new HairStyle(Fringe.None, 0, 0, 760, false, HairExtra.Ponytail, Strands: 5),
             new HairStyle(Fringe.None, 0, 0, 700, true, HairExtra.TwinTails, Strands: 5),
             new HairStyle(Fringe.None, 0, 0, 640, false, HairExtra.Bun, Strands: 4),
@@ -94,31 +109,37 @@ public static class HairArt
     // ---------- back layer: everything behind the head and body ----------
     static void Back(Ink ink, BodyTemplate b, HairStyle st, float grow = 0)
     {
-        float cy = b.HeadCY, rx = b.HeadRX + 18 + grow, ry = b.HeadRY + 18 + grow * 0.5f;
+        float cy = b.HeadCY, rx = b.HeadRX + 18 + grow + st.Volume, ry = b.HeadRY + 18 + grow * 0.5f + st.Volume * 0.3f;
         float len = Math.Max(st.BackLen, cy + 60);
         float top = cy - ry - 4;
-        // The mass: rounded crown, straight or wavy sides, a soft pointed hem.
+        float spread = st.Spread;
+        float SideX(float y) => CX - rx - 10 - Math.Max(0, y - cy) * spread + Wave(st.Wavy, y);
+        // The mass: rounded crown, straight, flared or wavy sides, and a hem of rounded lock ends.
         var left = new List<P> { (CX, top), (CX - rx * 0.72f, top + ry * 0.22f), (CX - rx - 6, cy - 10) };
-        for (float y = cy + 70; y < len - 40; y += 70) left.Add((CX - rx - 10 + (y - cy) * 0.03f + Wave(st.Wavy, y), y));
-        left.Add(new P(CX - rx * 0.82f + Wave(st.Wavy, len), len, true));
+        for (float y = cy + 70; y < len - 40; y += 70) left.Add((SideX(y), y));
+        float hemX = SideX(len) + rx * 0.14f;
+        left.Add((hemX - 4, len - 18));
+        left.Add((hemX + 10, len));
         var hem = new List<P>(left);
         int n = Math.Max(2, st.Strands);
+        float hemHalf = CX - hemX;
         for (int i = 1; i < n; i++)
         {
-            float x = CX - rx * 0.82f + (rx * 1.64f) * i / n;
-            hem.Add(new P(x - rx * 0.82f / n, len - 26 - (i % 2) * 12, false));
-            hem.Add(new P(x, len - (i % 2 == 0 ? 0 : 14), true));
+            float x = hemX + 2 * hemHalf * i / n;
+            // A small notch between two lock ends, then the next rounded end.
+            hem.Add((x - 4, len - 14 - (i % 2) * 6));
+            hem.Add((x + hemHalf / n * 0.6f, len - (i % 2 == 0 ? 0 : 8)));
         }
-        hem.Add(new P(CX + rx * 0.82f - rx * 0.82f / n, len - 22, false));
+        hem.Add((CX + hemHalf - 10, len));
         var right = Curves.Mirror(left, CX);
         right.Reverse();
         var all = hem.Concat(right.Take(right.Count - 1)).ToList();
         ink.Shape(all);
-        // Strands fan out from the crown to the hem.
+        // Strands fan out from the crown to the notches of the hem.
         for (int i = 1; i < n; i++)
         {
-            float x = CX - rx * 0.82f + (rx * 1.64f) * i / n;
-            float hemY = len - (i % 2 == 0 ? 0 : 14);
+            float x = hemX + 2 * hemHalf * i / n - 4;
+            float hemY = len - 14 - (i % 2) * 6;
             ink.Line(new List<P> { (CX + (x - CX) * 0.05f, top + 2), (CX + (x - CX) * 0.55f, cy + 40), (x + Wave(st.Wavy, hemY) * 0.5f, hemY + 3) }, 4.5f);
         }
         var e = st.Extra;
@@ -305,29 +326,53 @@ public static class HairArt
             }
             default:
             {
-                // A row of pointed locks across the forehead.
-                float spanL = CX - rx * 0.86f, spanR = CX + rx * 0.86f;
+                // One fringe across the forehead, its lower edge cut into lock ends (round for bangs, pointed for
+                // wispy, leaning for a pixie); strand lines from each notch up to the roots make each lock a region.
+                float spanL = CX - rx * 0.9f, spanR = CX + rx * 0.9f;
                 float step = (spanR - spanL) / n;
                 bool pixie = st.Fringe == Fringe.Pixie, wispy = st.Fringe == Fringe.Wispy;
-                var order = Enumerable.Range(0, n).OrderBy(i => Math.Abs(i - (n - 1) / 2f) * -1).ToList();
-                foreach (var i in order)
+                var outline = new List<P>();
+                for (int i = 0; i <= 8; i++)
                 {
-                    float x0 = spanL + step * i - step * 0.2f, x1 = spanL + step * (i + 1) + step * 0.2f, xm = (x0 + x1) / 2;
-                    float dx = (xm - CX) / rx;
-                    // Alternate long and short locks so the fringe reads as hair, not a helmet.
-                    float tipY = tipBase + MathF.Abs(dx) * 30 + (pixie ? -14 : 0) + (wispy ? (i % 2) * 10 : 0) - (i % 2 == 1 ? 16 : 0) - (i % 3 == 2 ? 6 : 0);
-                    float lean = pixie ? step * 0.4f : dx * 12;
-                    bool round = st.Fringe == Fringe.Bangs && i % 2 == 0;
-                    var pts = new List<P>
-                    {
-                        (x0, rootY(x0) - 16), (x1, rootY(x1) - 16), (x1 + lean * 0.3f, tipY - step * 0.7f),
-                        new(xm + lean, tipY, !round), (x0 + lean * 0.3f, tipY - step * 0.7f),
-                    };
-                    using var lockPath = Curves.Closed(pts);
-                    ink.Shape(lockPath);
-                    // A soft shine along the lock: stays inside its region and shows as a lighter streak of the tint.
-                    ink.Inside(lockPath, () => ink.Fold(new List<P> { (xm - step * 0.12f, rootY(xm) + 4), (xm - step * 0.1f + lean * 0.4f, (rootY(xm) + tipY) / 2 + 6) }, 5, 236));
+                    float x = spanL + (spanR - spanL) * i / 8;
+                    outline.Add((x, rootY(x) - 18));
                 }
+                var notches = new List<(float x, float y)>();
+                for (int i = n - 1; i >= 0; i--)
+                {
+                    float x0 = spanL + step * i, xm = x0 + step / 2, dx = (xm - CX) / rx;
+                    float lean = pixie ? step * 0.35f : dx * 10;
+                    float tipY = tipBase + MathF.Abs(dx) * 26 + (pixie ? -16 : 0) + (wispy ? (i % 2) * 14 - 6 : (i % 2) * 5);
+                    if (i < n - 1 || true)
+                    {
+                        float nx = x0 + step, ny = tipY - step * 0.42f;
+                        if (i < n - 1) { outline.Add(new P(nx, ny, true)); notches.Add((nx, ny)); }
+                    }
+                    if (wispy || pixie)
+                        outline.Add(new P(xm + lean, tipY, true));
+                    else
+                    {
+                        outline.Add((xm + step * 0.26f + lean, tipY - 5));
+                        outline.Add((xm - step * 0.26f + lean, tipY - 5));
+                    }
+                }
+                outline[8] = outline[8] with { Sharp = true };
+                outline.Add(new P(spanL - 4, rootY(spanL) + 10, true));
+                using var fringe = Curves.Closed(outline);
+                ink.Shape(fringe);
+                ink.Inside(fringe, () =>
+                {
+                    foreach (var (nx, ny) in notches)
+                    {
+                        float lean = pixie ? step * 0.3f : 0;
+                        ink.Line(new List<P> { (nx, ny + 4), (nx - lean * 0.5f + (nx - CX) * 0.04f, (ny + rootY(nx)) / 2), (nx - lean + (nx - CX) * 0.1f, rootY(nx) - 40) }, 4.5f);
+                    }
+                    for (int i = 0; i < n; i++)
+                    {
+                        float xm = spanL + step * (i + 0.5f);
+                        ink.Fold(new List<P> { (xm - step * 0.14f, rootY(xm) + 2), (xm - step * 0.1f, (rootY(xm) + tipBase) / 2 + 4) }, 5, 236);
+                    }
+                });
                 break;
             }
         }

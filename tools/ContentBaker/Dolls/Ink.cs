@@ -18,7 +18,14 @@ public sealed class Ink
 {
     public static readonly SKColor LineColor = new(72, 46, 66);
     public static readonly SKColor White = new(255, 255, 255);
+    /// <summary>Width of the lines inside a picture, before <see cref="Weight"/>.</summary>
     public const float LineWidth = 5.5f;
+    /// <summary>Inner lines are drawn lighter than asked: the outer contour (<see cref="ContourGrow"/>) carries the weight.</summary>
+    public const float Weight = 0.8f;
+    /// <summary>How far the silhouette's contour is thickened outwards, in pixels (see <see cref="Raster.Render"/>).</summary>
+    public const int ContourGrow = 2;
+    /// <summary>A tapered line ends at this share of its width.</summary>
+    const float TaperEnd = 0.45f;
 
     public SKCanvas Canvas { get; }
     /// <summary>Colour of the fills at tone 255; white for everything but a skin-toned body.</summary>
@@ -51,7 +58,7 @@ public sealed class Ink
             Canvas.DrawPath(path, s);
             Canvas.Restore();
         }
-        using var o = StrokePaint(LineColor, line);
+        using var o = StrokePaint(LineColor, line * Weight);
         Canvas.DrawPath(path, o);
     }
 
@@ -68,11 +75,44 @@ public sealed class Ink
         Shape(p, tone, line, rim);
     }
 
-    /// <summary>A dark line that separates regions (or draws detail).</summary>
+    /// <summary>A dark line that separates regions (or draws detail), thinning towards both ends like a brush stroke.</summary>
     public void Line(SKPath path, float width = LineWidth)
     {
-        using var s = StrokePaint(LineColor, width);
-        Canvas.DrawPath(path, s);
+        float w = width * Weight;
+        using var fill = FillPaint(LineColor);
+        using var measure = new SKPathMeasure(path, false);
+        do
+        {
+            float len = measure.Length;
+            if (len < 0.5f) continue;
+            int n = Math.Max(6, (int)MathF.Ceiling(len / 2.5f));
+            float ramp = Math.Min(len * 0.35f, 10 + w * 2);
+            var left = new SKPoint[n + 1];
+            var right = new SKPoint[n + 1];
+            float endHalf = 0;
+            for (int i = 0; i <= n; i++)
+            {
+                float d = len * i / n;
+                measure.GetPositionAndTangent(d, out var pos, out var tan);
+                float edge = Math.Min(d, len - d) / ramp;
+                float k = edge >= 1 ? 1 : TaperEnd + (1 - TaperEnd) * edge * edge * (3 - 2 * edge);
+                float h = w * 0.5f * k;
+                if (i == 0) endHalf = h;
+                left[i] = new SKPoint(pos.X - tan.Y * h, pos.Y + tan.X * h);
+                right[i] = new SKPoint(pos.X + tan.Y * h, pos.Y - tan.X * h);
+            }
+            using var poly = new SKPath();
+            poly.MoveTo(left[0]);
+            for (int i = 1; i <= n; i++) poly.LineTo(left[i]);
+            for (int i = n; i >= 0; i--) poly.LineTo(right[i]);
+            poly.Close();
+            Canvas.DrawPath(poly, fill);
+            // Round ends and joins: the ends get caps of their tapered width.
+            measure.GetPosition(0, out var a);
+            measure.GetPosition(len, out var b);
+            Canvas.DrawCircle(a, endHalf, fill);
+            Canvas.DrawCircle(b, endHalf, fill);
+        } while (measure.NextContour());
     }
 
     public void Line(IReadOnlyList<P> pts, float width = LineWidth)

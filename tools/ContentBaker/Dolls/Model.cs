@@ -21,6 +21,14 @@ public sealed class ItemArt
     /// <summary>Canvas of the item's pictures and the point that becomes the doll's origin.</summary>
     public int Width = BodyTemplate.Width, Height = BodyTemplate.Height;
     public float AnchorX = BodyTemplate.AnchorX, AnchorY = BodyTemplate.AnchorY;
+    /// <summary>Part name → parts of this item that take over its colouring while the tutorial runs (a pair painted as one).</summary>
+    public Dictionary<string, string[]> Links = new();
+
+    public ItemArt Link(string part, params string[] others)
+    {
+        Links[part] = others;
+        return this;
+    }
 
     public ItemArt Layer(int order, Action<Ink> draw, params (string, float, float)[] hints)
     {

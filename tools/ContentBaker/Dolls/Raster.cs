@@ -6,15 +6,57 @@ namespace DollAtelier.ContentBaker.Dolls;
 /// <summary>Conversions between Skia bitmaps and straight-alpha pixel arrays.</summary>
 public static class Raster
 {
+    /// <summary>
+    /// Draws a layer and gives its silhouette a heavier contour: the picture is laid over a copy of itself grown by
+    /// <see cref="Ink.ContourGrow"/> pixels in the line colour, so only the outer edge gains weight.
+    /// </summary>
     public static Color32[] Render(Action<Ink> draw, int w = BodyTemplate.Width, int h = BodyTemplate.Height)
     {
-        using var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bmp = new SKBitmap(info);
         using (var canvas = new SKCanvas(bmp))
         {
             canvas.Clear(SKColors.Transparent);
             draw(new Ink(canvas));
         }
-        return ToPixels(bmp);
+        return WithContour(ToPixels(bmp), w, h, Ink.ContourGrow);
+    }
+
+    /// <summary>
+    /// Lays a picture over its own silhouette grown by <paramref name="grow"/> pixels in the line colour (the alpha is
+    /// spread by a separable maximum, so a soft edge stays soft).
+    /// </summary>
+    public static Color32[] WithContour(Color32[] px, int w, int h, int grow)
+    {
+        var a = new byte[px.Length];
+        for (int i = 0; i < px.Length; i++) a[i] = px[i].a;
+        var rows = new byte[px.Length];
+        for (int y = 0; y < h; y++)
+        {
+            int o = y * w;
+            for (int x = 0; x < w; x++)
+            {
+                byte m = 0;
+                for (int k = Math.Max(0, x - grow); k <= Math.Min(w - 1, x + grow); k++) if (a[o + k] > m) m = a[o + k];
+                rows[o + x] = m;
+            }
+        }
+        var line = Ink.LineColor;
+        var result = new Color32[px.Length];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                byte m = 0;
+                for (int k = Math.Max(0, y - grow); k <= Math.Min(h - 1, y + grow); k++) if (rows[k * w + x] > m) m = rows[k * w + x];
+                int i = y * w + x;
+                var top = px[i];
+                if (top.a == 255 || m == 0) { result[i] = top; continue; }
+                // Straight-alpha "over": the picture's pixel on top of the contour's.
+                float ta = top.a / 255f, ua = m / 255f, oa = ta + ua * (1 - ta);
+                byte Ch(byte t, byte u) => (byte)Math.Round((t * ta + u * ua * (1 - ta)) / oa);
+                result[i] = new Color32(Ch(top.r, line.Red), Ch(top.g, line.Green), Ch(top.b, line.Blue), (byte)Math.Round(oa * 255));
+            }
+        return result;
     }
 
     public static Color32[] ToPixels(SKBitmap bmp)

@@ -23,13 +23,6 @@ public static class TutorialArt
             ctx.WritePng("Ui/Buttons/btn_help.png", help);
     }
 
-    /// <summary>
-    /// Parts that take another part's colouring along during the lesson: the ears follow the face (they are skin
-    /// like it, and mostly hidden under the hair, where a child would not find them).
-    /// </summary>
-    public static string[] LinkedParts(string itemId, string partName) =>
-        itemId == "body" && partName == "face" ? new[] { "ear_l", "ear_r" } : Array.Empty<string>();
-
     static void Hand(SKCanvas c)
     {
         // Index finger up, the other fingers curled into the palm, the thumb resting across them.
