@@ -338,10 +338,15 @@ public sealed partial class TutorStep
                 Block(hair); Block(dress);
                 if (doll == null) { doll = ControllerOf("body"); Block(doll); }
                 target = dress; break;
-            case Sprite_Item_To_Block.brows: case Sprite_Item_To_Block.eyes: case Sprite_Item_To_Block.lips: case Sprite_Item_To_Block.hair:
+            case Sprite_Item_To_Block.brows:
+            case Sprite_Item_To_Block.eyes:
+            case Sprite_Item_To_Block.lips:
+            case Sprite_Item_To_Block.hair:
                 Block(hair); Block(dress); Block(eyes); Block(brows); Block(lips); Block(doll);
                 target = ControllerFor(itemToBlock); Block(target); break;
-            case Sprite_Item_To_Block.blouse: case Sprite_Item_To_Block.pants: case Sprite_Item_To_Block.boots:
+            case Sprite_Item_To_Block.blouse:
+            case Sprite_Item_To_Block.pants:
+            case Sprite_Item_To_Block.boots:
                 foreach (var c in AllControllers) Block(c);
                 target = ControllerFor(itemToBlock); break;
             default:

@@ -320,7 +320,8 @@ public static class TutorialGuideBuilder
 
         // Zoom-out, for the lesson and for everyone: back to the whole doll.
         var zoomOut = UiKit.RoundButton("ZoomOutButton", Find("ScrnEdit")!.transform, "btn_zoom_out", new Vector2(92, 92));
-        zoomOut.rectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(26, -470), new Vector2(92, 92));
+        // At the foot of the doll's area, over the whole-doll button's place (the tool column is full).
+        zoomOut.rectTransform.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(452, 120), new Vector2(92, 92));
         zoomOut.onClick.AddListener(() => ScreenControls.inst?.startZoomingOut());
         t.zoomOut = zoomOut.gameObject;
 
