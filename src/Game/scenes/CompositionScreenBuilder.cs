@@ -123,7 +123,7 @@ public static class CompositionScreenBuilder
         topAnim.SetBool("showned", true);
         composition.topPanelAnim = topAnim;
         var title = Label(top.transform, "My wedding picture", 34, Rose);
-        title.rectTransform.Stretch(420, 0, 420, 0);
+        title.rectTransform.Stretch(420, 0, 520, 0);
 
         var clearBtn = RoundButton("ClearButton", top.transform, "btn_clear", new Vector2(84, 84));
         Place(clearBtn.GetComponent<RectTransform>()!, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(84, 84));
