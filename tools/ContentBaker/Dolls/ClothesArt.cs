@@ -95,7 +95,7 @@ public static class ClothesArt
 
     static readonly TopStyle[] BrideTops =
     {
-        new(Neck.Round, Sleeve.Short, 770, Bow: true, HemBand: true, ShortCuffs: true),
+        new(Neck.Vee, Sleeve.Short, 770, Bow: true, HemBand: true, ShortCuffs: true),
         new(Neck.Square, Sleeve.Puff, 800, Ruffle: true, Flare: 40),
         new(Neck.Round, Sleeve.Long, 775, Placket: true, Buttons: 4, Collar: true),
         new(Neck.Vee, Sleeve.None, 750, Bow: true, Flare: 14),
@@ -157,7 +157,8 @@ public static class ClothesArt
                 Trims.Button(ink, CX + 12, top + 40 + i * (st.Hem - top - 70) / Math.Max(1, st.Buttons - 1), 9);
         }
         if (st.Collar) Collar(ink, b, st.RoundCollar);
-        if (st.Bow) Trims.Bow(ink, CX, b.ShoulderY + 60, 40);
+        // Below a vee the bow sits under its point, so the chest in the opening stays clear.
+        if (st.Bow) Trims.Bow(ink, CX, st.Neck == Neck.Vee && st.Sleeve != Sleeve.None ? b.ShoulderY + 104 : b.ShoulderY + 60, 40);
         if (st.Pocket)
         {
             float px = CX - 40, py = b.ChestY + 10;
