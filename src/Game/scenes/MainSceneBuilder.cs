@@ -157,17 +157,17 @@ public static class MainSceneBuilder
         return enabler;
     }
 
-    /// <summary>The ads service, built once per run when the main scene first starts.</summary>
     /// <summary>A round "?" in the composer's top panel, where a parent finds it: starts the lesson again (it asks first).</summary>
     static void RestartButton(RectTransform topHolder, TutorStep tutor)
     {
         var top = topHolder.Find("TopPanel") ?? topHolder;
         var b = RoundButton("TutorialRestartButton", top, "btn_help", new Vector2(84, 84));
-        // At the panel's right end, left of the camera, sound and hide buttons.
-        Place(b.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-324, 0), new Vector2(84, 84));
+        // With the panel's left-hand buttons (clear, my dolls), so the two sides stay even.
+        Place(b.GetComponent<RectTransform>()!, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(224, 0), new Vector2(84, 84));
         b.onClick.AddListener(tutor.OnClick_RestartButton);
     }
 
+    /// <summary>The ads service, built once per run when the main scene first starts.</summary>
     static IAdsService Ads() => ads ??= AdsServiceRegistry.Build(new AdsServiceOptions { Presenter = new UiAdPresenter() }).GetRequiredService<IAdsService>();
 
     static Doll? LoadDoll(string name)

@@ -324,6 +324,7 @@ public static class TutorialGuideBuilder
         zoomOut.rectTransform.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(452, 120), new Vector2(92, 92));
         zoomOut.onClick.AddListener(() => ScreenControls.inst?.startZoomingOut());
         t.zoomOut = zoomOut.gameObject;
+        Find("ScrnEdit")!.AddComponent<LessonOnlyButton>().button = zoomOut.gameObject;
 
         var helper = t.animForPointer!.GetComponent<AnimEvent_Helper_Tutorial>()!;
         helper.snapGradient = t.snap;
