@@ -62,7 +62,7 @@ public class UndoRedoEndToEndTests
         GameRun.Play(app, reference.Data, Session(threePaintsUndoneAndRedone: false), TimeSpan.FromMinutes(4)).AssertPlayed("the two-paint session");
 
         var expected = Records(app, reference.Data);
-        Assert.Contains(expected, l => l.Contains("#blouse_00#", StringComparison.Ordinal) && l.Contains("|front|", StringComparison.Ordinal));
+        Assert.Contains(expected, l => l.Contains("#blouse_00#", StringComparison.Ordinal));
         Assert.Equal(expected, Records(app, played.Data));
 
         // After a restart the same records are read back and kept.

@@ -19,6 +19,12 @@ public class UnusableFolderEndToEndTests(ITestOutputHelper output)
         waitfor {Strip}/AddNew 30
         wait 0.5
         screenshot {shots}/first.png
+        # Where no store can be kept every start is a first start: a parent skips the lesson, once the guide's
+        # short input lock has passed.
+        clickif Tutorial/Parent/SkipButton 3
+        waitgone Tutorial/Fix/BlockingAllSec 5
+        clickif Tutorial/Parent/SkipButton 1
+        clickif Tutorial/SkipTutorWindow/Box/Yes 3
         clickif {Close} 1.5
         {SharedScripts.NewBrideAtHerDresses}
         click {Items}1

@@ -12,6 +12,7 @@ public static class BakeSteps
         ("sounds", Audio.AudioBaker.Bake),
         ("fonts", Fonts.FontBaker.Bake),
         ("interface art", Ui.UiBaker.Bake),
+        ("tutorial art", Ui.TutorialArt.Bake),
         ("decorations", Decor.DecorationBaker.Bake),
         ("plain backgrounds", Decor.BackgroundArt.Bake),
         ("dolls", Dolls.DollsBaker.Bake),

@@ -146,6 +146,6 @@ public sealed class CompositionSelection : MonoBehaviour
             mode.AddNewItemToList();
             PrefSaving.TutorialStarted = true;
         }
-        // The tutorial's click area and its hint on the doll choice ("selectedDoll") come with the scenario.
+        Tutorial.TutorStep.Instance?.OnAddNewDoll();
     }
 }

@@ -59,6 +59,7 @@ public sealed class ButtonItem : MonoBehaviour, IPointerClickHandler, IPointerDo
         if (eventData.button != PointerEventData.InputButton.Left) return;
         if (draggedButton != null) return;
         Controller?.OnItemBtnPressed(this);
+        if (!(PrefSaving.FirstHalfTutorial && PrefSaving.SecondHalfTutorial)) Tutorial.TutorStep.Instance?.OnClick_ItemButton();
     }
 
     public void OnPointerDown(PointerEventData eventData)

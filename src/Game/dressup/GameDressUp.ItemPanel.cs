@@ -19,9 +19,10 @@ public sealed partial class GameDressUp
 
     public void OnItemGroupBtnPressed(GameObject itemGroupButton)
     {
-        // The tutorial's input blockers and hints for the group come with the tutorial scenario.
+        if (!PrefSaving.FirstHalfTutorial && Tutor?.fix?.blockingAllSec is { } lockAll) lockAll.SetActive(true);
         OpenGroup(itemGroupButton, true);
         SetItemsContentSize();
+        if (!(PrefSaving.FirstHalfTutorial && PrefSaving.SecondHalfTutorial)) Tutor?.OnGroupOpened();
     }
 
     void SetItemsContentSize()

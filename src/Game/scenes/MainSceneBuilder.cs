@@ -91,7 +91,6 @@ public static class MainSceneBuilder
         composer.limits.AddRange(decorations.Limits);
         PortraitCache.Register();
         PortraitScreenshoter.Create(ScreenshotCameraSettings.LoadAll());
-        modesGo.AddComponent<TutorStep>();
         modesGo.AddComponent<GlitterStarController>().RefreshPatterns();
         SpritePixelReader.Create();
         AsyncPixelReader.Create();
@@ -113,6 +112,10 @@ public static class MainSceneBuilder
         controls.dollBounds = edit.controller.modelBoundsCollider;
         controls.minOrthoSize = EditMinOrthoSize;
         controls.maxOrthoSize = EditOrthoSize;
+
+        var tutor = TutorialGuideBuilder.Build(modesGo);
+        RestartButton(compositionScreen.topHolder, tutor);
+        TutorialGuideBuilder.Wire(tutor, edit.controller, cam, composition.transform, Object.FindObjectOfType<TransformingFrame>(true));
 
         var handlerGo = new GameObject("GameDressupHandler");
         handlerGo.AddComponent<GameDressupHandler>().gameDressUp = edit.controller;
@@ -152,6 +155,16 @@ public static class MainSceneBuilder
         enabler._adsService = Ads();
         if (compositionScreen.gallery != null) compositionScreen.gallery.adsService = enabler._adsService;
         return enabler;
+    }
+
+    /// <summary>A round "?" in the composer's top panel, where a parent finds it: starts the lesson again (it asks first).</summary>
+    static void RestartButton(RectTransform topHolder, TutorStep tutor)
+    {
+        var top = topHolder.Find("TopPanel") ?? topHolder;
+        var b = RoundButton("TutorialRestartButton", top, "btn_help", new Vector2(84, 84));
+        // With the panel's left-hand buttons (clear, my dolls), so the two sides stay even.
+        Place(b.GetComponent<RectTransform>()!, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(224, 0), new Vector2(84, 84));
+        b.onClick.AddListener(tutor.OnClick_RestartButton);
     }
 
     /// <summary>The ads service, built once per run when the main scene first starts.</summary>

@@ -6,7 +6,7 @@ using static DollAtelier.Game.UI.UiKit;
 namespace DollAtelier.Game.Scenes;
 
 /// <summary>
-/// "My pictures" on the composition screen: its button in the top panel (left of the camera), the window with the
+/// "My pictures" on the composition screen: its button in the top panel (left of the lesson's "?"), the window with the
 /// thumbnails and the new-picture button, the big view with open, share and delete, and the delete question.
 /// </summary>
 public static class MyPicturesScreenBuilder
@@ -88,7 +88,7 @@ public static class MyPicturesScreenBuilder
         window.askDelete = AskPicture(shade.transform);
 
         var open = RoundButton("MyPicturesButton", topPanel, "btn_gallery", new Vector2(84, 84));
-        Place(open.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-324, 0), new Vector2(84, 84));
+        Place(open.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-424, 0), new Vector2(84, 84));
         open.onClick.AddListener(window.Show);
 
         shade.gameObject.SetActive(false);

@@ -120,7 +120,8 @@ public sealed class GameDressupEnabler : MonoBehaviour
             tutorRunning = TutorStep.Instance?.InTutor ?? false;
             // The very first entry of the very first start shows no advert, whatever the store already holds.
             bool veryFirstEntry = !loaded && PrefSaving.GameStartNumber <= 1;
-            if ((!IsHuawei || loaded) && !veryFirstEntry) ShowInterstitial();
+            // Nor does any entry before the lesson is over: an advert must not cut into a child's first doll.
+            if ((!IsHuawei || loaded) && !veryFirstEntry && PrefSaving.SecondHalfTutorial) ShowInterstitial();
         }
         else
         {
@@ -221,8 +222,7 @@ public sealed class GameDressupEnabler : MonoBehaviour
             }
             if (ColoringModeManager.inst != null) ColoringModeManager.inst.PrepareSnaps(OpenFirstGroup);
             else OpenFirstGroup();
-            // The tutorial's hint placement for the edit screen comes with the scenario.
-            if (PrefSaving.FirstHalfTutorial && !PrefSaving.SecondHalfTutorial) TutorStep.Instance?.StartSecondHalf();
+            TutorStep.Instance?.OnEditScreenEntered();
         }));
     }
 

@@ -86,7 +86,7 @@ public class DollContentTests(BakedContentFixture baked)
         Assert.True(Parts("body") >= 5);
         Assert.Equal("face", ReadItem(bride.dollName, "body").parts[4].name);
         // The body is exactly its named regions, for every doll: stray specks would shift the region indices.
-        var named = new[] { "neck", "arm_l", "arm_r", "torso", "face", "ear_l", "ear_r", "hand_l", "hand_r", "leg_l", "leg_r", "foot_l", "foot_r" };
+        var named = new[] { "arm_l", "arm_r", "hand_l", "hand_r", "face", "ear_l", "neck", "torso", "ear_r", "leg_l", "leg_r", "foot_l", "foot_r" };
         foreach (var d in new[] { "Bride", "Bride2", "Groom" })
             Assert.Equal(named, ReadItem(ReadDoll(d).dollName, "body").parts.Select(p => p.name));
     }

@@ -122,8 +122,10 @@ public class ScreenFlowTests(BakedContentFixture baked)
         Assert.Equal(1, f.Ads.banners);
         Assert.True(f.Enabler.loaded);
         Assert.True(f.Composition.activeSelf);
-        // The tutorial ran (with no steps yet it counts as done at once).
-        Assert.True(PrefSaving.TutorialStarted);
+        // The tutorial runs: nothing is marked done before the child taps add-new.
+        EngineLoop.Step(30, 1f / 60f);
+        Assert.False(PrefSaving.TutorialStarted);
+        Assert.False(PrefSaving.FirstHalfTutorial);
         Assert.Equal(SavesUpgrader.supportedSaveVersion, PlayerPrefs.GetInt("Pref_SaveVersion"));
     }
 

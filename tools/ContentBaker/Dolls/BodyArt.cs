@@ -42,20 +42,24 @@ public static class BodyArt
         var (hx, hy) = b.HandCenterL;
         float footY = b.SoleY - 22;
         var item = new ItemArt { Id = "body", Slots = new[] { "Body" } };
+        // The region order is the lesson's: what shows of the dressed doll first (arms, hands, face), an ear where
+        // the zoom comes, what shows close up (neck, the collar's opening), the other ear.
         item.Layer(Layers.Body, ink => Draw(ink, b, style, paper),
-            ("neck", CX, b.NeckBottom - 20),
             ("arm_l", b.ArmAt(0.5f).x, b.ArmAt(0.5f).y),
             ("arm_r", 2 * CX - b.ArmAt(0.5f).x, b.ArmAt(0.5f).y),
-            ("torso", CX, b.WaistY),
-            ("face", CX, b.HeadCY + 40),
-            ("ear_l", CX - b.HeadRX - 8, b.EarY),
-            ("ear_r", CX + b.HeadRX + 8, b.EarY),
             ("hand_l", hx, hy),
             ("hand_r", 2 * CX - hx, hy),
+            ("face", CX, b.HeadCY + 40),
+            ("ear_l", CX - b.HeadRX - 8, b.EarY),
+            ("neck", CX, b.NeckBottom - 20),
+            ("torso", CX, b.WaistY),
+            ("ear_r", CX + b.HeadRX + 8, b.EarY),
             ("leg_l", b.LegCenterL(b.KneeY), b.KneeY),
             ("leg_r", 2 * CX - b.LegCenterL(b.KneeY), b.KneeY),
             ("foot_l", b.LegCenterL(b.AnkleY) - 8, footY),
             ("foot_r", 2 * CX - b.LegCenterL(b.AnkleY) + 8, footY));
+        // The ears are skin like the face and mostly under the hair: while the lesson runs they take its colour along.
+        item.Link("face", "ear_l", "ear_r");
         return item;
     }
 

@@ -91,11 +91,12 @@ public static class ClothesArt
     // ---------------- tops ----------------
 
     public sealed record TopStyle(Neck Neck, Sleeve Sleeve, float Hem, bool Placket = false, int Buttons = 0, bool Collar = false, bool RoundCollar = false,
-        bool Ruffle = false, bool Bow = false, bool Pocket = false, bool Lace = false, float Flare = 6, bool Cuffs = true, bool HemBand = false, bool ShortCuffs = false);
+        bool Ruffle = false, bool Bow = false, bool Pocket = false, bool Lace = false, float Flare = 6, bool Cuffs = true, bool HemBand = false, bool ShortCuffs = false,
+        float BowDrop = 60);
 
     static readonly TopStyle[] BrideTops =
     {
-        new(Neck.Round, Sleeve.Short, 770, Bow: true, HemBand: true, ShortCuffs: true),
+        new(Neck.Vee, Sleeve.Short, 770, Bow: true, HemBand: true, ShortCuffs: true, BowDrop: 104), // the bow under the vee's point leaves the chest clear
         new(Neck.Square, Sleeve.Puff, 800, Ruffle: true, Flare: 40),
         new(Neck.Round, Sleeve.Long, 775, Placket: true, Buttons: 4, Collar: true),
         new(Neck.Vee, Sleeve.None, 750, Bow: true, Flare: 14),
@@ -157,7 +158,7 @@ public static class ClothesArt
                 Trims.Button(ink, CX + 12, top + 40 + i * (st.Hem - top - 70) / Math.Max(1, st.Buttons - 1), 9);
         }
         if (st.Collar) Collar(ink, b, st.RoundCollar);
-        if (st.Bow) Trims.Bow(ink, CX, b.ShoulderY + 60, 40);
+        if (st.Bow) Trims.Bow(ink, CX, b.ShoulderY + st.BowDrop, 40);
         if (st.Pocket)
         {
             float px = CX - 40, py = b.ChestY + 10;

@@ -46,7 +46,7 @@ public static class HairArt
         new(Fringe.Bangs, 8, 560, 1060, Strands: 6, Spread: -0.01f),                      // 22 very long, straight bangs
         new(Fringe.Wispy, 5, 620, 700, true, HairExtra.Curls, Strands: 6, Volume: 40, Spread: 0.16f), // 23 long curls
         new(Fringe.Curtain, 4, 560, 600, Extra: HairExtra.SpaceBuns | HairExtra.Flowers, Volume: -8, Spread: -0.04f), // 24 flower buns
-        new(Fringe.Bangs, 7, 430, 470, Extra: HairExtra.Braids | HairExtra.BowTwin, BraidLinks: 8), // 25 long twin braids
+        new(Fringe.Bangs, 7, 430, 620, Extra: HairExtra.Braids | HairExtra.BowTwin, Strands: 6, BraidLinks: 8), // 25 long twin braids; the back falls past the chin, split down the middle, so its middle locks show beside the neck
         new(Fringe.Swept, 3, 520, 560, true, HairExtra.Bow, Volume: 20, Spread: 0.3f),   // 26 wavy lob with bow
         new(Fringe.Wispy, 6, 900, 1140, true, Strands: 9, Volume: 56, Spread: 0.14f),     // 27 mermaid waves
     };
