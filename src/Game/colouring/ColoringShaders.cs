@@ -18,15 +18,16 @@ namespace DollAtelier.Game.Colouring;
 /// </remarks>
 public static class ColoringShaders
 {
-    public const string SpritesDefault = "Sprites-Default";
-    public const string GradientLinearModel = "GradientLinear_Model";
-    public const string GradientLinearUiPreview = "GradientLinear_UiPreview";
-    public const string GradientRadialModel = "GradientRadial_Model";
-    public const string GradientRadialUiPreview = "GradientRadial_UiPreview";
-    public const string PatternModel = "Pattern_Model";
-    public const string PatternUiPreview = "Pattern_UiPreview";
-    public const string GlitterModel = "Glitter_Model";
-    public const string GlitterUiPreview = "Glitter_UiPreview";
+    // The names live with the formats the baker shares; these keep the shader table's callers reading them here.
+    public const string SpritesDefault = ColoringShaderNames.SpritesDefault;
+    public const string GradientLinearModel = ColoringShaderNames.GradientLinearModel;
+    public const string GradientLinearUiPreview = ColoringShaderNames.GradientLinearUiPreview;
+    public const string GradientRadialModel = ColoringShaderNames.GradientRadialModel;
+    public const string GradientRadialUiPreview = ColoringShaderNames.GradientRadialUiPreview;
+    public const string PatternModel = ColoringShaderNames.PatternModel;
+    public const string PatternUiPreview = ColoringShaderNames.PatternUiPreview;
+    public const string GlitterModel = ColoringShaderNames.GlitterModel;
+    public const string GlitterUiPreview = ColoringShaderNames.GlitterUiPreview;
 
     /// <summary>Pattern tiles per local unit at "_Scale" 1 on a part.</summary>
     public const float PatternTilesPerUnit = 4f;
