@@ -43,7 +43,7 @@ public static class DollListScreenBuilder
         // Below the banner strip at the top of the screen.
         box.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -BoxTop), new Vector2(1200, 720 - BoxTop - 14));
         box.raycastTarget = true;
-        var title = Label(box.transform, "My dolls", 38, Rose);
+        var title = TermLabel(box.transform, "MyDolls", 38, Rose);
         title.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(-200, 52));
         var close = RoundButton("Close", box.transform, "btn_close", new Vector2(72, 72));
         Place(close.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-12, -8), new Vector2(64, 64));
@@ -66,7 +66,7 @@ public static class DollListScreenBuilder
     {
         var col = Panel("DollColumn", box, Blush);
         col.rectTransform.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -HeaderHeight), new Vector2(Cell + 40, -HeaderHeight - 20));
-        var caption = Label(col.transform, "New dress", 22, Ink);
+        var caption = TermLabel(col.transform, "NewDress", 22, Ink);
         caption.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(0, 30));
 
         float contentHeight = dollCount * Cell + Math.Max(0, dollCount - 1) * Spacing + 2 * Padding;
@@ -122,7 +122,7 @@ public static class DollListScreenBuilder
     {
         var area = Panel("Dresses", box, Color.white);
         area.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 0), new Vector2(Cell + 76, PlacesHeight + 34), new Vector2(-(Cell + 96), -(HeaderHeight + PlacesHeight + 34)));
-        var caption = Label(area.transform, "My dresses: tap one to choose it", 22, Ink);
+        var caption = TermLabel(area.transform, "MyDressesCaption", 22, Ink);
         caption.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(0, 30));
         var grid = GridScroll("Grid", area.transform, new Vector2(Cell, Cell), new Vector2(16, 14), 5, false, out var content);
         grid.GetComponent<RectTransform>()!.Stretch(8, 8, 8, 40);
@@ -130,7 +130,7 @@ public static class DollListScreenBuilder
         layout.childAlignment = TextAnchor.UpperLeft;
         layout.padding = new RectOffset(14, 14, 6, 10);
         list.coloredDollPortraitContainer = content;
-        var hint = Label(area.transform, "No dresses yet.\nTap a doll on the left to make a new one!", 28, Rose);
+        var hint = TermLabel(area.transform, "NoDressesYet", 28, Rose);
         hint.rectTransform.Stretch(20, 40, 20, 40);
         list.emptyHint = hint.gameObject;
     }
@@ -139,7 +139,7 @@ public static class DollListScreenBuilder
     {
         var row = Panel("Places", box, Blush);
         row.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(Cell + 76, 20), new Vector2(-(Cell + 96), PlacesHeight));
-        var caption = Label(row.transform, "Places", 22, Ink);
+        var caption = TermLabel(row.transform, "ModePlaces", 22, Ink);
         caption.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(0, 28));
         var holder = Rect("Row", row.transform);
         holder.Stretch(10, 8, 10, 34);
@@ -165,7 +165,7 @@ public static class DollListScreenBuilder
         b.onClick.AddListener(h.OnClick);
         h.pictureArea = Stretch("PictureArea", rt);
         h.rawImage = Portrait(h.pictureArea);
-        var name = Label(rt, "", 20, Ink);
+        var name = FitInBox(Label(rt, "", 20, Ink));
         name.name = "Name";
         name.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(-16, h.captionHeight));
         h.caption = name.gameObject.AddComponent<Localize>();
