@@ -269,7 +269,7 @@ public static class CompositionScreenBuilder
         plus.rectTransform.Stretch(28, 44, 28, 14);
         plus.raycastTarget = false;
         var addLabel = TermLabel(addNew, "NewDoll", 20, Ink);
-        addLabel.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(0, 30));
+        addLabel.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(-14, 30));
         addLabel.raycastTarget = false;
         var addAnim = addNew.gameObject.AddComponent<FlagAnim>();
         selection.addNewButton = addNew.gameObject;
