@@ -101,9 +101,13 @@ public sealed class LanguageWindow : Window
         button.onClick.AddListener(window.OnClick_Open);
         var view = button.gameObject.AddComponent<LanguageButtonView>();
         view.flag = UiKit.Picture("Flag", button.transform, null, Color.white);
-        view.flag.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 9), new Vector2(54, 36));
-        view.label = UiKit.FitInBox(UiKit.Label(button.transform, "", 13, UiKit.Ink));
-        view.label.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -19), new Vector2(64, 16));
+        view.flag.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(60, 40));
+        // The name on a tag across the button's foot, as wide as the button: long names stay readable.
+        var tag = UiKit.Panel("NameTag", button.transform, UiKit.Blush);
+        tag.raycastTarget = false;
+        tag.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -2), new Vector2(88, 26));
+        view.label = UiKit.FitInBox(UiKit.Label(tag.transform, "", 15, UiKit.Ink));
+        view.label.rectTransform.Stretch(5, 2, 5, 2);
         view.Refresh();
         return window;
     }
