@@ -269,7 +269,7 @@ public static class CompositionScreenBuilder
         plus.rectTransform.Stretch(28, 44, 28, 14);
         plus.raycastTarget = false;
         var addLabel = TermLabel(addNew, "NewDoll", 20, Ink);
-        addLabel.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(-14, 30));
+        addLabel.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(-24, 30));
         addLabel.raycastTarget = false;
         var addAnim = addNew.gameObject.AddComponent<FlagAnim>();
         selection.addNewButton = addNew.gameObject;
@@ -461,7 +461,7 @@ public static class CompositionScreenBuilder
         pic.rectTransform.Stretch(12, 48, 12, 12);
         pic.raycastTarget = false;
         item.image = pic;
-        var cap = Label(sample, "", 22, Ink);
+        var cap = FitInBox(Label(sample, "", 22, Ink));
         cap.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(0, 36));
         cap.raycastTarget = false;
         item.caption = cap;

@@ -58,6 +58,14 @@ public sealed class TextFitTests : IDisposable
             EngineLoop.Step();
             EngineLoop.Step();
             foreach (var l in localized) Assert.Equal(l.MainTranslation, l.target!.text);
+            // Every question the gate can ask, with its longest number words.
+            var question = GrownUpsGate.Inst!.question!;
+            for (int a = 3; a <= 9; a++)
+                for (int b = 3; b <= 9; b++)
+                {
+                    question.text = GrownUpsGate.QuestionText(a, b, language);
+                    if (!question.FitsItsRect()) problems.Add($"{language}: the gate's question '{question.text}' spills out of its box");
+                }
             foreach (var text in labels.Where(t => t.text.Length > 0))
             {
                 var r = text.rectTransform.rect;
