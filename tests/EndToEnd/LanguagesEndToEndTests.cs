@@ -14,7 +14,7 @@ public class LanguagesEndToEndTests
 {
     const string Gate = "GrownUpsGate/Shade/Box";
     const string BridesLabel = "ScrnComposition/BottomPanel/Tabs/Tab_Brides/Label";
-    const string LanguageButton = "ScrnComposition/TopHolder/TopPanel/LanguageButton";
+    const string LanguageButton = "ScrnComposition/BottomPanel/Tabs/LanguageButton";
     const string Languages = "ScrnComposition/LanguageWindow/Box/Languages";
     const int GateSeed = 777;
 
@@ -63,10 +63,15 @@ public class LanguagesEndToEndTests
 
     const string Strip = "ScrnComposition/BottomPanel/Strip/Items/Viewport/Content";
 
-    /// <summary>For one language: the gate, the choice, then the three screens photographed.</summary>
-    static string Visit(GameLanguage l, int n, string shots) => $"""
+    /// <summary>
+    /// For one language: the gate (photographed in the language before, <paramref name="speaking"/>), the choice, then
+    /// the three screens photographed.
+    /// </summary>
+    static string Visit(GameLanguage l, GameLanguage speaking, int n, string shots) => $"""
         click {LanguageButton}
         waitfor {Gate}/Ok 10
+        wait 0.3
+        screenshot {shots}/{speaking.Code}-gate.png
         {AnswerGate(n)}
         waitfor {Languages}/{LanguageWindow.ChoiceName(l)} 10
         {(n == 0 ? $"wait 0.5\nscreenshot {shots}/language-window.png" : "")}
@@ -100,7 +105,9 @@ public class LanguagesEndToEndTests
         foreach (var old in Directory.GetFiles(shots, "*.png")) File.Delete(old);
         var all = LocalizationManager.All;
         string script = $"dismiss {Screens.CloseAdvert}\nwaitfor {Strip}/AddNew 60\nwait 0.5\n"
-            + string.Concat(all.Select((l, i) => Visit(l, i, shots) + "\n")) + "quit\n";
+            + string.Concat(all.Select((l, i) => Visit(l, all[Math.Max(0, i - 1)], i, shots) + "\n"))
+            // The last language's gate, closed unanswered.
+            + $"click {LanguageButton}\nwaitfor {Gate}/Ok 10\nwait 0.3\nscreenshot {shots}/{all[^1].Code}-gate.png\nclick {Gate}/Close\nwaitgone {Gate} 10\nquit\n";
         var run = GameRun.Play(app, folders.Data, script, TimeSpan.FromMinutes(12), Locale("C.UTF-8", seeded: true));
         run.AssertPlayed("the tour of the languages");
 
@@ -109,7 +116,7 @@ public class LanguagesEndToEndTests
         Assert.Equal(all.Select(l => l.NativeName), Texts(run, LanguageButton));
         Assert.Equal(all.Select(l => Term("AllGroups", l.Name)), Texts(run, "ScrnEdit/ItemChangingPanel/ButtonScrollBack"));
         foreach (var l in all)
-            foreach (var screen in new[] { "composition", "dialog", "edit" })
+            foreach (var screen in new[] { "composition", "dialog", "edit", "gate" })
                 Assert.True(new FileInfo(Path.Combine(shots, $"{l.Code}-{screen}.png")).Length > 10_000, $"no {screen} screenshot for {l.Name}");
 
         // The last choice (Turkish) is stored; a restart under a French locale keeps it.

@@ -192,8 +192,9 @@ public static class CompositionScreenBuilder
         bottom.gameObject.AddComponent<FadeWhileDragging>();
 
         // Tabs are pills stacked at the strip's left: the icon says what the mode holds, the caption sits beside it.
-        // More modes than one column holds (the decorations) sit in two columns of shorter pills.
-        int tabColumns = selection.modes.Count(m => m != null) > 3 ? 2 : 1;
+        // More modes than one column holds (the decorations) sit in two columns of shorter pills. The language
+        // button takes the last cell.
+        int tabColumns = selection.modes.Count(m => m != null) + 1 > 3 ? 2 : 1;
         var tabSize = tabColumns == 1 ? new Vector2(TabWidth, 48) : new Vector2(TabWidth - 14, 36);
         float tabsWidth = tabColumns * tabSize.x + (tabColumns - 1) * 8;
         var tabs = Rect("Tabs", bottom.transform);
@@ -325,8 +326,9 @@ public static class CompositionScreenBuilder
 
         r.gallery = GalleryScreenBuilder.Build(root, top.transform, cam, r.windows);
         MyPicturesScreenBuilder.Build(root, top.transform, r.gallery, r.windows);
-        // Between the camera and "My pictures": the grown-ups' settings side of the panel.
-        LanguageWindow.Build(root, top.transform, new Vector2(-324, 0), r.windows);
+        // The languages sit with the tabs, in the cell the modes leave free: out of the picture, and the top panel's
+        // tools keep the room the layout gives them.
+        LanguageWindow.Build(root, tabs, tabSize, r.windows);
         DollListScreenBuilder.Build(root, top.transform, selection);
 
         var escape = canvas.AddComponent<EscapeClosesTopWindow>();

@@ -3,7 +3,7 @@ using DollAtelier.Engine.UI;
 namespace DollAtelier.Game.UI;
 
 /// <summary>
-/// The languages, for a grown-up: the top panel's button shows the current language's flag and own name and
+/// The languages, for a grown-up: a button shows the current language's flag and own name and
 /// opens (behind the grown-ups' gate) a window of large flags, each with its language's name in that language.
 /// A tap on one switches every text at once and keeps the choice in the preference store.
 /// </summary>
@@ -45,8 +45,11 @@ public sealed class LanguageWindow : Window
     public static Sprite Flag(GameLanguage l) =>
         UiKit.Art(FlagArt(l), () => ProceduralSprites.RoundedPanel(UiKit.Lilac, UiKit.Ink, 16, 3));
 
-    /// <summary>The window under <paramref name="root"/> (closed) and its button in <paramref name="topPanel"/>.</summary>
-    public static LanguageWindow Build(Transform root, Transform topPanel, Vector2 buttonPos, List<GameObject> windows)
+    /// <summary>
+    /// The window under <paramref name="root"/> (closed) and its button, a pill of <paramref name="buttonSize"/> in
+    /// <paramref name="buttonParent"/> (whose layout places it).
+    /// </summary>
+    public static LanguageWindow Build(Transform root, Transform buttonParent, Vector2 buttonSize, List<GameObject> windows)
     {
         var shade = UiKit.Picture(ObjectName, root, null, new Color(0.2f, 0.1f, 0.25f, 0.45f), false);
         shade.rectTransform.Stretch();
@@ -96,18 +99,22 @@ public sealed class LanguageWindow : Window
         shade.gameObject.SetActive(false);
         windows.Add(shade.gameObject);
 
-        var button = UiKit.RoundButton(ButtonName, topPanel, "round_white", new Vector2(84, 84));
-        UiKit.Place(button.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), buttonPos, new Vector2(84, 84));
+        var pill = UiKit.Rect(ButtonName, buttonParent);
+        pill.sizeDelta = buttonSize;
+        var face = pill.gameObject.AddComponent<Image>();
+        face.sprite = UiKit.PanelArt();
+        face.type = Image.Type.Sliced;
+        face.color = new Color(0.95f, 0.92f, 1f, 1);
+        var button = pill.gameObject.AddComponent<Button>();
+        button.colors = UiKit.Tints();
+        pill.gameObject.AddComponent<HoverGrow>().hoverScale = 1.04f;
         button.onClick.AddListener(window.OnClick_Open);
-        var view = button.gameObject.AddComponent<LanguageButtonView>();
-        view.flag = UiKit.Picture("Flag", button.transform, null, Color.white);
-        view.flag.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(60, 40));
-        // The name on a tag across the button's foot, as wide as the button: long names stay readable.
-        var tag = UiKit.Panel("NameTag", button.transform, UiKit.Blush);
-        tag.raycastTarget = false;
-        tag.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -2), new Vector2(88, 26));
-        view.label = UiKit.FitInBox(UiKit.Label(tag.transform, "", 15, UiKit.Ink));
-        view.label.rectTransform.Stretch(5, 2, 5, 2);
+        var view = pill.gameObject.AddComponent<LanguageButtonView>();
+        float flagHeight = Math.Max(8, buttonSize.y - 10), flagWidth = flagHeight * 1.5f;
+        view.flag = UiKit.Picture("Flag", pill, null, Color.white);
+        view.flag.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(flagWidth, flagHeight));
+        view.label = UiKit.FitInBox(UiKit.Label(pill, "", 17, UiKit.Ink, TextAnchor.MiddleLeft));
+        view.label.rectTransform.Stretch(flagWidth + 12, 0, 4, 0);
         view.Refresh();
         return window;
     }

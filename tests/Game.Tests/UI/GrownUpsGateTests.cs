@@ -53,7 +53,7 @@ public class GrownUpsGateTests : UiScene
                 // Past the gate comes the question about the picture itself.
                 return () => window.gameObject.activeSelf;
             case "language":
-                var languages = LanguageWindow.Build(canvas.transform, canvas.transform, Vector2.zero, new List<GameObject>());
+                var languages = LanguageWindow.Build(canvas.transform, canvas.transform, new Vector2(156, 36), new List<GameObject>());
                 languages.OnClick_Open();
                 return () => languages.gameObject.activeSelf;
             default: throw new ArgumentException(action);

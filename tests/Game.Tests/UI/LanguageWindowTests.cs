@@ -12,7 +12,7 @@ public class LanguageWindowTests : UiScene
     [Fact]
     public void A_choice_rewrites_every_label_shows_on_the_button_and_is_stored()
     {
-        var window = LanguageWindow.Build(canvas.transform, canvas.transform, Vector2.zero, new List<GameObject>());
+        var window = LanguageWindow.Build(canvas.transform, canvas.transform, new Vector2(156, 36), new List<GameObject>());
         var shown = UiKit.TermLabel(canvas.transform, "MyDolls", 30, Color.white);
         var hidden = UiKit.TermLabel(canvas.transform, "NewDress", 30, Color.white);
         hidden.gameObject.SetActive(false);
