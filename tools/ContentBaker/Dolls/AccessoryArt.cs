@@ -99,12 +99,13 @@ public static class AccessoryArt
         (float, float) Lobe(float s) => (CX + s * (b.HeadRX + 6), ey);
         var kinds = new Action<Ink, float, float>[]
         {
-            (ink, x, y) => { Trims.Pearl(ink, x, y, 9); ink.Line(new List<P> { (x, y + 8), (x, y + 20) }, 3.5f); Trims.Pearl(ink, x, y + 34, 15); },
+            // Each hangs a body big enough for a fingertip at the whole-doll view.
+            (ink, x, y) => { Trims.Pearl(ink, x, y, 9); ink.Line(new List<P> { (x, y + 8), (x, y + 20) }, 3.5f); Trims.Pearl(ink, x, y + 42, 22); },
             (ink, x, y) => { using var r = Curves.Oval(x, y + 26, 22, 26); ink.Line(r, 9); using var r2 = Curves.Oval(x, y + 26, 22, 26); ink.Canvas.DrawPath(r2, new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = SKColors.White }); },
-            (ink, x, y) => { Trims.Pearl(ink, x, y, 8); Trims.Heart(ink, x, y + 30, 17); },
-            (ink, x, y) => { Trims.Pearl(ink, x, y, 8); Trims.Star(ink, x, y + 30, 20); },
-            (ink, x, y) => Trims.Flower(ink, x, y + 6, 22),
-            (ink, x, y) => { Trims.Gem(ink, x, y, 10); Trims.Gem(ink, x, y + 26, 13); Trims.Gem(ink, x, y + 56, 17); },
+            (ink, x, y) => { Trims.Pearl(ink, x, y, 8); Trims.Heart(ink, x, y + 36, 26); },
+            (ink, x, y) => { Trims.Pearl(ink, x, y, 8); Trims.Star(ink, x, y + 38, 30); },
+            (ink, x, y) => Trims.Flower(ink, x, y + 14, 30),
+            (ink, x, y) => { Trims.Gem(ink, x, y, 10); Trims.Gem(ink, x, y + 28, 13); Trims.Gem(ink, x, y + 64, 24); },
         };
         for (int i = 0; i < kinds.Length; i++)
         {
