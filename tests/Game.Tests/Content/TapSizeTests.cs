@@ -77,19 +77,22 @@ public class TapSizeTests
     }
 
     [Fact]
-    public void The_known_list_lets_known_offenders_pass_names_new_ones_and_lists_the_mended()
+    public void The_known_list_lets_each_item_keep_its_count_of_small_regions_and_names_an_item_with_more()
     {
         var regions = new List<TapSizes.Region>
         {
             new("Bride", "blouse", "blouse_00", "p01", 5, null),
             new("Bride", "blouse", "blouse_00", "p02", 6, null),
-            new("Bride", "blouse", "blouse_00", "p03", 7, "p00"),
-            new("Bride", "brows", "brows_00", "brow_l", 12, null),
+            new("Bride", "blouse", "blouse_00", "p03", 7, "p00"),     // a detail
+            new("Bride", "blouse", "blouse_01", "p01", 4, null),
+            new("Bride", "brows", "brows_00", "brow_l", 12, null),   // a group allowed small
+            new("Bride", "skirts", "skirts_00", "p04", 30, null),    // big enough
         };
-        var known = new HashSet<string> { "Bride/blouse_00/p01", "Bride/blouse_01/p04" };
+        var known = new Dictionary<string, int> { ["Bride/blouse_00"] = 1, ["Bride/blouse_01"] = 1, ["Bride/blouse_02"] = 3 };
         var (added, mended) = TapSizes.Compare(regions, known);
-        Assert.Equal(new[] { "Bride/blouse_00/p02 6.0 px" }, added);
-        Assert.Equal(new[] { "Bride/blouse_01/p04" }, mended);
+        Assert.Equal(new[] { "Bride/blouse_00: 2 small (known 1): p01 5.0 px, p02 6.0 px" }, added);
+        Assert.Equal(new[] { "Bride/blouse_02" }, mended);
+        Assert.Equal("Bride/blouse_00 2\nBride/blouse_01 1\n", TapSizes.KnownList(regions));
     }
 }
 

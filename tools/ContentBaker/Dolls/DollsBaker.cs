@@ -51,6 +51,7 @@ public static class DollsBaker
         {
             Artifacts.Write(result, artifacts, regions);
             File.WriteAllText(Path.Combine(artifacts, "tap_sizes.txt"), TapSizes.Report(regions, result));
+            File.WriteAllText(Path.Combine(artifacts, "tap_sizes_known.txt"), TapSizes.KnownList(regions));
         }
         Console.WriteLine($"  dolls: {regions.Count} colouring regions, {TapSizes.Offenders(regions).Count} too small to tap");
         TapSizes.Run(regions);

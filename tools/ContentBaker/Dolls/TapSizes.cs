@@ -250,33 +250,46 @@ public static class TapSizes
         .Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.Doll}/{r.Key} {r.Pixels:0.0} px")).ToList();
 
     /// <summary>
-    /// The regions still waiting to be drawn bigger, one "doll/item/part" a line (TapSizes.known.txt beside this
-    /// file, inside the baker): the bake fails on any other offender, so the list only shrinks.
+    /// The items whose regions still wait to be drawn bigger, with how many of them are too small, one
+    /// "doll/item count" a line (TapSizes.known.txt beside this file, inside the baker). The bake fails when an item
+    /// has more than its count (region names shift as an item's regions change, so items are counted, not names),
+    /// so the list only shrinks.
     /// </summary>
-    public static HashSet<string> Known()
+    public static Dictionary<string, int> Known()
     {
         using var stream = typeof(TapSizes).Assembly.GetManifestResourceStream("Dolls/TapSizes.known.txt");
-        if (stream == null) return new HashSet<string>(StringComparer.Ordinal);
+        var known = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (stream == null) return known;
         using var reader = new StreamReader(stream);
-        return reader.ReadToEnd().Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')).ToHashSet(StringComparer.Ordinal);
+        foreach (var line in reader.ReadToEnd().Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')))
+        {
+            var cut = line.LastIndexOf(' ');
+            known[line[..cut]] = int.Parse(line[(cut + 1)..], CultureInfo.InvariantCulture);
+        }
+        return known;
     }
 
-    /// <summary>Offenders that are not on the known list; the known ones that are mended (to strike off the list).</summary>
-    public static (List<string> added, List<string> mended) Compare(List<Region> regions, HashSet<string> known)
+    /// <summary>The known list for the regions as they are now.</summary>
+    public static string KnownList(List<Region> regions) => string.Join("\n", regions.Where(r => r.Offender && !IsAllowed(r))
+        .GroupBy(r => r.Doll + "/" + r.Item).OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => g.Key + " " + g.Count().ToString(CultureInfo.InvariantCulture))) + "\n";
+
+    /// <summary>Items with more regions too small to tap than the known list allows them (each named with its small regions), and the items that now have fewer.</summary>
+    public static (List<string> added, List<string> mended) Compare(List<Region> regions, Dictionary<string, int> known)
     {
-        var now = regions.Where(r => r.Offender && !IsAllowed(r)).ToList();
-        var added = now.Where(r => !known.Contains(r.Doll + "/" + r.Key))
-            .Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.Doll}/{r.Key} {r.Pixels:0.0} px")).ToList();
-        var still = now.Select(r => r.Doll + "/" + r.Key).ToHashSet(StringComparer.Ordinal);
-        return (added, known.Where(k => !still.Contains(k)).OrderBy(k => k, StringComparer.Ordinal).ToList());
+        var now = regions.Where(r => r.Offender && !IsAllowed(r)).GroupBy(r => r.Doll + "/" + r.Item).ToDictionary(g => g.Key, g => g.ToList());
+        var added = now.Where(kv => kv.Value.Count > known.GetValueOrDefault(kv.Key)).OrderBy(kv => kv.Key, StringComparer.Ordinal)
+            .Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key}: {kv.Value.Count} small (known {known.GetValueOrDefault(kv.Key)}): ")
+                + string.Join(", ", kv.Value.Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.Part} {r.Pixels:0.0} px")))).ToList();
+        var mended = known.Where(kv => (now.TryGetValue(kv.Key, out var l) ? l.Count : 0) < kv.Value).Select(kv => kv.Key).OrderBy(k => k, StringComparer.Ordinal).ToList();
+        return (added, mended);
     }
 
     /// <summary>Fails the bake naming every new region too small to tap.</summary>
     public static void Run(List<Region> regions)
     {
         var (added, mended) = Compare(regions, Known());
-        if (mended.Count > 0) Console.WriteLine($"  dolls: {mended.Count} regions on the known small list are big enough now; strike them off TapSizes.known.txt");
+        if (mended.Count > 0) Console.WriteLine($"  dolls: {mended.Count} items on the known small list have fewer small regions now; lower their counts in TapSizes.known.txt");
         if (added.Count > 0)
-            throw new InvalidOperationException($"regions too small to tap at the edit screen's resting view (under {MinPixels} px, and no detail of a bigger region of their item):\n  " + string.Join("\n  ", added));
+            throw new InvalidOperationException($"regions too small to tap at the edit screen's resting view (under {MinPixels} px, and no detail of a bigger region of their item), more than TapSizes.known.txt allows:\n  " + string.Join("\n  ", added));
     }
 }
