@@ -87,7 +87,7 @@ public static class AccessoryArt
     static void PearlBand(Ink ink, BodyTemplate b, float top)
     {
         var arc = Curves.Arc(CX, b.HeadCY + 14, b.HeadRX + 6, b.HeadRY + 22, 196, 344, 13);
-        foreach (var a in arc) Trims.Pearl(ink, a.X, a.Y, 11);
+        Trims.PearlString(ink, arc, 11);
         Trims.Flower(ink, arc[3].X, arc[3].Y - 6, 32, 6);
     }
 
@@ -123,7 +123,7 @@ public static class AccessoryArt
     {
         float y0 = b.NeckBottom - 12, dip = 46;
         List<P> Chain(float extraDip, int n) => Curves.Arc(CX, y0, b.NeckHalf + 16, dip + extraDip, 0, 180, n);
-        yield return New("necklaces_00", "Necklaces").Layer(Layers.Necklace, ink => { foreach (var p in Chain(0, 14)) Trims.Pearl(ink, p.X, p.Y, 9); });
+        yield return New("necklaces_00", "Necklaces").Layer(Layers.Necklace, ink => Trims.PearlString(ink, Chain(0, 14), 9));
         yield return New("necklaces_01", "Necklaces").Layer(Layers.Necklace, ink =>
         {
             ink.Line(Chain(0, 12), 4.5f);

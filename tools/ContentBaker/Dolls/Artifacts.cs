@@ -20,20 +20,18 @@ public static class Artifacts
             {
                 var byItem = regions.ToLookup(x => x.Source);
                 jobs.Add(() => Sheet(groups, Path.Combine(folder, $"taps_{doll}.png"), b => TapMap(b, byItem[b].ToList())));
-                var dbg = Environment.GetEnvironmentVariable("TAPDBG");
-                if (dbg != null)
+                // Chosen items at full size by tap size, to mend them: DOLLATELIER_TAP_MAPS=hair_04,boots_05
+                var chosenIds = (Environment.GetEnvironmentVariable("DOLLATELIER_TAP_MAPS") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                var chosen = groups.SelectMany(g => g.items).Where(b => chosenIds.Contains(b.Art.Id)).ToList();
+                if (chosen.Count > 0) jobs.Add(() =>
                 {
-                    var chosen = groups.SelectMany(g => g.items).Where(b => dbg.Split(',').Contains(b.Art.Id)).ToList();
-                    if (chosen.Count > 0) jobs.Add(() =>
-                    {
-                        using var bmp = new SKBitmap(chosen.Sum(i => i.W), chosen.Max(i => i.H));
-                        using var c = new SKCanvas(bmp);
-                        c.Clear(SKColors.White);
-                        int x0 = 0;
-                        foreach (var it in chosen) { Raster.Blit(c, TapMap(it, byItem[it].ToList()), it.W, it.H, x0, 0); x0 += it.W; }
-                        Save(bmp, $"/tmp/regions-dbg-{doll}.png");
-                    });
-                }
+                    using var bmp = new SKBitmap(chosen.Sum(i => i.W), chosen.Max(i => i.H));
+                    using var c = new SKCanvas(bmp);
+                    c.Clear(SKColors.White);
+                    int x0 = 0;
+                    foreach (var it in chosen) { Raster.Blit(c, TapMap(it, byItem[it].ToList()), it.W, it.H, x0, 0); x0 += it.W; }
+                    Save(bmp, Path.Combine(folder, $"tapmap_{doll}.png"));
+                });
             }
             jobs.Add(() => Outfits(doll, groups, Path.Combine(folder, $"outfits_{doll}.png"), true));
             var kind = r.Kinds.First(k => k.ObjectName == doll);

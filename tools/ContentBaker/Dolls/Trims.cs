@@ -84,6 +84,38 @@ public static class Trims
         ink.Soft(x - r * 0.3f, y - r * 0.3f, r * 0.25f, r * 0.2f, 255, 1);
     }
 
+    /// <summary>
+    /// Pearls strung on a thread through <paramref name="at"/>: one region (a pearl alone is too small for a finger),
+    /// each pearl parted from the next by a crease and given its shine.
+    /// </summary>
+    public static void PearlString(Ink ink, IReadOnlyList<P> at, float r)
+    {
+        using var strand = new SKPath();
+        using (var thread = new SKPath())
+        {
+            thread.MoveTo(at[0].X, at[0].Y);
+            for (int i = 1; i < at.Count; i++) thread.LineTo(at[i].X, at[i].Y);
+            using var paint = new SKPaint { Style = SKPaintStyle.Stroke, StrokeWidth = r * 1.3f, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
+            paint.GetFillPath(thread, strand);
+        }
+        foreach (var p in at)
+        {
+            using var pearl = Curves.Circle(p.X, p.Y, r);
+            strand.Op(pearl, SKPathOp.Union, strand);
+        }
+        ink.Shape(strand, 255, 4, rim: false);
+        ink.Inside(strand, () =>
+        {
+            foreach (var p in at)
+            {
+                using var pearl = Curves.Circle(p.X, p.Y, r);
+                ink.Fold(pearl, 3, 170);
+                ink.Soft(p.X - r * 0.3f, p.Y - r * 0.3f, r * 0.25f, r * 0.2f, 255, 1);
+            }
+        });
+        ink.Outline(strand, 4);
+    }
+
     public static void Gem(Ink ink, float x, float y, float r, bool heart = false)
     {
         if (heart)
