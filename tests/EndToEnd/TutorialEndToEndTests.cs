@@ -194,5 +194,48 @@ public class TutorialEndToEndTests
         foreach (var key in GameRun.Folders.TutorialDoneKeys) Assert.Equal("0", t[key].value);
     }
 
+    /// <summary>
+    /// The lesson's first half addresses the first bride's groups and items by index; the groom has other groups.
+    /// Started again from the grooms' tab, it still leads to the brides, and while it asks for the first bride
+    /// nothing else in the choice window (the second bride, its cross, the tabs below) takes a tap.
+    /// </summary>
+    [Fact]
+    public void The_lesson_always_dresses_the_first_bride_even_started_from_the_grooms()
+    {
+        string app = GameRun.RequireApp();
+        using var folders = new GameRun.Folders("dollatelier-e2e-tutorial-doll-");
+        const string Choice = "ScrnComposition/ChooseDoll/Box";
+        var run = GameRun.Play(app, folders.Data, $"""
+            waitfor ScrnComposition/TopHolder/TopPanel/TutorialRestartButton 60
+            click ScrnComposition/BottomPanel/Tabs/Tab_Grooms
+            wait 0.5
+            click ScrnComposition/TopHolder/TopPanel/TutorialRestartButton
+            waitfor Tutorial/RestartTutorWindow/Box/Yes 10
+            click Tutorial/RestartTutorWindow/Box/Yes
+            waitfor {Marks}/newDoll 30
+            click {Area}
+            waitfor {Marks}/selectedDoll 30
+            waitfor {Choice}/Dolls/Choose_Bride2 10
+            click {Choice}/Dolls/Choose_Bride2
+            wait 0.5
+            click {Choice}/Cancel
+            wait 0.5
+            click ScrnComposition/BottomPanel/Tabs/Tab_Grooms
+            wait 0.5
+            waitgone ScrnEdit/BackButton 1
+            waitfor {Choice}/Dolls/Choose_Bride 5
+            waitfor {Marks}/selectedDoll 5
+            screenshot {folders.Shots}/still-choosing.png
+            click {Area}
+            waitfor {Marks}/colorMode 60
+            quit
+            """, TimeSpan.FromMinutes(4));
+        Assert.True(run.ExitCode == 0, Tail(run.Output));
+        var t = FaultRun.Table(GameRun.DumpPrefs(app, folders.Data));
+        // Every variant made is listed in its mode's order: one, of the first bride.
+        var made = t.Where(kv => kv.Key.StartsWith("alst_mode_ordered_ids_", StringComparison.Ordinal) && !kv.Key.EndsWith("_cnt", StringComparison.Ordinal)).Select(kv => kv.Value.value).ToList();
+        Assert.Equal(new[] { "Bride%1" }, made);
+    }
+
     static string Tail(string output) => output.Length > 6000 ? output[^6000..] : output;
 }

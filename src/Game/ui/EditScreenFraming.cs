@@ -19,7 +19,7 @@ public sealed class EditScreenFraming : MonoBehaviour
     /// <summary>Screen pixels kept free around the doll.</summary>
     public const float MarginPixels = 14;
     /// <summary>Room around the body, as shares of its height: above (a bun, a tiara, a veil), below and at each side.</summary>
-    public const float HeadRoom = 0.1f, FootRoom = 0.02f, SideRoom = 0.04f;
+    public const float HeadRoom = EditViewFraming.HeadRoom, FootRoom = EditViewFraming.FootRoom, SideRoom = EditViewFraming.SideRoom;
     public const string BodyItem = "body";
 
     public Camera? cam;
@@ -77,16 +77,7 @@ public sealed class EditScreenFraming : MonoBehaviour
     }
 
     /// <summary>Centre (x, y) and orthographic size (z) that frame <paramref name="box"/> in <paramref name="area"/>.</summary>
-    public static Vector3 FrameBox(Bounds box, Rect area, int screenW, int screenH)
-    {
-        float w = MathF.Max(box.size.x, 0.01f), h = MathF.Max(box.size.y, 0.01f);
-        float ppu = MathF.Min(area.width / w, area.height / h);
-        if (ppu <= 0 || float.IsNaN(ppu)) ppu = screenH / 12.6f;
-        float size = screenH / (2 * ppu);
-        float cx = box.center.x - (area.center.x - screenW / 2f) / ppu;
-        float cy = box.center.y - (area.center.y - screenH / 2f) / ppu;
-        return new Vector3(cx, cy, size);
-    }
+    public static Vector3 FrameBox(Bounds box, Rect area, int screenW, int screenH) => EditViewFraming.FrameBox(box, area, screenW, screenH);
 
     /// <summary>The view that shows the whole doll now; null before she is built. The screen controls restore to it.</summary>
     public Vector3? RestingView()

@@ -23,6 +23,8 @@ public sealed partial class ScreenControls : MonoBehaviour,
     public const int MinColourableSortingOrder = -10;
     /// <summary>Alpha (of 255) from which a pixel counts as part of the picture.</summary>
     public const int MinOpaqueAlpha = 6;
+    /// <summary>How far from a tap that lands on no part, in screen pixels, the nearest part still takes it.</summary>
+    public const float TapTolerancePixels = 8;
 
     static ScreenControls? found;
     static ScreenControls() { EngineLoop.WorldReset += () => found = null; }
@@ -139,7 +141,7 @@ public sealed partial class ScreenControls : MonoBehaviour,
     {
         if (touchCount < 0) touchCount = 0;
         touchCount++;
-        coloringObject = HasCamera ? FindPart(SortedHits(screenPosition)) : null;
+        coloringObject = HasCamera ? PartNear(screenPosition) : null;
 
         if (touchCount == TouchCountMultiple)
         {
@@ -206,6 +208,26 @@ public sealed partial class ScreenControls : MonoBehaviour,
     }
 
     // ---- finding the part --------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The part a tap at <paramref name="screenPosition"/> colours: the one under it, else the nearest within
+    /// <see cref="TapTolerancePixels"/> (searched outwards in rings), so a small finger just off a thin part (an
+    /// earring, a strand at the hair's edge, a shoe's sole) still reaches it. Null when none is that close.
+    /// </summary>
+    internal GameObject? PartNear(Vector2 screenPosition)
+    {
+        var part = FindPart(SortedHits(screenPosition));
+        if (part != null) return part;
+        const int Directions = 12;
+        for (float r = 2; r <= TapTolerancePixels; r += 2)
+            for (int k = 0; k < Directions; k++)
+            {
+                float a = k * (2 * MathF.PI / Directions);
+                part = FindPart(SortedHits(screenPosition + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r));
+                if (part != null) return part;
+            }
+        return null;
+    }
 
     /// <summary>Every collider under the screen point except the camera border, highest sorting order first.</summary>
     internal List<RaycastHit2D> SortedHits(Vector2 screenPosition)

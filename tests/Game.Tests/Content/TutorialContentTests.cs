@@ -23,24 +23,44 @@ public class TutorialContentTests(BakedContentFixture baked)
         return 0;
     }
 
-    public static TheoryData<string, int, int, int> Items => new()
+    static readonly (string target, int group, int item, int regions)[] Targets =
     {
         // group index, item index, regions at least
-        { "brows item 0", 2, 0, 2 }, { "eyes item 0", 3, 0, 3 }, { "lips item 1", 4, 1, 1 },
-        { "hair item 13", 0, 13, 1 }, { "hair item 25", 0, 25, 23 }, { "blouse item 4", 6, 4, 7 },
-        { "pants item 6", 10, 6, 11 }, { "boots item 5", 12, 5, 18 }, { "dresses group", 8, 0, 1 },
+        ("brows item 0", 2, 0, 2), ("eyes item 0", 3, 0, 3), ("lips item 1", 4, 1, 1),
+        ("hair item 13", 0, 13, 1), ("hair item 25", 0, 25, 23), ("blouse item 4", 6, 4, 7),
+        ("pants item 6", 10, 6, 11), ("boots item 5", 12, 5, 18), ("dresses group", 8, 0, 1),
     };
+
+    /// <summary>
+    /// Both brides: the lesson always dresses the first (it leads to her button and nothing else in the choice takes
+    /// a tap), and the second has the same groups and places in them should it ever lead to her. The groom, in a
+    /// mode of his own with other groups, is never the lesson's doll (the end-to-end lesson tests show both).
+    /// </summary>
+    public static TheoryData<string, string, int, int, int> Items()
+    {
+        var data = new TheoryData<string, string, int, int, int>();
+        foreach (var doll in new[] { "Bride", "Bride2" })
+            foreach (var (target, group, item, regions) in Targets) data.Add(doll, target, group, item, regions);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Items))]
-    public void The_items_the_lesson_points_at_exist_with_enough_regions(string target, int group, int item, int regions)
+    public void The_items_the_lesson_points_at_exist_with_enough_regions(string dollObject, string target, int group, int item, int regions)
     {
-        var bride = Doll("Bride");
-        Assert.True(group < bride.itemGroups.Length, $"{target}: the bride has no group {group}");
-        var icons = bride.itemGroups[group].icons;
-        Assert.True(item < icons.Length, $"{target}: group {bride.itemGroups[group].name} has {icons.Length} items");
-        int n = Regions(bride.dollName, icons[item].name);
-        Assert.True(n >= regions, $"{target} ({icons[item].name}) has {n} regions, the lesson needs {regions}");
+        var doll = Doll(dollObject);
+        Assert.True(group < doll.itemGroups.Length, $"{dollObject} {target}: no group {group}");
+        var icons = doll.itemGroups[group].icons;
+        Assert.True(item < icons.Length, $"{dollObject} {target}: group {doll.itemGroups[group].name} has {icons.Length} items");
+        int n = Regions(doll.dollName, icons[item].name);
+        Assert.True(n >= regions, $"{dollObject} {target} ({icons[item].name}) has {n} regions, the lesson needs {regions}");
+    }
+
+    [Fact]
+    public void The_groups_the_lesson_opens_by_place_are_the_same_for_both_brides()
+    {
+        string[] Names(string d) => Doll(d).itemGroups.Select(g => g.name).ToArray();
+        Assert.Equal(Names("Bride"), Names("Bride2"));
     }
 
     [Theory]

@@ -100,6 +100,25 @@ public sealed class ScreenControlsTests
         Assert.Empty(rig.store.Errors); // the border box (no renderer) was left out of the ray
     }
 
+    [Theory]
+    // screen pixels from the left part's right edge, from the right part's left edge → which part takes the tap
+    [InlineData(-3f, 40f, "left")]    // on the part itself
+    [InlineData(3f, 40f, "left")]     // just off it, nothing under the finger
+    [InlineData(3f, 7f, "left")]      // two near: the nearer
+    [InlineData(7f, 3f, "right")]
+    [InlineData(12f, 40f, "")]        // too far: an empty tap
+    public void ATapOnNothingGoesToTheNearestPartWithinAFewPixels(float fromLeft, float fromRight, string winner)
+    {
+        using var rig = new ControlsRig();
+        float px = rig.Screen(1, 0).x - rig.Screen(0, 0).x; // screen pixels per unit
+        float tapX = 2 + fromLeft / px;                        // the left part spans -2..2
+        var (_, left) = rig.Part(Vector2.zero, 3, "left");
+        var (_, right) = rig.Part(new Vector2(tapX + fromRight / px + 2, 0), 3, "right");
+        rig.Tap(rig.Screen(tapX, 0));
+        Assert.Equal(winner == "left" ? 1 : 0, left.taps.Count);
+        Assert.Equal(winner == "right" ? 1 : 0, right.taps.Count);
+    }
+
     [Fact]
     public void AmongOpaqueHitsTheHighestOrderWinsAndInterfaceLayersDoNotCount()
     {
@@ -301,9 +320,10 @@ public sealed class ScreenControlsPixelTests
             var (_, below) = rig.Part(new Vector2(-2, -2), 1, "below");
             rig.Tap(rig.Screen(-1.95f, -1.95f));
             rig.Tap(rig.Screen(-1.5f, -1.5f));
-            rig.Tap(rig.Screen(1.9f, 1.9f)); // the top part's far corner: nothing below it there
+            rig.Tap(rig.Screen(1.9f, 1.9f)); // the top part's far corner: nothing there, the top part a few pixels off takes it
+            rig.Tap(rig.Screen(2.6f, 2.6f)); // well off both: nothing
             Assert.Single(below.taps);
-            Assert.Single(top.taps);
+            Assert.Equal(new[] { rig.Screen(-1.5f, -1.5f), rig.Screen(1.9f, 1.9f) }, top.taps);
         });
     }
 }

@@ -87,7 +87,7 @@ public static class AccessoryArt
     static void PearlBand(Ink ink, BodyTemplate b, float top)
     {
         var arc = Curves.Arc(CX, b.HeadCY + 14, b.HeadRX + 6, b.HeadRY + 22, 196, 344, 13);
-        foreach (var a in arc) Trims.Pearl(ink, a.X, a.Y, 11);
+        Trims.PearlString(ink, arc, 11);
         Trims.Flower(ink, arc[3].X, arc[3].Y - 6, 32, 6);
     }
 
@@ -99,12 +99,13 @@ public static class AccessoryArt
         (float, float) Lobe(float s) => (CX + s * (b.HeadRX + 6), ey);
         var kinds = new Action<Ink, float, float>[]
         {
-            (ink, x, y) => { Trims.Pearl(ink, x, y, 9); ink.Line(new List<P> { (x, y + 8), (x, y + 20) }, 3.5f); Trims.Pearl(ink, x, y + 34, 15); },
+            // Each hangs a body big enough for a fingertip at the whole-doll view.
+            (ink, x, y) => { Trims.Pearl(ink, x, y, 9); ink.Line(new List<P> { (x, y + 8), (x, y + 20) }, 3.5f); Trims.Pearl(ink, x, y + 42, 22); },
             (ink, x, y) => { using var r = Curves.Oval(x, y + 26, 22, 26); ink.Line(r, 9); using var r2 = Curves.Oval(x, y + 26, 22, 26); ink.Canvas.DrawPath(r2, new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = SKColors.White }); },
-            (ink, x, y) => { Trims.Pearl(ink, x, y, 8); Trims.Heart(ink, x, y + 30, 17); },
-            (ink, x, y) => { Trims.Pearl(ink, x, y, 8); Trims.Star(ink, x, y + 30, 20); },
-            (ink, x, y) => Trims.Flower(ink, x, y + 6, 22),
-            (ink, x, y) => { Trims.Gem(ink, x, y, 10); Trims.Gem(ink, x, y + 26, 13); Trims.Gem(ink, x, y + 56, 17); },
+            (ink, x, y) => { Trims.Pearl(ink, x, y, 8); Trims.Heart(ink, x, y + 36, 26); },
+            (ink, x, y) => { Trims.Pearl(ink, x, y, 8); Trims.Star(ink, x, y + 38, 30); },
+            (ink, x, y) => Trims.Flower(ink, x, y + 14, 30),
+            (ink, x, y) => { Trims.Gem(ink, x, y, 10); Trims.Gem(ink, x, y + 28, 13); Trims.Gem(ink, x, y + 64, 24); },
         };
         for (int i = 0; i < kinds.Length; i++)
         {
@@ -122,7 +123,7 @@ public static class AccessoryArt
     {
         float y0 = b.NeckBottom - 12, dip = 46;
         List<P> Chain(float extraDip, int n) => Curves.Arc(CX, y0, b.NeckHalf + 16, dip + extraDip, 0, 180, n);
-        yield return New("necklaces_00", "Necklaces").Layer(Layers.Necklace, ink => { foreach (var p in Chain(0, 14)) Trims.Pearl(ink, p.X, p.Y, 9); });
+        yield return New("necklaces_00", "Necklaces").Layer(Layers.Necklace, ink => Trims.PearlString(ink, Chain(0, 14), 9));
         yield return New("necklaces_01", "Necklaces").Layer(Layers.Necklace, ink =>
         {
             ink.Line(Chain(0, 12), 4.5f);
@@ -160,12 +161,24 @@ public static class AccessoryArt
     public static IEnumerable<ItemArt> Bouquets(BodyTemplate b)
     {
         var (hx, hy) = b.HandCenterL;
-        yield return New("bouquets_00", "Bags").Layer(Layers.Bouquet, ink => Bouquet(ink, hx, hy, 0));
-        yield return New("bouquets_01", "Bags").Layer(Layers.Bouquet, ink => Bouquet(ink, hx, hy, 1));
-        yield return New("bouquets_02", "Bags").Layer(Layers.Bouquet, ink => Bouquet(ink, hx, hy, 2));
-        yield return New("bouquets_03", "Bags").Layer(Layers.Bouquet, ink => Clutch(ink, hx, hy));
-        yield return New("bouquets_04", "Bags").Layer(Layers.Bouquet, ink => HeartPurse(ink, hx, hy));
-        yield return New("bouquets_05", "Bags").Layer(Layers.Bouquet, ink => Basket(ink, hx, hy));
+        yield return New("bouquets_00", "Bags").Layer(Layers.Bouquet, ink => Held(ink, hx, hy, () => Bouquet(ink, hx, hy, 0)));
+        yield return New("bouquets_01", "Bags").Layer(Layers.Bouquet, ink => Held(ink, hx, hy, () => Bouquet(ink, hx, hy, 1)));
+        yield return New("bouquets_02", "Bags").Layer(Layers.Bouquet, ink => Held(ink, hx, hy, () => Bouquet(ink, hx, hy, 2)));
+        yield return New("bouquets_03", "Bags").Layer(Layers.Bouquet, ink => Held(ink, hx, hy, () => Clutch(ink, hx, hy)));
+        yield return New("bouquets_04", "Bags").Layer(Layers.Bouquet, ink => Held(ink, hx, hy, () => HeartPurse(ink, hx, hy)));
+        yield return New("bouquets_05", "Bags").Layer(Layers.Bouquet, ink => Held(ink, hx, hy, () => Basket(ink, hx, hy)));
+    }
+
+    /// <summary>What the hand holds, drawn a quarter bigger around the hand: its blooms big enough for a finger.</summary>
+    static void Held(Ink ink, float hx, float hy, Action draw)
+    {
+        const float K = 1.25f;
+        ink.Canvas.Save();
+        ink.Canvas.Translate(hx, hy);
+        ink.Canvas.Scale(K);
+        ink.Canvas.Translate(-hx, -hy);
+        draw();
+        ink.Canvas.Restore();
     }
 
     /// <summary>0: a round posy of roses; 1: a cascade trailing below the hand; 2: a tall sheaf of long-stemmed blooms.</summary>
@@ -174,12 +187,21 @@ public static class AccessoryArt
         float bx = hx + 4, by = hy - 66;
         if (kind == 2)
         {
-            // Stems rise high above the hand and fan out, each ending in a pointed bloom.
-            foreach (var (dx, top) in new[] { (-34f, -150f), (0f, -190f), (34f, -150f), (-60f, -100f), (60f, -100f) })
+            // Stems rise high above the hand and fan out, each ending in a pointed bloom; the stems are one sheaf
+            // (a stem alone is too thin for a finger), parted by creases.
+            var stems = new[] { (-34f, -150f), (0f, -190f), (34f, -150f), (-60f, -100f), (60f, -100f) };
+            using (var sheaf = new SKPath())
             {
-                ink.Shape(new List<P> { new(bx - 5, hy + 60, true), new(bx + 5, hy + 60, true), new(bx + dx * 0.9f + 5, by + top + 30, true), new(bx + dx * 0.9f - 5, by + top + 30, true) }, 255, 4f, rim: false);
-                Trims.Leaf(ink, bx + dx * 0.5f, by + top * 0.45f + 40, 40, dx < 0 ? 200 : -20);
+                foreach (var (dx, top) in stems)
+                {
+                    using var stem = Curves.Closed(new List<P> { new(bx - 5, hy + 60, true), new(bx + 5, hy + 60, true), new(bx + dx * 0.9f + 5, by + top + 30, true), new(bx + dx * 0.9f - 5, by + top + 30, true) });
+                    if (sheaf.IsEmpty) sheaf.AddPath(stem);
+                    else sheaf.Op(stem, SKPathOp.Union, sheaf);
+                }
+                ink.Shape(sheaf, 255, 4f, rim: false);
+                foreach (var (dx, top) in stems) ink.Fold(new List<P> { (bx, hy + 56), (bx + dx * 0.9f, by + top + 34) }, 3, 170);
             }
+            foreach (var (dx, top) in stems) Trims.Leaf(ink, bx + dx * 0.5f, by + top * 0.45f + 40, 40, dx < 0 ? 200 : -20);
             foreach (var (dx, top) in new[] { (-34f, -150f), (0f, -190f), (34f, -150f), (-60f, -100f), (60f, -100f) })
                 Trims.Flower(ink, bx + dx, by + top + 14, 30, 5, -90, pointed: true);
             Trims.Bow(ink, bx, hy + 4, 40);
@@ -187,7 +209,7 @@ public static class AccessoryArt
         }
         // Stems below the hand, tied with a ribbon.
         ink.Shape(new List<P> { new(bx - 26, by + 30, true), new(bx + 26, by + 30, true), new(bx + 12, hy + 70, true), new(bx - 12, hy + 70, true) });
-        for (int i = -1; i <= 1; i++) ink.Line(new List<P> { (bx + i * 10, by + 40), (bx + i * 5, hy + 68) }, 3.5f);
+        for (int i = -1; i <= 1; i++) ink.Fold(new List<P> { (bx + i * 10, by + 40), (bx + i * 5, hy + 68) }, 3.5f, 158);
         for (int i = 0; i < 6; i++) Trims.Leaf(ink, bx, by + 10, 54, 200 + i * 28);
         var spots = kind == 1
             ? new List<(float, float, float)> { (0, -10, 26), (-34, 4, 22), (34, 4, 22), (-18, 40, 22), (22, 44, 22), (-4, 84, 22), (16, 120, 20), (-8, 154, 18), (6, 186, 16) }

@@ -8,14 +8,31 @@ public static class Artifacts
 {
     const int W = BodyTemplate.Width, H = BodyTemplate.Height;
 
-    public static void Write(DollsBakeResult r, string folder)
+    public static void Write(DollsBakeResult r, string folder, List<TapSizes.Region>? regions = null)
     {
         Directory.CreateDirectory(folder);
         var jobs = new List<Action>();
         foreach (var (doll, groups) in r.Dolls)
         {
-            jobs.Add(() => Sheet(groups, Path.Combine(folder, $"contact_{doll}.png"), false));
-            jobs.Add(() => Sheet(groups, Path.Combine(folder, $"parts_{doll}.png"), true));
+            jobs.Add(() => Sheet(groups, Path.Combine(folder, $"contact_{doll}.png"), DollsBaker.IconPicture));
+            jobs.Add(() => Sheet(groups, Path.Combine(folder, $"parts_{doll}.png"), PartMap));
+            if (regions != null && !r.Kinds.First(k => k.ObjectName == doll).IsBackgr)
+            {
+                var byItem = regions.ToLookup(x => x.Source);
+                jobs.Add(() => Sheet(groups, Path.Combine(folder, $"taps_{doll}.png"), b => TapMap(b, byItem[b].ToList())));
+                // Chosen items at full size by tap size, to mend them: DOLLATELIER_TAP_MAPS=hair_04,boots_05
+                var chosenIds = (Environment.GetEnvironmentVariable("DOLLATELIER_TAP_MAPS") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                var chosen = groups.SelectMany(g => g.items).Where(b => chosenIds.Contains(b.Art.Id)).ToList();
+                if (chosen.Count > 0) jobs.Add(() =>
+                {
+                    using var bmp = new SKBitmap(chosen.Sum(i => i.W), chosen.Max(i => i.H));
+                    using var c = new SKCanvas(bmp);
+                    c.Clear(SKColors.White);
+                    int x0 = 0;
+                    foreach (var it in chosen) { Raster.Blit(c, TapMap(it, byItem[it].ToList()), it.W, it.H, x0, 0); x0 += it.W; }
+                    Save(bmp, Path.Combine(folder, $"tapmap_{doll}.png"));
+                });
+            }
             jobs.Add(() => Outfits(doll, groups, Path.Combine(folder, $"outfits_{doll}.png"), true));
             var kind = r.Kinds.First(k => k.ObjectName == doll);
             if (!kind.IsBackgr) jobs.Add(() => Worn(kind, groups, Path.Combine(folder, $"worn_{doll}.png")));
@@ -33,7 +50,7 @@ public static class Artifacts
     }
 
     /// <summary>One row per group, every item of the group in a cell; with <paramref name="parts"/> each part gets its own colour.</summary>
-    static void Sheet(List<(GroupArt group, List<BakedItem> items)> groups, string path, bool parts)
+    static void Sheet(List<(GroupArt group, List<BakedItem> items)> groups, string path, Func<BakedItem, Color32[]> picture)
     {
         const int cell = 150, label = 0;
         int cols = Math.Min(14, groups.Max(g => g.items.Count));
@@ -49,7 +66,7 @@ public static class Artifacts
             if (groups.IndexOf((g, items)) % 2 == 1) c.DrawRect(0, row * cell, cols * cell, gr * cell, band);
             for (int i = 0; i < items.Count; i++)
             {
-                var pic = parts ? PartMap(items[i]) : DollsBaker.IconPicture(items[i]);
+                var pic = picture(items[i]);
                 var icon = DollsBaker.RenderIcon(pic, items[i].W, items[i].H);
                 Raster.Blit(c, icon, DollsBaker.IconSize, DollsBaker.IconSize, i % cols * cell + 11, (row + i / cols) * cell + 11);
             }
@@ -77,6 +94,25 @@ public static class Artifacts
         {
             var p = b.Parts[j];
             var tint = PartColor(j);
+            for (int y = 0; y < p.H; y++)
+                for (int x = 0; x < p.W; x++)
+                {
+                    var s = p.Pixels[x + y * p.W];
+                    if (s.a == 0) continue;
+                    px[p.X + x + (p.Y + y) * b.W] = new Color32((byte)(s.r * tint.Red / 255), (byte)(s.g * tint.Green / 255), (byte)(s.b * tint.Blue / 255), s.a);
+                }
+        }
+        return px;
+    }
+
+    /// <summary>The item's regions by tap size: green big enough, amber a detail of a big one, red too small.</summary>
+    static Color32[] TapMap(BakedItem b, List<TapSizes.Region> regions)
+    {
+        var px = new Color32[b.W * b.H];
+        foreach (var p in b.Parts.OrderBy(p => p.SortingOrder))
+        {
+            var r = regions.FirstOrDefault(x => x.Part == p.Name);
+            var tint = r == null || !r.Small ? new SKColor(150, 225, 150) : r.Host != null ? new SKColor(255, 205, 90) : new SKColor(240, 70, 70);
             for (int y = 0; y < p.H; y++)
                 for (int x = 0; x < p.W; x++)
                 {

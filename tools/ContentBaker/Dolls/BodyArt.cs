@@ -70,8 +70,10 @@ public static class BodyArt
         foreach (var s in new[] { -1f, 1f })
         {
             float ex = CX + s * (b.HeadRX - 6);
-            ink.Ellipse(ex + s * 10, b.EarY, 24, 32);
-            ink.Line(Curves.Arc(ex + s * 12, b.EarY, 10, 16, s < 0 ? 120 : -60, s < 0 ? 240 : 60, 6), 3.5f);
+            // Out far enough past the cheek for a fingertip at the whole-doll view (the rounder face reaches further).
+            float reach = style == FaceStyle.Freckled ? 18 : 12;
+            ink.Ellipse(ex + s * reach, b.EarY, 25, 32);
+            ink.Line(Curves.Arc(ex + s * (reach + 3), b.EarY, 10, 16, s < 0 ? 120 : -60, s < 0 ? 240 : 60, 6), 3.5f);
         }
         // Legs and feet.
         foreach (var s in new[] { -1f, 1f })

@@ -45,8 +45,16 @@ public static class DollsBaker
         LastResult = result;
         var sw = System.Diagnostics.Stopwatch.StartNew();
         SilhouetteCheck.Run(result);
+        var regions = TapSizes.Measure(result);
         var artifacts = ArtifactsFolder(ctx.OutputRoot);
-        if (artifacts != null) Artifacts.Write(result, artifacts);
+        if (artifacts != null)
+        {
+            Artifacts.Write(result, artifacts, regions);
+            File.WriteAllText(Path.Combine(artifacts, "tap_sizes.txt"), TapSizes.Report(regions, result));
+            File.WriteAllText(Path.Combine(artifacts, "tap_sizes_known.txt"), TapSizes.KnownList(regions));
+        }
+        Console.WriteLine($"  dolls: {regions.Count} colouring regions, {TapSizes.Offenders(regions).Count} too small to tap");
+        TapSizes.Run(regions);
         Console.WriteLine($"  dolls: artefacts in {sw.ElapsedMilliseconds} ms");
     }
 

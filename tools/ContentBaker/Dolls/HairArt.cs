@@ -1,3 +1,5 @@
+using SkiaSharp;
+
 namespace DollAtelier.ContentBaker.Dolls;
 
 public enum Fringe { Bangs, Curtain, Swept, Pixie, Wispy, None }
@@ -209,7 +211,7 @@ public static class HairArt
         // Side locks first, so the cap and fringe overlap their roots.
         foreach (var s in new[] { -1f, 1f }) SideLock(ink, b, st, s);
 
-        // The cap over the crown, split by a parting.
+        // The cap over the crown, split by a parting; its side sweeps are creases, as the fringe leaves only slivers of them.
         float capTop = cy - ry - 16;
         var cap = new List<P>
         {
@@ -220,8 +222,8 @@ public static class HairArt
         ink.Shape(cap);
         float partX = CX + st.Part;
         ink.Line(new List<P> { (partX + 4, capTop - 2), (partX + st.Part * 0.2f, capTop + 40), (partX + st.Part * 0.1f - 6, cy - ry * 0.62f) }, 4.5f);
-        ink.Line(new List<P> { (CX - rx - 12, cy - 40), (CX - rx * 0.6f, capTop + 60), (partX - 20, capTop + 10) }, 4.5f);
-        ink.Line(new List<P> { (CX + rx + 12, cy - 40), (CX + rx * 0.6f, capTop + 60), (partX + 24, capTop + 10) }, 4.5f);
+        ink.Fold(new List<P> { (CX - rx - 12, cy - 40), (CX - rx * 0.6f, capTop + 60), (partX - 20, capTop + 10) }, 4.5f, 158);
+        ink.Fold(new List<P> { (CX + rx + 12, cy - 40), (CX + rx * 0.6f, capTop + 60), (partX + 24, capTop + 10) }, 4.5f, 158);
 
         if (e.HasFlag(HairExtra.Headband))
         {
@@ -379,17 +381,33 @@ public static class HairArt
     }
 
     /// <summary>A braid hanging in front of the shoulder: one region per link, a tie and a tuft.</summary>
+    /// <summary>
+    /// A braid: its links are one region (a link alone is too small for a finger), each overlapping the one above it
+    /// with a crease; the tail and its tie are regions of their own.
+    /// </summary>
     static void Braid(Ink ink, float x, float y, float s, int links, bool bow)
     {
         float linkH = 58, w = 30;
         float bx = x, by = y;
+        var paths = new List<SKPath>();
+        using var braid = new SKPath();
         for (int i = 0; i < links; i++)
         {
             float cx = bx + s * (i * 4 + (i % 2 == 0 ? -6 : 6)), cyy = by + i * linkH * 0.82f;
             var pts = new List<P> { new(cx - s * 4, cyy - linkH * 0.5f, true), (cx + w, cyy - linkH * 0.1f), (cx + w * 0.8f, cyy + linkH * 0.35f), new(cx, cyy + linkH * 0.55f, true), (cx - w * 0.9f, cyy + linkH * 0.2f), (cx - w, cyy - linkH * 0.2f) };
             if (i % 2 == 1) pts = Curves.Mirror(pts, cx);
-            ink.Shape(pts);
+            var link = Curves.Closed(pts);
+            paths.Add(link);
+            if (i == 0) braid.AddPath(link);
+            else braid.Op(link, SKPathOp.Union, braid);
         }
+        ink.Shape(braid);
+        ink.Inside(braid, () =>
+        {
+            foreach (var link in paths) { ink.Fill(link); ink.Fold(link, 4.5f, 158); }
+        });
+        ink.Outline(braid);
+        foreach (var link in paths) link.Dispose();
         float ty = by + links * linkH * 0.82f - 6, tx = bx + s * links * 4;
         ink.Shape(new List<P> { (tx - 22, ty), (tx + 22, ty), (tx + 30, ty + 50), new(tx + 8, ty + 80, true), (tx - 6, ty + 56), new(tx - 20, ty + 78, true), (tx - 30, ty + 46) });
         if (bow) Trims.Bow(ink, tx, ty - 4, 30, s * 10);
@@ -399,6 +417,7 @@ public static class HairArt
     static void Curl(Ink ink, float x, float y, float r, float s)
     {
         ink.Ellipse(x, y, r, r * 1.25f);
-        ink.Line(new List<P> { (x - s * r * 0.95f, y - r * 0.4f), (x, y - r * 0.2f), (x + s * r * 0.5f, y + r * 0.35f), (x + s * r * 0.1f, y + r * 1.24f) }, 4);
+        // The twist is a crease: a ringlet is one region, a half of it too small for a finger.
+        ink.Fold(new List<P> { (x - s * r * 0.9f, y - r * 0.4f), (x, y - r * 0.2f), (x + s * r * 0.5f, y + r * 0.35f), (x + s * r * 0.1f, y + r * 1.15f) }, 4.5f, 158);
     }
 }

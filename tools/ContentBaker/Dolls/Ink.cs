@@ -125,8 +125,27 @@ public sealed class Ink
     public void Fold(IReadOnlyList<P> pts, float width = 3.5f, byte tone = 205)
     {
         using var p = Curves.Open(pts);
+        Fold(p, width, tone);
+    }
+
+    public void Fold(SKPath path, float width = 3.5f, byte tone = 205)
+    {
         using var s = StrokePaint(new SKColor(tone, tone, (byte)Math.Min(255, tone + 8)), width);
-        Canvas.DrawPath(p, s);
+        Canvas.DrawPath(path, s);
+    }
+
+    /// <summary>The fill of <see cref="Shape(SKPath, byte, float, bool)"/> alone: no rim shading, no outline.</summary>
+    public void Fill(SKPath path, byte tone = 255)
+    {
+        using var f = FillPaint(Tone(tone, 0));
+        Canvas.DrawPath(path, f);
+    }
+
+    /// <summary>The outline of <see cref="Shape(SKPath, byte, float, bool)"/> alone.</summary>
+    public void Outline(SKPath path, float line = LineWidth)
+    {
+        using var o = StrokePaint(LineColor, line * Weight);
+        Canvas.DrawPath(path, o);
     }
 
     /// <summary>A soft grey patch without outline (blush, shadow) that stays inside its region.</summary>

@@ -25,9 +25,13 @@ public static class Trims
         c.Restore();
     }
 
-    /// <summary>A flower of <paramref name="petals"/> round petals around a centre (petals + 1 regions).</summary>
+    /// <summary>
+    /// A flower of <paramref name="petals"/> round petals around a centre: the petals are one bloom parted by light
+    /// creases (a petal alone is too small for a finger), the centre a region of its own (two regions).
+    /// </summary>
     public static void Flower(Ink ink, float x, float y, float r, int petals = 5, float rot = -90, bool pointed = false)
     {
+        using var bloom = new SKPath();
         for (int i = 0; i < petals; i++)
         {
             double a = (rot + i * 360.0 / petals) * Math.PI / 180;
@@ -44,18 +48,29 @@ public static class Trims
                 (px - tx * wid - nx * len * 0.2f, py - ty * wid - ny * len * 0.2f),
             };
             if (pointed) pts.RemoveAt(3);
-            ink.Shape(pts, 255, 4.5f);
+            using var petal = Curves.Closed(pts);
+            if (i == 0) bloom.AddPath(petal);
+            else bloom.Op(petal, SKPathOp.Union, bloom);
+        }
+        // The middle between the petals is filled too, so the bloom is one piece.
+        using (var middle = Curves.Circle(x, y, r * 0.5f)) bloom.Op(middle, SKPathOp.Union, bloom);
+        ink.Shape(bloom, 255, 4.5f);
+        for (int i = 0; i < petals; i++)
+        {
+            double a = (rot + (i + 0.5) * 360.0 / petals) * Math.PI / 180;
+            float nx = (float)Math.Cos(a), ny = (float)Math.Sin(a);
+            ink.Fold(new List<P> { (x + nx * r * 0.32f, y + ny * r * 0.32f), (x + nx * r * 0.62f, y + ny * r * 0.62f) }, 2.5f);
         }
         ink.Ellipse(x, y, r * 0.3f, r * 0.3f, 248, 4.5f, rim: false);
     }
 
-    /// <summary>A rose: a spiral of petals inside a round bloom (three or four regions).</summary>
+    /// <summary>A rose: a round bloom with its spiral of petals drawn as creases (one region).</summary>
     public static void Rose(Ink ink, float x, float y, float r)
     {
         ink.Ellipse(x, y, r, r * 0.92f);
-        ink.Line(new List<P> { (x - r * 0.98f, y + r * 0.1f), (x - r * 0.4f, y + r * 0.5f), (x + r * 0.3f, y + r * 0.45f), (x + r * 0.95f, y - r * 0.2f) }, 4);
-        ink.Line(new List<P> { (x - r * 0.55f, y + r * 0.3f), (x - r * 0.5f, y - r * 0.35f), (x + r * 0.1f, y - r * 0.55f), (x + r * 0.6f, y - r * 0.1f), (x + r * 0.42f, y + r * 0.4f) }, 4);
-        ink.Line(new List<P> { (x - r * 0.2f, y + r * 0.05f), (x, y - r * 0.22f), (x + r * 0.25f, y - r * 0.05f) }, 3.5f);
+        ink.Fold(new List<P> { (x - r * 0.9f, y + r * 0.1f), (x - r * 0.4f, y + r * 0.5f), (x + r * 0.3f, y + r * 0.45f), (x + r * 0.88f, y - r * 0.2f) }, 4.5f, 158);
+        ink.Fold(new List<P> { (x - r * 0.55f, y + r * 0.3f), (x - r * 0.5f, y - r * 0.35f), (x + r * 0.1f, y - r * 0.55f), (x + r * 0.6f, y - r * 0.1f), (x + r * 0.42f, y + r * 0.4f) }, 4.5f, 158);
+        ink.Fold(new List<P> { (x - r * 0.2f, y + r * 0.05f), (x, y - r * 0.22f), (x + r * 0.25f, y - r * 0.05f) }, 4, 158);
     }
 
     public static void Button(Ink ink, float x, float y, float r)
@@ -67,6 +82,38 @@ public static class Trims
     {
         ink.Ellipse(x, y, r, r, 255, 4, rim: false);
         ink.Soft(x - r * 0.3f, y - r * 0.3f, r * 0.25f, r * 0.2f, 255, 1);
+    }
+
+    /// <summary>
+    /// Pearls strung on a thread through <paramref name="at"/>: one region (a pearl alone is too small for a finger),
+    /// each pearl parted from the next by a crease and given its shine.
+    /// </summary>
+    public static void PearlString(Ink ink, IReadOnlyList<P> at, float r)
+    {
+        using var strand = new SKPath();
+        using (var thread = new SKPath())
+        {
+            thread.MoveTo(at[0].X, at[0].Y);
+            for (int i = 1; i < at.Count; i++) thread.LineTo(at[i].X, at[i].Y);
+            using var paint = new SKPaint { Style = SKPaintStyle.Stroke, StrokeWidth = r * 1.3f, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
+            paint.GetFillPath(thread, strand);
+        }
+        foreach (var p in at)
+        {
+            using var pearl = Curves.Circle(p.X, p.Y, r);
+            strand.Op(pearl, SKPathOp.Union, strand);
+        }
+        ink.Shape(strand, 255, 4, rim: false);
+        ink.Inside(strand, () =>
+        {
+            foreach (var p in at)
+            {
+                using var pearl = Curves.Circle(p.X, p.Y, r);
+                ink.Fold(pearl, 3, 170);
+                ink.Soft(p.X - r * 0.3f, p.Y - r * 0.3f, r * 0.25f, r * 0.2f, 255, 1);
+            }
+        });
+        ink.Outline(strand, 4);
     }
 
     public static void Gem(Ink ink, float x, float y, float r, bool heart = false)
@@ -102,7 +149,7 @@ public static class Trims
         ink.Shape(new List<P> { new(x, y, true), (x + dx * 0.5f + nx, y + dy * 0.5f + ny), new(x + dx, y + dy, true), (x + dx * 0.5f - nx, y + dy * 0.5f - ny) }, 255, 4);
     }
 
-    /// <summary>A row of scallops that closes into a band (lace trims): one region per scallop.</summary>
+    /// <summary>A row of scallops that closes into a band (lace trims): one region, the scallops parted by creases.</summary>
     public static void LaceBand(Ink ink, float x0, float x1, float y, float depth, int count)
     {
         using var p = new SKPath();
@@ -112,7 +159,7 @@ public static class Trims
         p.Close();
         ink.Shape(p, 255, 4.5f, rim: false);
         float step = (x1 - x0) / count;
-        for (int i = 1; i < count; i++) ink.Line(new List<P> { (x0 + step * i, y), (x0 + step * i, y + depth * 0.75f) }, 3.5f);
+        for (int i = 1; i < count; i++) ink.Fold(new List<P> { (x0 + step * i, y), (x0 + step * i, y + depth * 0.75f) }, 3, 190);
         for (int i = 0; i < count; i++) ink.DarkDot(x0 + step * (i + 0.5f), y + depth * 0.45f, 2.6f);
     }
 }
