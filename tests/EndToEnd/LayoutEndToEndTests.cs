@@ -266,6 +266,28 @@ public class LayoutEndToEndTests
         Assert.Matches("\"width\": *1280", File.ReadAllText(settings));
     }
 
+    [Fact]
+    public void A_game_killed_after_its_window_changed_comes_back_as_it_was_left()
+    {
+        string app = GameRun.RequireApp();
+        using var folders = new GameRun.Folders("dollatelier-e2e-window-kill-");
+        var timeout = TimeSpan.FromSeconds(90);
+        using (var game = new LiveGame(folders.Data, $"waitfor {Strip}/AddNew 60\nlive\nlog READY\n", "--width", "1100", "--height", "650"))
+        {
+            game.WaitForLog("READY", timeout);
+            // The window's edge dragged (a window manager would send this), then full screen by the key.
+            game.Xdotool("windowsize", game.Window, "900", "700");
+            game.WaitForOutput("WindowSettings - kept 900x700", timeout);
+            game.Key("F11", (100, 100));
+            game.WaitForOutput("WindowSettings - kept 900x700, full screen", timeout);
+        }
+
+        // Killed, not quit: the next start still finds the window as it was left.
+        var next = GameRun.Play(app, folders.Data, $"waitfor {Strip}/AddNew 60\nquit\n", TimeSpan.FromMinutes(2));
+        Assert.True(next.ExitCode == 0, "the run after the kill failed: " + next.Output);
+        Assert.Contains("Window: 900x700, full screen", next.Output);
+    }
+
     // ---- pictures -------------------------------------------------------------------------------------------------
 
     static Texture2D Load(string file)
