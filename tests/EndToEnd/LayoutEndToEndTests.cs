@@ -28,6 +28,16 @@ public class LayoutEndToEndTests
         "ScrnEdit/ItemChangingPanel/Frame", Banner,
     ];
 
+    /// <summary>The camera button saves the picture; its card's watermark switch is tapped off, then the card is closed.</summary>
+    const string SavePicture = $"""
+        click {Tools}/GalleryButton
+        waitfor ScrnComposition/GallerySuccess/Box/Ok 20
+        click ScrnComposition/GallerySuccess/Box/WaterMark
+        wait 0.3
+        click ScrnComposition/GallerySuccess/Box/Ok
+        wait 0.3
+        """;
+
     static string Rects(IEnumerable<string> paths) => string.Join("\n", paths.Select(p => "rect " + p));
 
     static string Sizes(string shots, int w, int h) => $"""
@@ -113,12 +123,7 @@ public class LayoutEndToEndTests
         wait 0.3
         rect {Picture}
         screenshot {shots}/corners.png
-        click {Tools}/GalleryButton
-        waitfor ScrnComposition/GallerySuccess/Box/Ok 20
-        click ScrnComposition/GallerySuccess/Box/WaterMark
-        wait 0.3
-        click ScrnComposition/GallerySuccess/Box/Ok
-        wait 0.3
+        {SavePicture}
         quit
         """;
 
@@ -186,12 +191,7 @@ public class LayoutEndToEndTests
         waitfor ScrnComposition/TransformingFrame/Handle 5
         rect {Picture}
         screenshot {shots}/framed.png
-        click {Tools}/GalleryButton
-        waitfor ScrnComposition/GallerySuccess/Box/Ok 20
-        click ScrnComposition/GallerySuccess/Box/WaterMark
-        wait 0.3
-        click ScrnComposition/GallerySuccess/Box/Ok
-        wait 0.3
+        {SavePicture}
         clickif AdsCanvas/Fullscreen_*/CloseBar 3
         wait 0.3
         click {Tools}/HidePanels
