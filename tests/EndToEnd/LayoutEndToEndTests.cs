@@ -95,6 +95,54 @@ public class LayoutEndToEndTests
         }
     }
 
+    static readonly string[] EditTools = ["ScrnEdit/BackButton", "ScrnEdit/UndoButton", "ScrnEdit/PipetteButton", "ScrnEdit/Trash"];
+
+    static string Tools_(string shots, int w, int h) => $"""
+        waitfor {Strip}/AddNew 60
+        waitfor {Banner} 30
+        click {Strip}/AddNew
+        waitfor ScrnComposition/ChooseDoll/Box/Dolls/Choose_Bride 10
+        click ScrnComposition/ChooseDoll/Box/Dolls/Choose_Bride
+        waitfor {Items}0 30
+        wait 1
+        {Rects(EditTools.Append(Banner))}
+        screenshot {shots}/tools-{w}x{h}.png
+        log tapping back
+        click ScrnEdit/BackButton
+        waitfor {Strip}/AddNew 20
+        log back in the composer
+        quit
+        """;
+
+    public static TheoryData<int, int> NarrowWindows => new() { { 800, 600 }, { 720, 1280 }, { 1024, 600 }, { 1280, 720 } };
+
+    [Theory]
+    [MemberData(nameof(NarrowWindows))]
+    public void The_edit_screens_tools_lie_inside_the_window_clear_of_the_banner_and_of_each_other_and_back_leads_back(int w, int h)
+    {
+        string app = GameRun.RequireApp();
+        using var folders = new GameRun.Folders("dollatelier-e2e-tools-");
+        var run = GameRun.Play(app, folders.Data, Tools_(folders.Shots, w, h), TimeSpan.FromMinutes(3), "--width", W(w), "--height", W(h));
+        Assert.True(run.ExitCode == 0, $"the run at {w}x{h} failed: " + run.Output);
+        // The tap on the back button reached it: the banner over the corner would have taken it.
+        Assert.Contains("Automation: back in the composer", run.Output);
+        var map = new ScreenMap(run.Output, w, h);
+        string shot = $"tools-{w}x{h}.png";
+        var banner = map.RectAt(Banner, shot);
+        // Whichever advert shows, the strip kept for the largest banner (728x90, centred at the top) stays free.
+        var strip = new Rect((w - 728) / 2f, h - 90, 728, 90);
+        var rects = EditTools.Select(t => (t, r: map.RectAt(t, shot))).ToList();
+        foreach (var (tool, r) in rects)
+        {
+            Assert.True(Inside(r, new Rect(0, 0, w, h)), $"at {w}x{h} {tool} {r} leaves the window");
+            Assert.False(r.Overlaps(banner), $"at {w}x{h} the banner {banner} covers {tool} {r}");
+            Assert.False(r.Overlaps(strip), $"at {w}x{h} {tool} {r} lies in the banner's strip {strip}");
+            Assert.True(r.width >= 40 && r.height >= 40, $"at {w}x{h} {tool} is a small target: {r}");
+            foreach (var (other, o) in rects)
+                if (other != tool) Assert.False(r.Overlaps(o), $"at {w}x{h} {tool} {r} overlaps {other} {o}");
+        }
+    }
+
     static string W(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     static bool Inside(Rect inner, Rect outer) =>
