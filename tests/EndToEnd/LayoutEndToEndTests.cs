@@ -111,6 +111,16 @@ public class LayoutEndToEndTests
         click ScrnEdit/BackButton
         waitfor {Strip}/AddNew 20
         log back in the composer
+        clickif AdsCanvas/Fullscreen_*/CloseBar 3
+        click {Tools}/MyDolls
+        waitfor ScrnComposition/DollList/Box/Close 10
+        wait 0.3
+        rect ScrnComposition/DollList/Box/Close
+        rect ScrnComposition/DollList/Box
+        screenshot {shots}/list-{w}x{h}.png
+        click ScrnComposition/DollList/Box/Close
+        waitgone ScrnComposition/DollList/Box 10
+        log the list closed
         quit
         """;
 
@@ -118,7 +128,7 @@ public class LayoutEndToEndTests
 
     [Theory]
     [MemberData(nameof(NarrowWindows))]
-    public void The_edit_screens_tools_lie_inside_the_window_clear_of_the_banner_and_of_each_other_and_back_leads_back(int w, int h)
+    public void The_edit_tools_and_my_dolls_lie_inside_the_window_clear_of_the_banner_and_each_other_and_their_buttons_work(int w, int h)
     {
         string app = GameRun.RequireApp();
         using var folders = new GameRun.Folders("dollatelier-e2e-tools-");
@@ -140,6 +150,16 @@ public class LayoutEndToEndTests
             Assert.True(r.width >= 40 && r.height >= 40, $"at {w}x{h} {tool} is a small target: {r}");
             foreach (var (other, o) in rects)
                 if (other != tool) Assert.False(r.Overlaps(o), $"at {w}x{h} {tool} {r} overlaps {other} {o}");
+        }
+
+        // "My dolls" stands below the strip too, and its close button takes the tap.
+        Assert.Contains("Automation: the list closed", run.Output);
+        string list = $"list-{w}x{h}.png";
+        foreach (var part in new[] { "ScrnComposition/DollList/Box/Close", "ScrnComposition/DollList/Box" })
+        {
+            var r = map.RectAt(part, list);
+            Assert.True(Inside(r, new Rect(0, 0, w, h)), $"at {w}x{h} {part} {r} leaves the window");
+            Assert.False(r.Overlaps(strip), $"at {w}x{h} {part} {r} lies in the banner's strip {strip}");
         }
     }
 

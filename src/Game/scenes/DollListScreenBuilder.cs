@@ -15,7 +15,7 @@ public static class DollListScreenBuilder
 {
     public const float Cell = 150;
     /// <summary>A doll of the column stands taller than wide, so her whole figure shows above her name.</summary>
-    public const float DollHeight = 176;
+    public const float DollHeight = 168;
     /// <summary>A dress of the grid: tall enough to show the whole dressed doll, a row and a bit in view.</summary>
     public static readonly Vector2 DressSize = new(130, 220);
     const int DressColumns = 6;
@@ -45,8 +45,9 @@ public static class DollListScreenBuilder
         list.backgrounds = places;
 
         var box = Panel("Box", shade.transform, Cream);
-        // Below the banner strip at the top of the screen.
-        box.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -BoxTop), new Vector2(1200, 720 - BoxTop - 14));
+        // The height the banner strip leaves, whatever the window's shape.
+        box.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -BoxTop), new Vector2(1200, -(BoxTop + 14)));
+        box.gameObject.AddComponent<BelowBannerStrip>();
         box.raycastTarget = true;
         var title = Label(box.transform, "My dolls", 38, Rose);
         title.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(-200, 52));

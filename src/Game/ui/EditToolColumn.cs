@@ -26,12 +26,7 @@ public sealed class EditToolColumn : MonoBehaviour
     float[]? authored;
     (int w, int h, Vector2 banner, float units) applied = (-1, -1, default, 0);
 
-    /// <summary>The strip kept for the banner, as the rest of the screen keeps it.</summary>
-    Vector2 BannerPixels()
-    {
-        var shown = bannerSize != null ? bannerSize() : AdsServiceRegistry.Current?.GetService<IAdsService>()?.GetBannerSize() ?? Vector2.zero;
-        return Vector2.Max(shown, CompositionLayout.BannerStripPixels);
-    }
+    Vector2 BannerPixels() => BannerStrip.Pixels(bannerSize);
 
     public override void LateUpdate()
     {
@@ -64,5 +59,41 @@ public sealed class EditToolColumn : MonoBehaviour
             var p = tools[i].anchoredPosition;
             tools[i].anchoredPosition = new Vector2(p.x, -(inset + first + (tops[i] - first) * squeeze));
         }
+    }
+}
+
+/// <summary>The strip the screens keep for the banner at the top, centred: the largest standard banner, or the one showing when bigger.</summary>
+public static class BannerStrip
+{
+    /// <summary>The strip in screen pixels; <paramref name="bannerSize"/> stands for the ads service's banner (tests).</summary>
+    public static Vector2 Pixels(Func<Vector2>? bannerSize = null)
+    {
+        var shown = bannerSize != null ? bannerSize() : AdsServiceRegistry.Current?.GetService<IAdsService>()?.GetBannerSize() ?? Vector2.zero;
+        return Vector2.Max(shown, CompositionLayout.BannerStripPixels);
+    }
+}
+
+/// <summary>
+/// Keeps a window's frame, stretched over the height of its canvas, below the banner strip with a margin above and
+/// below: in a small window the strip is a large share of the screen, and the frame's close button must not lie under it.
+/// </summary>
+public sealed class BelowBannerStrip : MonoBehaviour
+{
+    public float margin = 14;
+    /// <summary>The banner in screen pixels; the ads service's when not set (tests).</summary>
+    public Func<Vector2>? bannerSize;
+
+    public override void LateUpdate()
+    {
+        if (Screen.height <= 0) return;
+        var canvas = GetComponentInParent<Canvas>()?.rootCanvas;
+        var canvasRect = canvas != null ? canvas.GetComponent<RectTransform>() : null;
+        if (canvasRect == null || canvasRect.rect.height <= 0) return;
+        float strip = BannerStrip.Pixels(bannerSize).y * canvasRect.rect.height / Screen.height;
+        var rt = (RectTransform)transform;
+        var top = new Vector2(rt.offsetMax.x, -(strip + margin));
+        var bottom = new Vector2(rt.offsetMin.x, margin);
+        if (rt.offsetMax != top) rt.offsetMax = top;
+        if (rt.offsetMin != bottom) rt.offsetMin = bottom;
     }
 }
