@@ -121,6 +121,15 @@ public class LayoutEndToEndTests
         click ScrnComposition/DollList/Box/Close
         waitgone ScrnComposition/DollList/Box 10
         log the list closed
+        click {Tools}/MyPicturesButton
+        waitfor ScrnComposition/MyPictures/Box/Close 10
+        wait 0.3
+        rect ScrnComposition/MyPictures/Box/Close
+        rect ScrnComposition/MyPictures/Box
+        screenshot {shots}/pictures-{w}x{h}.png
+        click ScrnComposition/MyPictures/Box/Close
+        waitgone ScrnComposition/MyPictures/Box 10
+        log the pictures closed
         quit
         """;
 
@@ -152,15 +161,16 @@ public class LayoutEndToEndTests
                 if (other != tool) Assert.False(r.Overlaps(o), $"at {w}x{h} {tool} {r} overlaps {other} {o}");
         }
 
-        // "My dolls" stands below the strip too, and its close button takes the tap.
+        // "My dolls" and "My pictures" stand below the strip too, and their close buttons take the tap.
         Assert.Contains("Automation: the list closed", run.Output);
-        string list = $"list-{w}x{h}.png";
-        foreach (var part in new[] { "ScrnComposition/DollList/Box/Close", "ScrnComposition/DollList/Box" })
-        {
-            var r = map.RectAt(part, list);
-            Assert.True(Inside(r, new Rect(0, 0, w, h)), $"at {w}x{h} {part} {r} leaves the window");
-            Assert.False(r.Overlaps(strip), $"at {w}x{h} {part} {r} lies in the banner's strip {strip}");
-        }
+        Assert.Contains("Automation: the pictures closed", run.Output);
+        foreach (var (window, file) in new[] { ("ScrnComposition/DollList/Box", $"list-{w}x{h}.png"), ("ScrnComposition/MyPictures/Box", $"pictures-{w}x{h}.png") })
+            foreach (var part in new[] { window + "/Close", window })
+            {
+                var r = map.RectAt(part, file);
+                Assert.True(Inside(r, new Rect(0, 0, w, h)), $"at {w}x{h} {part} {r} leaves the window");
+                Assert.False(r.Overlaps(strip), $"at {w}x{h} {part} {r} lies in the banner's strip {strip}");
+            }
     }
 
     static string W(int n) => n.ToString(CultureInfo.InvariantCulture);

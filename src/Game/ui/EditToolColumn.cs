@@ -79,7 +79,8 @@ public static class BannerStrip
 /// </summary>
 public sealed class BelowBannerStrip : MonoBehaviour
 {
-    public float margin = 14;
+    /// <summary>Room between the strip and the frame's top, and between the frame's bottom and the screen's, in interface units.</summary>
+    public float above = 4, below = 14;
     /// <summary>The banner in screen pixels; the ads service's when not set (tests).</summary>
     public Func<Vector2>? bannerSize;
 
@@ -91,8 +92,8 @@ public sealed class BelowBannerStrip : MonoBehaviour
         if (canvasRect == null || canvasRect.rect.height <= 0) return;
         float strip = BannerStrip.Pixels(bannerSize).y * canvasRect.rect.height / Screen.height;
         var rt = (RectTransform)transform;
-        var top = new Vector2(rt.offsetMax.x, -(strip + margin));
-        var bottom = new Vector2(rt.offsetMin.x, margin);
+        var top = new Vector2(rt.offsetMax.x, -(strip + above));
+        var bottom = new Vector2(rt.offsetMin.x, below);
         if (rt.offsetMax != top) rt.offsetMax = top;
         if (rt.offsetMin != bottom) rt.offsetMin = bottom;
     }
