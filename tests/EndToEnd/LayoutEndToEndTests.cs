@@ -112,25 +112,24 @@ public class LayoutEndToEndTests
         waitfor {Strip}/AddNew 20
         log back in the composer
         clickif AdsCanvas/Fullscreen_*/CloseBar 3
-        click {Tools}/MyDolls
-        waitfor ScrnComposition/DollList/Box/Close 10
-        wait 0.3
-        rect ScrnComposition/DollList/Box/Close
-        rect ScrnComposition/DollList/Box
-        screenshot {shots}/list-{w}x{h}.png
-        click ScrnComposition/DollList/Box/Close
-        waitgone ScrnComposition/DollList/Box 10
-        log the list closed
-        click {Tools}/MyPicturesButton
-        waitfor ScrnComposition/MyPictures/Box/Close 10
-        wait 0.3
-        rect ScrnComposition/MyPictures/Box/Close
-        rect ScrnComposition/MyPictures/Box
-        screenshot {shots}/pictures-{w}x{h}.png
-        click ScrnComposition/MyPictures/Box/Close
-        waitgone ScrnComposition/MyPictures/Box 10
-        log the pictures closed
+        {OpenAndClose("MyDolls", MyDollsBox, $"{shots}/list-{w}x{h}.png", "the list closed")}
+        {OpenAndClose("MyPicturesButton", MyPicturesBox, $"{shots}/pictures-{w}x{h}.png", "the pictures closed")}
         quit
+        """;
+
+    const string MyDollsBox = "ScrnComposition/DollList/Box", MyPicturesBox = "ScrnComposition/MyPictures/Box";
+
+    /// <summary>A window opened from the top panel's <paramref name="button"/>, its frame and close button measured, closed by that button.</summary>
+    static string OpenAndClose(string button, string box, string shot, string closed) => $"""
+        click {Tools}/{button}
+        waitfor {box}/Close 10
+        wait 0.3
+        rect {box}/Close
+        rect {box}
+        screenshot {shot}
+        click {box}/Close
+        waitgone {box} 10
+        log {closed}
         """;
 
     public static TheoryData<int, int> NarrowWindows => new() { { 800, 600 }, { 720, 1280 }, { 1024, 600 }, { 1280, 720 } };
@@ -164,7 +163,7 @@ public class LayoutEndToEndTests
         // "My dolls" and "My pictures" stand below the strip too, and their close buttons take the tap.
         Assert.Contains("Automation: the list closed", run.Output);
         Assert.Contains("Automation: the pictures closed", run.Output);
-        foreach (var (window, file) in new[] { ("ScrnComposition/DollList/Box", $"list-{w}x{h}.png"), ("ScrnComposition/MyPictures/Box", $"pictures-{w}x{h}.png") })
+        foreach (var (window, file) in new[] { (MyDollsBox, $"list-{w}x{h}.png"), (MyPicturesBox, $"pictures-{w}x{h}.png") })
             foreach (var part in new[] { window + "/Close", window })
             {
                 var r = map.RectAt(part, file);
