@@ -438,19 +438,20 @@ public static class CompositionScreenBuilder
         shade.rectTransform.Stretch();
         shade.raycastTarget = true;
         var box = Panel("Box", shade.transform, Color.white);
-        box.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(760, 440));
+        box.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(840, 440));
         var q = TermLabel(box.transform, "WhoToDressUp", 32, Rose);
         q.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(-40, 60));
         var row = Rect("Dolls", box.transform);
-        row.Stretch(30, 90, 30, 70);
+        row.Stretch(30, 24, 30, 70);
         var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         h.spacing = 20; h.childAlignment = TextAnchor.MiddleCenter; h.childForceExpandWidth = false; h.childControlWidth = false; h.childControlHeight = false;
         var win = shade.gameObject.AddComponent<DollMode_Selection>();
         win.gm = shade.gameObject;
         win.content = row;
 
+        // Large faces: three of them still fit the window's width.
         var sample = Rect("ChooseSample", row);
-        sample.sizeDelta = new Vector2(190, 260);
+        sample.sizeDelta = new Vector2(240, 320);
         var bg = sample.gameObject.AddComponent<Image>();
         bg.sprite = PanelArt();
         bg.type = Image.Type.Sliced;

@@ -14,6 +14,11 @@ namespace DollAtelier.Game.Scenes;
 public static class DollListScreenBuilder
 {
     public const float Cell = 150;
+    /// <summary>A doll of the column stands taller than wide, so her whole figure shows above her name.</summary>
+    public const float DollHeight = 168;
+    /// <summary>A dress of the grid: tall enough to show the whole dressed doll, a row and a bit in view.</summary>
+    public static readonly Vector2 DressSize = new(130, 220);
+    const int DressColumns = 6;
     public const float Spacing = 12;
     public const float Padding = 8;
     /// <summary>How far the doll column travels: the arrows' rules expect the top end at -175 and the bottom at 0.</summary>
@@ -40,8 +45,9 @@ public static class DollListScreenBuilder
         list.backgrounds = places;
 
         var box = Panel("Box", shade.transform, Cream);
-        // Below the banner strip at the top of the screen.
-        box.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -BoxTop), new Vector2(1200, 720 - BoxTop - 14));
+        // The height the banner strip leaves, whatever the window's shape.
+        box.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -BoxTop), new Vector2(1200, -(BoxTop + 14)));
+        box.gameObject.AddComponent<BelowBannerStrip>();
         box.raycastTarget = true;
         var title = TermLabel(box.transform, "MyDolls", 38, Rose);
         title.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(-200, 52));
@@ -69,8 +75,8 @@ public static class DollListScreenBuilder
         var caption = TermLabel(col.transform, "NewDress", 22, Ink);
         caption.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(0, 30));
 
-        float contentHeight = dollCount * Cell + Math.Max(0, dollCount - 1) * Spacing + 2 * Padding;
-        float viewHeight = Math.Max(Cell + 2 * Padding, contentHeight - ColumnTravel);
+        float contentHeight = dollCount * DollHeight + Math.Max(0, dollCount - 1) * Spacing + 2 * Padding;
+        float viewHeight = Math.Max(DollHeight + 2 * Padding, contentHeight - ColumnTravel);
         var view = Rect("Column", col.transform);
         view.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -ColumnTop), new Vector2(Cell + 2 * Padding, viewHeight));
         var hit = view.gameObject.AddComponent<Image>();
@@ -124,7 +130,7 @@ public static class DollListScreenBuilder
         area.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 0), new Vector2(Cell + 76, PlacesHeight + 34), new Vector2(-(Cell + 96), -(HeaderHeight + PlacesHeight + 34)));
         var caption = TermLabel(area.transform, "MyDressesCaption", 22, Ink);
         caption.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(0, 30));
-        var grid = GridScroll("Grid", area.transform, new Vector2(Cell, Cell), new Vector2(16, 14), 5, false, out var content);
+        var grid = GridScroll("Grid", area.transform, DressSize, new Vector2(16, 14), DressColumns, false, out var content);
         grid.GetComponent<RectTransform>()!.Stretch(8, 8, 8, 40);
         var layout = content.GetComponent<GridLayoutGroup>()!;
         layout.childAlignment = TextAnchor.UpperLeft;
@@ -153,7 +159,7 @@ public static class DollListScreenBuilder
     static DollPortraitHandler DollSample(Transform parent)
     {
         var rt = Rect("DollPortraitSample", parent);
-        rt.sizeDelta = new Vector2(Cell, Cell);
+        rt.sizeDelta = new Vector2(Cell, DollHeight);
         var bg = rt.gameObject.AddComponent<Image>();
         bg.sprite = PanelArt();
         bg.type = Image.Type.Sliced;

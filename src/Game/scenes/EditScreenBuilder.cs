@@ -144,6 +144,10 @@ public static partial class EditScreenBuilder
         bottom.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0), new Vector2(0, ColourPanelBottom), new Vector2(0, -(ColourPanelBottom + PanelTopMargin)));
         r.bottomPanel = bottom.rectTransform;
         r.colouring = BuildColouring(root, bottom.rectTransform, root, r);
+        var column = root.gameObject.AddComponent<EditToolColumn>();
+        column.tools.AddRange(new[] { backBtn.rectTransform, undo.rectTransform, redo.rectTransform, hangerBtn.rectTransform });
+        if (root.Find("PipetteButton") is RectTransform pipetteRt) column.tools.Add(pipetteRt);
+        column.floor = trash.rectTransform;
 
         // ---- windows ---------------------------------------------------------------------------------
         var removeWindow = RemoveAllWindow(root);

@@ -22,8 +22,10 @@ public static class MyPicturesScreenBuilder
         window.shooter = shooter;
 
         var box = Panel("Box", shade.transform, Cream);
-        // Below the banner strip at the top.
+        // Below the banner strip at the top, however much of a small window it takes.
         box.rectTransform.Stretch(40, 24, 40, 92);
+        var belowStrip = box.gameObject.AddComponent<BelowBannerStrip>();
+        (belowStrip.above, belowStrip.below) = (2, 24);
         var title = TermLabel(box.transform, "MyPictures", 36, Rose);
         title.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(-260, 56));
         var close = RoundButton("Close", box.transform, "btn_close", new Vector2(72, 72));

@@ -97,6 +97,10 @@ public static class TutorialGuideBuilder
         t.skipButton = skip.gameObject;
         t.skipTutorWindow = AskWindow(root, "SkipTutorWindow", "SkipLessonQuestion", t.Yes_Skip, t.No_Skip);
         t.restartTutorWindow = AskWindow(root, "RestartTutorWindow", "RestartLessonQuestion", t.Yes_Restart, t.No_Restart);
+        // Esc answers no, as on every other window.
+        var escape = canvas.AddComponent<EscapeClosesTopWindow>();
+        escape.Add(t.skipTutorWindow, t.No_Skip);
+        escape.Add(t.restartTutorWindow, t.No_Restart);
 
         var marks = UiKit.Rect("Marks", root);
         foreach (var name in TapTriggers.Concat(Swipes.Select(s => s.trigger)).Concat(new[] { "trashShow", "DollDragZone" }).Distinct())
