@@ -136,6 +136,32 @@ public class PortraitRefreshEndToEndTests
         Assert.True(elsewhere < 0.01, $"the scene around her changed ({elsewhere:P1})");
     }
 
+    [Fact]
+    public void A_strip_picture_an_older_build_drew_as_a_head_is_drawn_again_whole_in_the_background()
+    {
+        string app = GameRun.RequireApp();
+        using var folders = new GameRun.Folders("dollatelier-e2e-oldframing-");
+        string data = folders.Data, shots = folders.Shots;
+        var first = GameRun.Play(app, data, MakeBride(shots), TimeSpan.FromMinutes(3));
+        first.AssertPlayed("first run");
+        string small = Path.Combine(data, "portraits", "csel_Bride-1.pd");
+        var drawn = Pictures.Load(small);
+        // What an older build left: the same bride framed as a square head portrait.
+        var head = new Texture2D(256, 256);
+        head.SetPixels32(Enumerable.Repeat(new Color32(240, 200, 210, 255), 256 * 256).ToArray());
+        File.WriteAllBytes(small, head.EncodeToPNG());
+        byte[] big = File.ReadAllBytes(Portrait(data));
+
+        // The composer opens on the old picture; the new one is drawn behind it and replaces the file.
+        string output = PlayUntilThenKill(app, data, $"waitfor {Strip}/Item_Bride_1 30\nwait 120\nquit\n", "Portrait refresh: 'Bride%1'", TimeSpan.FromMinutes(2));
+        Assert.Contains("'csel_Bride-1.pd' was drawn at 256x256 by an older build, not 200x400", output);
+        Assert.DoesNotContain(output.Split('\n'), l => l.Contains("[ERROR]", StringComparison.Ordinal) && l.Contains("csel_Bride-1", StringComparison.Ordinal));
+        var redrawn = Pictures.Load(small);
+        Assert.Equal((drawn.width, drawn.height), (redrawn.width, redrawn.height));
+        // Only the small picture was outdated: the placed bride's big picture was left as it was.
+        Assert.Equal(big, File.ReadAllBytes(Portrait(data)));
+    }
+
     /// <summary>Starts the game, waits for <paramref name="line"/> in its log, then kills it with SIGKILL; returns its output.</summary>
     static string PlayUntilThenKill(string app, string dataDir, string script, string line, TimeSpan timeout)
     {
