@@ -162,9 +162,9 @@ public class ColouringEndToEndTests
         Assert.Equal(3, Count(dress, "C|"));
 
         var day1 = new ScreenMap(first.Output);
-        var white = Load(shots, "0-white.png");
-        var painted = Load(shots, "6-pipette.png");
-        var undone = Load(shots, "7-undone.png");
+        var white = Pictures.LoadScreen(shots, "0-white.png");
+        var painted = Pictures.LoadScreen(shots, "6-pipette.png");
+        var undone = Pictures.LoadScreen(shots, "7-undone.png");
         foreach (var p in new[] { Face, Skirt, HairTop, LeftSleeve, HairSide })
             Assert.False(Near(At(white, day1, "0-white.png", p), At(undone, day1, "7-undone.png", p)), $"{p} was not painted");
         foreach (var p in new[] { Belt, RightSleeve })
@@ -190,7 +190,7 @@ public class ColouringEndToEndTests
         Assert.True(icon.LoadImage(File.ReadAllBytes(iconFile)), "the icon file is no picture");
         Assert.True(Count(icon, 0, 0, icon.width, icon.height, Golden) > 20, "the icon does not show the golden skirt");
         Assert.True(Count(icon, 0, 0, icon.width, icon.height, Green) > 20, "the icon does not show the green bodice");
-        var list = Load(shots, "9-dress-list.png");
+        var list = Pictures.LoadScreen(shots, "9-dress-list.png");
         var (x0, y0, x1, y1) = VariantIcon;
         Assert.Equal(0, Count(undone, x0, y0, x1, y1, Golden));
         Assert.True(Count(list, x0, y0, x1, y1, Golden) > 20, "the dress list shows no golden dress icon");
@@ -199,7 +199,7 @@ public class ColouringEndToEndTests
         var second = GameRun.Play(app, data, SecondRun(shots), TimeSpan.FromMinutes(3));
         second.AssertPlayed("second run");
         var day2 = new ScreenMap(second.Output);
-        var reopened = Load(shots, "10-reopened.png");
+        var reopened = Pictures.LoadScreen(shots, "10-reopened.png");
         // Glitter sparkles move, so its part is checked for its colour only. The pattern is painted with the
         // values its record keeps, so its figures come back in the very same place.
         foreach (var p in new (int x, int y)[] { Face, Skirt, HairTop, LeftSleeve, RightSleeve, Belt, Bodice, (Bodice.x + 9, Bodice.y + 5), (Bodice.x - 7, Bodice.y - 6) })
@@ -209,7 +209,7 @@ public class ColouringEndToEndTests
         Assert.True(bodice.g > bodice.r + 0.15f && bodice.g > bodice.b + 0.15f, "the pattern lost its green: " + bodice);
         var glitterAgain = At(reopened, day2, "10-reopened.png", HairSide);
         Assert.True(glitterAgain.b > glitterAgain.r + 0.2f, "the glitter hair lost its colour: " + glitterAgain);
-        var listAgain = Load(shots, "11-dress-list-again.png");
+        var listAgain = Pictures.LoadScreen(shots, "11-dress-list-again.png");
         Assert.True(Count(listAgain, x0, y0, x1, y1, Golden) > 20, "after the restart the dress list shows no golden dress icon");
     }
 
@@ -240,13 +240,6 @@ public class ColouringEndToEndTests
         int n = 0;
         for (int i = text.IndexOf(what, StringComparison.Ordinal); i >= 0; i = text.IndexOf(what, i + 1, StringComparison.Ordinal)) n++;
         return n;
-    }
-
-    static Texture2D Load(string shots, string file)
-    {
-        var t = Pictures.Load(Path.Combine(shots, file));
-        Assert.Equal((1280, 720), (t.width, t.height));
-        return t;
     }
 
     /// <summary>Two screen colours that a player cannot tell apart.</summary>

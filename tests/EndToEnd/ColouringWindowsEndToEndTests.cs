@@ -56,10 +56,10 @@ public class ColouringWindowsEndToEndTests
         // A window closed by a tap beside it leaves its Apply or Ok button to nobody: the script stops there.
         Assert.True(run.ExitCode == 0, "the run failed: " + run.Output);
 
-        var closed = Load(folders.Shots, "0-closed.png");
+        var closed = Pictures.LoadScreen(folders.Shots, "0-closed.png");
         foreach (var shot in new[] { "1-pattern-window.png", "2-picker.png" })
         {
-            var open = Load(folders.Shots, shot);
+            var open = Pictures.LoadScreen(folders.Shots, shot);
             // The window's cover still dims everything beside its frame: the window is open.
             foreach (var p in new[] { Pipette, Outside })
                 Assert.True(Brightness(open.GetPixel(p.x, p.y)) < Brightness(closed.GetPixel(p.x, p.y)) - 0.15f, $"{shot}: {p} is not under the window's cover");
@@ -69,7 +69,7 @@ public class ColouringWindowsEndToEndTests
         Assert.Contains("custom_color_p0_c0\t", GameRun.DumpPrefs(app, folders.Data));
 
         // Switched on, the pipette shows in a mint halo with its own picture still in the middle.
-        var on = Load(folders.Shots, "3-pipette-on.png");
+        var on = Pictures.LoadScreen(folders.Shots, "3-pipette-on.png");
         var middle = on.GetPixel(Pipette.x, Pipette.y);
         var off = closed.GetPixel(Pipette.x, Pipette.y);
         Assert.True(Near(middle, off), $"the pipette's picture is gone when it is on: {middle}, off {off}");
@@ -92,11 +92,4 @@ public class ColouringWindowsEndToEndTests
 
     static bool Near(Color a, Color b) => Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) < 0.12f;
 
-    static Texture2D Load(string shots, string file)
-    {
-        var t = new Texture2D(2, 2);
-        Assert.True(t.LoadImage(File.ReadAllBytes(Path.Combine(shots, file))), file + " is no picture");
-        Assert.Equal((1280, 720), (t.width, t.height));
-        return t;
-    }
 }

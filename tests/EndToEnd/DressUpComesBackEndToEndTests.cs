@@ -120,7 +120,7 @@ public class DressUpComesBackEndToEndTests
         var first = GameRun.Play(app, data, FirstRun(shots), TimeSpan.FromMinutes(3));
         Assert.True(first.ExitCode == 0, "first run failed: " + first.Output);
         // The copy dropped on the trash still shows the orange dress while it shrinks.
-        var shrinking = Load(shots, "a-shrinking.png");
+        var shrinking = Pictures.LoadScreen(shots, "a-shrinking.png");
         int orange = 0;
         for (int y = 0; y < Trash.y + 80; y++)
             for (int x = 0; x < Trash.x + 80; x++)
@@ -150,7 +150,7 @@ public class DressUpComesBackEndToEndTests
         var last = GameRun.Play(app, data, LastRun(shots), TimeSpan.FromMinutes(3));
         Assert.True(last.ExitCode == 0, "last run failed: " + last.Output);
         // What she wore when the game was killed is what she wears again.
-        Assert.True(SameDoll(Load(shots, "b-left.png"), Load(shots, "c-back.png")), "the bride came back in other clothes than she was left in");
+        Assert.True(SameDoll(Pictures.LoadScreen(shots, "b-left.png"), Pictures.LoadScreen(shots, "c-back.png")), "the bride came back in other clothes than she was left in");
         // No render makes selection icons: removing a dress in "My dolls" has none to miss.
         string afterRemove = last.Output[last.Output.IndexOf("removing the dress", StringComparison.Ordinal)..];
         Assert.DoesNotContain("sel_", afterRemove.Split('\n').Where(l => l.Contains("[ERROR]", StringComparison.Ordinal)).Aggregate("", (a, l) => a + l));
@@ -184,24 +184,7 @@ public class DressUpComesBackEndToEndTests
     }
 
     /// <summary>The doll's space between the panels shows the same picture.</summary>
-    static bool SameDoll(Texture2D a, Texture2D b)
-    {
-        int differ = 0;
-        // Rows from the bottom up to below the advert banner, whose size changes from one advert to the next.
-        for (int y = 0; y < 628; y += 3)
-            for (int x = 450; x < 810; x += 3)
-            {
-                Color p = a.GetPixel(x, y), q = b.GetPixel(x, y);
-                if (Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) > 0.1f) differ++;
-            }
-        return differ < 30;
-    }
+    // Rows from the bottom up to below the advert banner, whose size changes from one advert to the next.
+    static bool SameDoll(Texture2D a, Texture2D b) => Pictures.Differing(a, b, 450, 810, 0, 628) < 30;
 
-    static Texture2D Load(string shots, string file)
-    {
-        var t = new Texture2D(2, 2);
-        Assert.True(t.LoadImage(File.ReadAllBytes(Path.Combine(shots, file))), file + " is no picture");
-        Assert.Equal((1280, 720), (t.width, t.height));
-        return t;
-    }
 }

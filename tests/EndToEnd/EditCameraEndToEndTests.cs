@@ -50,17 +50,17 @@ public class EditCameraEndToEndTests
         var run = GameRun.Play(app, folders.Data, Script(folders.Shots), TimeSpan.FromMinutes(3));
         Assert.True(run.ExitCode == 0, "the run failed: " + run.Output);
 
-        var start = Load(folders.Shots, "0-start.png");
+        var start = Pictures.LoadScreen(folders.Shots, "0-start.png");
         int whole = Outline(start);
         Assert.True(whole > 2000, $"the start shows too little of the doll ({whole} outline pixels)");
         // Zooming out from the start changes nothing: the start is the widest view.
-        Assert.True(Same(start, Load(folders.Shots, "1-zoomed-out.png")), "zooming out from the start changed the view");
+        Assert.True(Same(start, Pictures.LoadScreen(folders.Shots, "1-zoomed-out.png")), "zooming out from the start changed the view");
         foreach (var shot in new[] { "2-dragged-up-right.png", "3-dragged-down-left.png", "4-zoomed-in-dragged.png" })
         {
-            int seen = Outline(Load(folders.Shots, shot));
+            int seen = Outline(Pictures.LoadScreen(folders.Shots, shot));
             Assert.True(seen > whole / 3, $"{shot}: only {seen} of the doll's {whole} outline pixels are left between the panels");
         }
-        Assert.True(Same(start, Load(folders.Shots, "5-whole-doll.png")), "the whole-doll button did not bring the start back");
+        Assert.True(Same(start, Pictures.LoadScreen(folders.Shots, "5-whole-doll.png")), "the whole-doll button did not bring the start back");
     }
 
     /// <summary>The doll's dark outline pixels in the space between the panels.</summary>
@@ -76,23 +76,6 @@ public class EditCameraEndToEndTests
         return n;
     }
 
-    static bool Same(Texture2D a, Texture2D b)
-    {
-        int differ = 0;
-        for (int y = 0; y < 660; y += 3)
-            for (int x = GapLeft; x < GapRight; x += 3)
-            {
-                Color p = a.GetPixel(x, y), q = b.GetPixel(x, y);
-                if (Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) > 0.1f) differ++;
-            }
-        return differ < 30;
-    }
+    static bool Same(Texture2D a, Texture2D b) => Pictures.Differing(a, b, GapLeft, GapRight, 0, 660) < 30;
 
-    static Texture2D Load(string shots, string file)
-    {
-        var t = new Texture2D(2, 2);
-        Assert.True(t.LoadImage(File.ReadAllBytes(Path.Combine(shots, file))), file + " is no picture");
-        Assert.Equal((1280, 720), (t.width, t.height));
-        return t;
-    }
 }

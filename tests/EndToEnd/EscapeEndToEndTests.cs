@@ -7,7 +7,7 @@ public class EscapeEndToEndTests
     const string Tabs = "ScrnComposition/BottomPanel/Tabs";
 
     [Fact]
-    public void Escape_closes_the_doll_choice_and_the_gate_before_clearing_and_the_picture_stays()
+    public void Escape_closes_the_doll_choice_the_gate_before_clearing_and_the_lesson_question_and_the_picture_stays()
     {
         const string script = $"""
             waitfor {Strip}/AddNew 60
@@ -24,6 +24,10 @@ public class EscapeEndToEndTests
             waitfor GrownUpsGate/Shade/Box 10
             key Escape
             waitgone GrownUpsGate/Shade 10
+            click ScrnComposition/TopHolder/TopPanel/TutorialRestartButton
+            waitfor Tutorial/RestartTutorWindow/Box 10
+            key Escape
+            waitgone Tutorial/RestartTutorWindow 10
             log CLOSED
             quit
             """;
@@ -32,7 +36,10 @@ public class EscapeEndToEndTests
         var run = GameRun.Play(app, f.Data, script, TimeSpan.FromMinutes(3));
         Assert.True(run.ExitCode == 0, "the run failed: " + run.Output);
         Assert.Contains("Automation: CLOSED", run.Output);
-        // Escape closed the grown-ups' gate before the clear question: the cake is still in the picture.
-        Assert.Contains("Sticker_Cake", GameRun.DumpPrefs(app, f.Data));
+        // Escape closed the grown-ups' gate before the clear question: the cake is still in the picture; and it
+        // answered no to the lesson: it did not start again.
+        var prefs = GameRun.DumpPrefs(app, f.Data);
+        Assert.Contains("Sticker_Cake", prefs);
+        Assert.Contains("FirstHalfTutorial\tint\t1", prefs);
     }
 }

@@ -152,16 +152,7 @@ public class FullSessionEndToEndTests
         {OpenGroup(0)}
         wait 0.5
         screenshot {shots}/08-hair-list.png
-        down {Items}1
-        wait 0.8
-        move 300,200
-        wait 0.1
-        move 150,120
-        wait 0.1
-        move 72,70
-        wait 0.3
-        up
-        wait 0.8
+        {Scripts.DragOntoTrash(Items + "1")}
         screenshot {shots}/09-hair-deleted.png
         # a tiara put on and painted goes onto the hanger, and comes off the bride from there
         {OpenGroup(1)}

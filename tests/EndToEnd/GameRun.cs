@@ -165,6 +165,7 @@ public static class GameRun
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && Display.Ensure() is { } display) psi.Environment["DISPLAY"] = display;
         // Several games draw at once through the software renderer, each spreading over every core by default.
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS"))) psi.Environment["LP_NUM_THREADS"] = "2";
+        NeutralLocale(psi);
         foreach (var (k, v) in env ?? new Dictionary<string, string?>())
             if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
         return psi;
@@ -183,6 +184,19 @@ public static class GameRun
             throw new TimeoutException($"the game did not finish within {timeout}: {stdout.Result}{stderr.Result}");
         }
         return new Result(p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>The variables a first start reads its language from.</summary>
+    public static readonly string[] LocaleVariables = ["LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG"];
+
+    /// <summary>
+    /// The game speaks English on every machine, whatever its locale: a fresh store follows the locale, and the
+    /// tests read English texts. A test about languages sets its own.
+    /// </summary>
+    public static void NeutralLocale(ProcessStartInfo psi)
+    {
+        foreach (var v in LocaleVariables) psi.Environment.Remove(v);
+        psi.Environment["LANG"] = "C.UTF-8";
     }
 
     /// <summary>The store's dump (key, kind, value lines); a dump that crashes or hangs fails the test with what it said.</summary>

@@ -28,6 +28,16 @@ public class LayoutEndToEndTests
         "ScrnEdit/ItemChangingPanel/Frame", Banner,
     ];
 
+    /// <summary>The camera button saves the picture; its card's watermark switch is tapped off, then the card is closed.</summary>
+    const string SavePicture = $"""
+        click {Tools}/GalleryButton
+        waitfor ScrnComposition/GallerySuccess/Box/Ok 20
+        click ScrnComposition/GallerySuccess/Box/WaterMark
+        wait 0.3
+        click ScrnComposition/GallerySuccess/Box/Ok
+        wait 0.3
+        """;
+
     static string Rects(IEnumerable<string> paths) => string.Join("\n", paths.Select(p => "rect " + p));
 
     static string Sizes(string shots, int w, int h) => $"""
@@ -85,6 +95,83 @@ public class LayoutEndToEndTests
         }
     }
 
+    static readonly string[] EditTools = ["ScrnEdit/BackButton", "ScrnEdit/UndoButton", "ScrnEdit/PipetteButton", "ScrnEdit/Trash"];
+
+    static string Tools_(string shots, int w, int h) => $"""
+        waitfor {Strip}/AddNew 60
+        waitfor {Banner} 30
+        click {Strip}/AddNew
+        waitfor ScrnComposition/ChooseDoll/Box/Dolls/Choose_Bride 10
+        click ScrnComposition/ChooseDoll/Box/Dolls/Choose_Bride
+        waitfor {Items}0 30
+        wait 1
+        {Rects(EditTools.Append(Banner))}
+        screenshot {shots}/tools-{w}x{h}.png
+        log tapping back
+        click ScrnEdit/BackButton
+        waitfor {Strip}/AddNew 20
+        log back in the composer
+        clickif AdsCanvas/Fullscreen_*/CloseBar 3
+        {OpenAndClose("MyDolls", MyDollsBox, $"{shots}/list-{w}x{h}.png", "the list closed")}
+        {OpenAndClose("MyPicturesButton", MyPicturesBox, $"{shots}/pictures-{w}x{h}.png", "the pictures closed")}
+        quit
+        """;
+
+    const string MyDollsBox = "ScrnComposition/DollList/Box", MyPicturesBox = "ScrnComposition/MyPictures/Box";
+
+    /// <summary>A window opened from the top panel's <paramref name="button"/>, its frame and close button measured, closed by that button.</summary>
+    static string OpenAndClose(string button, string box, string shot, string closed) => $"""
+        click {Tools}/{button}
+        waitfor {box}/Close 10
+        wait 0.3
+        rect {box}/Close
+        rect {box}
+        screenshot {shot}
+        click {box}/Close
+        waitgone {box} 10
+        log {closed}
+        """;
+
+    public static TheoryData<int, int> NarrowWindows => new() { { 800, 600 }, { 720, 1280 }, { 1024, 600 }, { 1280, 720 } };
+
+    [Theory]
+    [MemberData(nameof(NarrowWindows))]
+    public void The_edit_tools_and_my_dolls_lie_inside_the_window_clear_of_the_banner_and_each_other_and_their_buttons_work(int w, int h)
+    {
+        string app = GameRun.RequireApp();
+        using var folders = new GameRun.Folders("dollatelier-e2e-tools-");
+        var run = GameRun.Play(app, folders.Data, Tools_(folders.Shots, w, h), TimeSpan.FromMinutes(3), "--width", W(w), "--height", W(h));
+        Assert.True(run.ExitCode == 0, $"the run at {w}x{h} failed: " + run.Output);
+        // The tap on the back button reached it: the banner over the corner would have taken it.
+        Assert.Contains("Automation: back in the composer", run.Output);
+        var map = new ScreenMap(run.Output, w, h);
+        string shot = $"tools-{w}x{h}.png";
+        var banner = map.RectAt(Banner, shot);
+        // Whichever advert shows, the strip kept for the largest banner (728x90, centred at the top) stays free.
+        var strip = new Rect((w - 728) / 2f, h - 90, 728, 90);
+        var rects = EditTools.Select(t => (t, r: map.RectAt(t, shot))).ToList();
+        foreach (var (tool, r) in rects)
+        {
+            Assert.True(Inside(r, new Rect(0, 0, w, h)), $"at {w}x{h} {tool} {r} leaves the window");
+            Assert.False(r.Overlaps(banner), $"at {w}x{h} the banner {banner} covers {tool} {r}");
+            Assert.False(r.Overlaps(strip), $"at {w}x{h} {tool} {r} lies in the banner's strip {strip}");
+            Assert.True(r.width >= 40 && r.height >= 40, $"at {w}x{h} {tool} is a small target: {r}");
+            foreach (var (other, o) in rects)
+                if (other != tool) Assert.False(r.Overlaps(o), $"at {w}x{h} {tool} {r} overlaps {other} {o}");
+        }
+
+        // "My dolls" and "My pictures" stand below the strip too, and their close buttons take the tap.
+        Assert.Contains("Automation: the list closed", run.Output);
+        Assert.Contains("Automation: the pictures closed", run.Output);
+        foreach (var (window, file) in new[] { (MyDollsBox, $"list-{w}x{h}.png"), (MyPicturesBox, $"pictures-{w}x{h}.png") })
+            foreach (var part in new[] { window + "/Close", window })
+            {
+                var r = map.RectAt(part, file);
+                Assert.True(Inside(r, new Rect(0, 0, w, h)), $"at {w}x{h} {part} {r} leaves the window");
+                Assert.False(r.Overlaps(strip), $"at {w}x{h} {part} {r} lies in the banner's strip {strip}");
+            }
+    }
+
     static string W(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     static bool Inside(Rect inner, Rect outer) =>
@@ -113,12 +200,7 @@ public class LayoutEndToEndTests
         wait 0.3
         rect {Picture}
         screenshot {shots}/corners.png
-        click {Tools}/GalleryButton
-        waitfor ScrnComposition/GallerySuccess/Box/Ok 20
-        click ScrnComposition/GallerySuccess/Box/WaterMark
-        wait 0.3
-        click ScrnComposition/GallerySuccess/Box/Ok
-        wait 0.3
+        {SavePicture}
         quit
         """;
 
@@ -186,12 +268,7 @@ public class LayoutEndToEndTests
         waitfor ScrnComposition/TransformingFrame/Handle 5
         rect {Picture}
         screenshot {shots}/framed.png
-        click {Tools}/GalleryButton
-        waitfor ScrnComposition/GallerySuccess/Box/Ok 20
-        click ScrnComposition/GallerySuccess/Box/WaterMark
-        wait 0.3
-        click ScrnComposition/GallerySuccess/Box/Ok
-        wait 0.3
+        {SavePicture}
         clickif AdsCanvas/Fullscreen_*/CloseBar 3
         wait 0.3
         click {Tools}/HidePanels
@@ -264,6 +341,28 @@ public class LayoutEndToEndTests
         Assert.Contains("WindowSettings - could not read", fourth.Output);
         Assert.Contains("Window: 1280x720", fourth.Output);
         Assert.Matches("\"width\": *1280", File.ReadAllText(settings));
+    }
+
+    [Fact]
+    public void A_game_killed_after_its_window_changed_comes_back_as_it_was_left()
+    {
+        string app = GameRun.RequireApp();
+        using var folders = new GameRun.Folders("dollatelier-e2e-window-kill-");
+        var timeout = TimeSpan.FromSeconds(90);
+        using (var game = new LiveGame(folders.Data, $"waitfor {Strip}/AddNew 60\nlive\nlog READY\n", "--width", "1100", "--height", "650"))
+        {
+            game.WaitForLog("READY", timeout);
+            // The window's edge dragged (a window manager would send this), then full screen by the key.
+            game.Xdotool("windowsize", game.Window, "900", "700");
+            game.WaitForOutput("WindowSettings - kept 900x700", timeout);
+            game.Key("F11", (100, 100));
+            game.WaitForOutput("WindowSettings - kept 900x700, full screen", timeout);
+        }
+
+        // Killed, not quit: the next start still finds the window as it was left.
+        var next = GameRun.Play(app, folders.Data, $"waitfor {Strip}/AddNew 60\nquit\n", TimeSpan.FromMinutes(2));
+        Assert.True(next.ExitCode == 0, "the run after the kill failed: " + next.Output);
+        Assert.Contains("Window: 900x700, full screen", next.Output);
     }
 
     // ---- pictures -------------------------------------------------------------------------------------------------

@@ -29,6 +29,7 @@ public sealed partial class LiveGame : IDisposable
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { app, "--data-dir", dataDir, "--script", scriptFile }.Concat(extra)) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
+        GameRun.NeutralLocale(psi);
         game = Process.Start(psi)!;
         game.OutputDataReceived += (_, e) => { if (e.Data != null) lines.Add(e.Data); };
         game.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Add(e.Data); };

@@ -19,7 +19,7 @@ public class SoundEndToEndTests
     const string Hanged = "ScrnEdit/HangerWindow/Frame/Hanged/Viewport/Content/Hanged¤";
 
     // One action after each "STEP" mark (the clicks that only lead up to it come before the mark).
-    const string Script = $"""
+    static readonly string Script = $"""
         waitfor {Strip}/AddNew 20
         wait 0.3
         log STEP tap
@@ -99,16 +99,7 @@ public class SoundEndToEndTests
         click {Groups}0
         wait 0.8
         log STEP trash
-        down {Items}1
-        wait 0.8
-        move 300,200
-        wait 0.1
-        move 150,120
-        wait 0.1
-        move 72,70
-        wait 0.3
-        up
-        wait 0.8
+        {Scripts.DragOntoTrash(Items + "1")}
         log STEP back
         click ScrnEdit/BackButton
         waitfor {Strip}/Item_Bride_1 10

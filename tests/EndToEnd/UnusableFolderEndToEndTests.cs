@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Xunit.Abstractions;
+using static DollAtelier.EndToEnd.Tests.SaveTroubleChecks;
 
 namespace DollAtelier.EndToEnd.Tests;
 
@@ -11,9 +11,9 @@ namespace DollAtelier.EndToEnd.Tests;
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public class UnusableFolderEndToEndTests(ITestOutputHelper output)
 {
-    const string Strip = "ScrnComposition/BottomPanel/Strip/Items/Viewport/Content";
-    const string Items = "ScrnEdit/ItemChangingPanel/Items/Viewport/Content/ButtonItem";
-    const string Close = "AdsCanvas/Fullscreen_*_Interstitial/CloseBar";
+    const string Strip = Screens.Composition.Strip;
+    const string Items = Screens.Edit.Items;
+    const string Close = Screens.CloseAdvert;
 
     static string Session(string shots) => $"""
         waitfor {Strip}/AddNew 30
@@ -37,21 +37,6 @@ public class UnusableFolderEndToEndTests(ITestOutputHelper output)
         quit
         """;
 
-    static (int code, string output) Sh(string file, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(psi)!;
-            string o = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            return (p.ExitCode, o);
-        }
-        catch (System.ComponentModel.Win32Exception e) { return (-1, e.Message); }
-    }
-
-    static bool IsRoot => Sh("id", "-u").output.Trim() == "0";
 
     /// <summary>Makes the fault under <paramref name="root"/>; returns the data folder to give the game, or null with why it cannot be made here.</summary>
     static string? Make(string fault, string root, List<Action> undo, out string reason)
@@ -92,14 +77,6 @@ public class UnusableFolderEndToEndTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>A cream pixel of the card (warm: red above blue), where the screen behind is lilac.</summary>
-    static bool HasCard(string shot, out Color pixel)
-    {
-        var tex = new Texture2D(2, 2);
-        Assert.True(tex.LoadImage(File.ReadAllBytes(shot)), "the screenshot " + shot + " does not decode");
-        pixel = tex.GetPixel(380, 720 - 255);
-        return pixel.r > 0.97f && pixel.g > 0.93f && pixel.r - pixel.b > 0.03f;
-    }
 
     [Theory]
     [InlineData("a folder on a read-only medium")]

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Xunit.Abstractions;
+using static DollAtelier.EndToEnd.Tests.SaveTroubleChecks;
 
 namespace DollAtelier.EndToEnd.Tests;
 
@@ -11,10 +11,9 @@ namespace DollAtelier.EndToEnd.Tests;
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public class WritesFailEndToEndTests(ITestOutputHelper output)
 {
-    const string Strip = "ScrnComposition/BottomPanel/Strip/Items/Viewport/Content";
-    const string Groups = "ScrnEdit/ItemChangingPanel/Groups/Viewport/Content/ButtonItemGroup";
-    const string Items = "ScrnEdit/ItemChangingPanel/Items/Viewport/Content/ButtonItem";
-    const string Close = "AdsCanvas/Fullscreen_*_Interstitial/CloseBar";
+    const string Strip = Screens.Composition.Strip;
+    const string Items = Screens.Edit.Items;
+    const string Close = Screens.CloseAdvert;
 
     // Longer than the card stays, so the scene shot shows whether a later failure brings it back.
     const int SaveTroubleNoticeSeconds = 10;
@@ -24,13 +23,7 @@ public class WritesFailEndToEndTests(ITestOutputHelper output)
         wait 0.5
         screenshot {shots}/first.png
         clickif {Close} 1.5
-        click {Strip}/AddNew
-        waitfor ScrnComposition/ChooseDoll/Box/Dolls/Choose_Bride 5
-        click ScrnComposition/ChooseDoll/Box/Dolls/Choose_Bride
-        waitfor {Items}0 10
-        click ScrnEdit/ItemChangingPanel/ButtonScrollBack
-        click {Groups}8
-        wait 0.3
+        {SharedScripts.NewBrideAtHerDresses}
         click {Items}1
         wait 0.3
         click ScrnEdit/BackButton
@@ -56,21 +49,6 @@ public class WritesFailEndToEndTests(ITestOutputHelper output)
         quit
         """;
 
-    static bool IsRoot => Environment.UserName == "root" || Sh("id", "-u").output.Trim() == "0";
-
-    static (int code, string output) Sh(string file, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(psi)!;
-            string o = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            return (p.ExitCode, o);
-        }
-        catch (System.ComponentModel.Win32Exception e) { return (-1, e.Message); }
-    }
 
     /// <summary>A data folder that refuses writes the way <paramref name="mode"/> says, or null with the reason it cannot be made here.</summary>
     sealed class BrokenFolder : IDisposable
@@ -148,14 +126,6 @@ public class WritesFailEndToEndTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>A cream pixel of the card (warm: red above blue), where the screens behind are lilac or busy.</summary>
-    static bool HasCard(string shot, out Color pixel)
-    {
-        var tex = new Texture2D(2, 2);
-        Assert.True(tex.LoadImage(File.ReadAllBytes(shot)), "the screenshot " + shot + " does not decode");
-        pixel = tex.GetPixel(380, 720 - 255);
-        return pixel.r > 0.97f && pixel.g > 0.93f && pixel.r - pixel.b > 0.03f;
-    }
 
     [Theory]
     [InlineData("read-only")]

@@ -25,6 +25,30 @@ public static class Pictures
         return t;
     }
 
+    /// <summary>A screenshot of the game's default 1280x720 window; throws naming the file when it has another size.</summary>
+    public static Texture2D LoadScreen(string shots, string file)
+    {
+        var t = Load(Path.Combine(shots, file));
+        if ((t.width, t.height) != (1280, 720)) throw new InvalidDataException($"{file} is {t.width}x{t.height}, not the 1280x720 window");
+        return t;
+    }
+
+    /// <summary>
+    /// How many of the pixels sampled every <paramref name="step"/> pixels in [x0, x1) × [y0, y1) (y up from the
+    /// bottom) differ visibly between <paramref name="a"/> and <paramref name="b"/>: channels apart by more than 0.1 in sum.
+    /// </summary>
+    public static int Differing(Texture2D a, Texture2D b, int x0, int x1, int y0, int y1, int step = 3)
+    {
+        int differ = 0;
+        for (int y = y0; y < y1; y += step)
+            for (int x = x0; x < x1; x += step)
+            {
+                Color p = a.GetPixel(x, y), q = b.GetPixel(x, y);
+                if (Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) > 0.1f) differ++;
+            }
+        return differ;
+    }
+
     /// <summary>Two colours whose channels differ by less than <paramref name="tolerance"/> in all (0..1 each).</summary>
     public static bool Near(Color a, Color b, float tolerance = 0.06f) => Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) < tolerance;
 

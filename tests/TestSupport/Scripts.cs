@@ -15,4 +15,18 @@ public static class Scripts
         click {Screens.Edit.Groups}8
         wait 0.3
         """;
+
+    /// <summary>The edit screen's list item <paramref name="item"/> held, dragged onto the trash in the bottom-left corner and let go there.</summary>
+    public static string DragOntoTrash(string item) => $"""
+        down {item}
+        wait 0.8
+        move 300,200
+        wait 0.1
+        move 150,120
+        wait 0.1
+        move 72,70
+        wait 0.3
+        up
+        wait 0.8
+        """;
 }

@@ -232,6 +232,12 @@ public sealed class AutomationScript
                 var path = t[at++]; End(t, at);
                 return new LogRect { path = path };
             }
+            case "text":
+            {
+                if (at >= t.Count) throw new FormatException("text needs a path");
+                var path = t[at++]; End(t, at);
+                return new LogText { path = path };
+            }
             case "hierarchy":
             {
                 var path = at < t.Count ? t[at++] : null;
@@ -771,6 +777,25 @@ public sealed class AutomationScript
     }
 
     /// <summary>Lists active objects with their paths and screen points: how a test finds the names to use.</summary>
+    /// <summary>Logs the text a label shows (the label at the path or the first one under it).</summary>
+    sealed class LogText : Step
+    {
+        public string path = "";
+        public override bool Tick(AutomationScript s, InputState input)
+        {
+            var go = FindActive(path);
+            if (go == null)
+            {
+                if (s.WaitedLongerThan(10f)) throw new InvalidOperationException($"no active object at '{path}'");
+                return false;
+            }
+            var label = go.GetComponent<UI.Text>() ?? go.GetComponentInChildren<UI.Text>()
+                ?? throw new InvalidOperationException($"'{path}' shows no text");
+            Debug.Log($"Automation: text {path} = {label.text.Replace("\n", "\\n", StringComparison.Ordinal)}");
+            return true;
+        }
+    }
+
     sealed class Hierarchy : Step
     {
         public string? path;

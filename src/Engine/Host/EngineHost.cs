@@ -31,7 +31,7 @@ public sealed class HostOptions
     public bool idleWhenStill;
     /// <summary>Start in full screen (borderless, the whole monitor).</summary>
     public bool fullScreen;
-    /// <summary>Where the window's size and full-screen state are written when the run ends; null: not kept.</summary>
+    /// <summary>Where the window's size and full-screen state are written when they change and when the run ends; null: not kept.</summary>
     public string? settingsFile;
 }
 
@@ -41,7 +41,7 @@ public sealed class HostOptions
 /// <see cref="EngineLoop.Frame"/> runs scripts and draws, then the back buffer is shown.
 /// Closing the window (or Application.Quit) sends OnApplicationQuit to every script, then frees the GPU and exits.
 /// F11 toggles full screen; the windowed size and the full-screen state are written to
-/// <see cref="HostOptions.settingsFile"/> when the run ends. Tests use <see cref="Step"/> / <see cref="StepAndCapture"/> with a fixed time step.
+/// <see cref="HostOptions.settingsFile"/> soon after they change and when the run ends. Tests use <see cref="Step"/> / <see cref="StepAndCapture"/> with a fixed time step.
 /// With <see cref="HostOptions.idleWhenStill"/> a frame is drawn only when it shows something new (see
 /// <see cref="FrameDemand"/>); between undrawn frames the loop sleeps until input comes or a still tick passes.
 /// </summary>
@@ -121,6 +121,7 @@ public sealed class EngineHost : IDisposable
         windowed = (Math.Max(1, options.width), Math.Max(1, options.height));
         Screen.fullScreen = options.fullScreen;
         Debug.Log($"Window: {windowed.w}x{windowed.h}{(options.fullScreen ? ", full screen" : "")}");
+        if (options.settingsFile is { } settings) settingsKeeper = new WindowSettingsKeeper(settings, WindowState);
         Gpu.Open();
         preUpdate = PreUpdate; postFrame = PostFrame;
         EngineLoop.PreUpdateHook = preUpdate;
@@ -282,6 +283,10 @@ public sealed class EngineHost : IDisposable
     }
 
     (int w, int h) windowed;
+    WindowSettingsKeeper? settingsKeeper;
+
+    /// <summary>What the window settings file keeps: the windowed size (also while full screen) and the full-screen state.</summary>
+    WindowSettings WindowState => new() { width = windowed.w, height = windowed.h, fullScreen = Screen.fullScreen };
 
     int appliedFrameRate = -1;
 
@@ -310,6 +315,7 @@ public sealed class EngineHost : IDisposable
             if (Screen.fullScreen != borderless) Raylib.ToggleBorderlessWindowed();
             else if (!borderless) windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
+        settingsKeeper?.Note(WindowState, clock.Elapsed.TotalSeconds);
     }
 
     void PostFrame()
@@ -349,8 +355,7 @@ public sealed class EngineHost : IDisposable
             quitSent = true;
             EngineLoop.SendApplicationQuit();
         }
-        if (options.settingsFile is { } file)
-            new WindowSettings { width = windowed.w, height = windowed.h, fullScreen = Screen.fullScreen }.Save(file);
+        settingsKeeper?.Flush(WindowState);
         Dispose();
     }
 

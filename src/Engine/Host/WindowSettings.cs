@@ -19,13 +19,22 @@ public sealed class WindowSettings
 
     public static string DefaultPath => Path.Combine(Application.persistentDataPath, FileName);
 
+    /// <summary>The largest file read: the real one holds a few dozen bytes.</summary>
+    const long MaxFileBytes = 64 * 1024;
+
     /// <summary>The remembered settings, or null when there are none or they make no sense.</summary>
     public static WindowSettings? Load(string path)
     {
         try
         {
-            if (!File.Exists(path)) return null;
-            var s = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path));
+            if (DataFiles.KindOf(path) == DataFileKind.Missing) return null;
+            var bytes = DataFiles.ReadRegular(path, MaxFileBytes, out string problem);
+            if (bytes == null)
+            {
+                Debug.LogWarning($"WindowSettings - could not read '{path}': {problem}; the default is used");
+                return null;
+            }
+            var s = JsonSerializer.Deserialize<WindowSettings>(bytes);
             if (s == null || s.width < MinWidth || s.height < MinHeight || s.width > MaxSide || s.height > MaxSide)
             {
                 Debug.LogWarning($"WindowSettings - '{path}' holds no usable window size; the default is used");
@@ -40,20 +49,74 @@ public sealed class WindowSettings
         }
     }
 
-    public void Save(string path)
+    /// <summary>Writes the file whole or not at all (a new file renamed over the old); a failure is only logged.</summary>
+    public bool Save(string path)
     {
-        string temp = path + ".part";
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(temp, JsonSerializer.Serialize(this, Json));
-            File.Move(temp, path, overwrite: true);
+            DataFiles.WriteReplacing(path, JsonSerializer.SerializeToUtf8Bytes(this, Json));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning($"WindowSettings - could not write '{path}': {e.Message}");
-            try { if (File.Exists(temp)) File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            return false;
         }
+    }
+
+    public bool SameAs(WindowSettings o) => width == o.width && height == o.height && fullScreen == o.fullScreen;
+
+    public override string ToString() => $"{width}x{height}{(fullScreen ? ", full screen" : "")}";
+}
+
+/// <summary>
+/// Writes the window settings soon after they change, so a game that is killed or crashes still comes back as it was
+/// left. A drag of the window's edge changes the size many times a second: the file is written once the settings
+/// have stayed the same for <see cref="Delay"/> seconds, and never for a state already written.
+/// </summary>
+public sealed class WindowSettingsKeeper
+{
+    public const double Delay = 0.5;
+
+    readonly string path;
+    WindowSettings written;
+    WindowSettings? pending;
+    double pendingSince;
+
+    /// <summary><paramref name="start"/> is how the window opened: nothing is written until it changes.</summary>
+    public WindowSettingsKeeper(string path, WindowSettings start)
+    {
+        this.path = path;
+        written = start;
+    }
+
+    /// <summary>Writes made so far (diagnostics and tests).</summary>
+    public int Writes { get; private set; }
+
+    /// <summary>Called every frame with the window's state and the clock in seconds.</summary>
+    public void Note(WindowSettings now, double time)
+    {
+        if (pending == null || !pending.SameAs(now))
+        {
+            pending = written.SameAs(now) ? null : now;
+            pendingSince = time;
+            return;
+        }
+        if (time - pendingSince < Delay) return;
+        Write(pending);
+    }
+
+    /// <summary>Writes the state at once (the run ends), whether or not it changed: a damaged file is mended.</summary>
+    public void Flush(WindowSettings now) => Write(now);
+
+    void Write(WindowSettings s)
+    {
+        pending = null;
+        Writes++;
+        // A write that failed (logged) is not retried until the window changes again.
+        written = s;
+        if (s.Save(path)) Debug.Log($"WindowSettings - kept {s}");
     }
 }

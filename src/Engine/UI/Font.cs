@@ -10,7 +10,8 @@ public enum VerticalWrapMode { Truncate, Overflow }
 
 /// <summary>
 /// A TrueType font shipped with the game. Glyphs are rasterised on the CPU (no window needed) into one atlas per
-/// pixel size, on first use of that size, covering Latin, Latin-1 and Cyrillic plus common typographic marks.
+/// pixel size, on first use of that size, covering Latin, Latin-1 and Cyrillic, the extra letters of the game's
+/// languages, and common typographic marks.
 /// Loaded by Resources from ".ttf" files; the game's face is "Fonts/Comfortaa-Regular".
 /// </summary>
 public sealed unsafe partial class Font : Object
@@ -126,6 +127,8 @@ public sealed unsafe partial class Font : Object
                         advance = g.AdvanceX > 0 ? g.AdvanceX : rc.Width,
                     };
                 }
+                // The no-break space has no outline, so nothing gave it a width: it is as wide as a space.
+                if (atlas.glyphs.TryGetValue(' ', out var space)) atlas.glyphs[NoBreakSpace] = space;
                 return atlas;
             }
             finally { Raylib.UnloadImage(img); }
@@ -137,12 +140,21 @@ public sealed unsafe partial class Font : Object
         }
     }
 
+    const int NoBreakSpace = 0xA0;
+
+    /// <summary>The letters of Latin Extended-A and Cyrillic beyond the basic blocks that the game's languages write.</summary>
+    internal const string ExtraLetters =
+        "ĄąĆćĘęŁłŃńŚśŹźŻż" // Polish
+        + "ĞğİıŞş" // Turkish
+        + "Ґґ"; // Ukrainian
+
     static int[] BuildCharset()
     {
         var l = new List<int>();
         for (int c = 32; c < 127; c++) l.Add(c);
         for (int c = 160; c < 256; c++) l.Add(c);
         for (int c = 0x400; c < 0x460; c++) l.Add(c);
+        foreach (char c in ExtraLetters) l.Add(c);
         l.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2116, 0x20BD, 0x2665, 0x2605 });
         return l.ToArray();
     }

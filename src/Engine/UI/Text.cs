@@ -73,17 +73,40 @@ public class Text : MaskableGraphic, ILayoutElement
         layout.Emit(m, r, m_Alignment, m_VerticalOverflow == VerticalWrapMode.Truncate, VertexColor);
     }
 
+    /// <summary>
+    /// The largest size between the limits at which the text fits its rectangle, wrapping at spaces; a size that
+    /// would split a word counts only when no size fits without (a long word in a narrow box).
+    /// </summary>
     int FitSize(Font f, Rect r)
     {
-        int lo = Math.Max(1, m_MinSize), hi = Math.Max(lo, m_MaxSize), best = lo;
-        while (lo <= hi)
+        int Search(bool wholeWords)
         {
-            int mid = (lo + hi) / 2;
-            var l = TextLayout.Measure(f, m_Text, mid, m_HorizontalOverflow == HorizontalWrapMode.Wrap ? r.width : float.PositiveInfinity, m_LineSpacing);
-            bool fits = l.height <= r.height + 0.01f && l.width <= r.width + 0.01f;
-            if (fits) { best = mid; lo = mid + 1; } else hi = mid - 1;
+            int lo = Math.Max(1, m_MinSize), hi = Math.Max(lo, m_MaxSize), best = -1;
+            while (lo <= hi)
+            {
+                int mid = (lo + hi) / 2;
+                if (Fits(f, r, mid, wholeWords)) { best = mid; lo = mid + 1; } else hi = mid - 1;
+            }
+            return best;
         }
-        return best;
+        int size = Search(true);
+        if (size < 0) size = Search(false);
+        return size < 0 ? Math.Max(1, m_MinSize) : size;
+    }
+
+    /// <summary>Whether the text at <paramref name="size"/> stays inside <paramref name="r"/> (and, when asked, keeps its words whole).</summary>
+    public bool Fits(Font f, Rect r, int size, bool wholeWords)
+    {
+        var l = TextLayout.Measure(f, m_Text, size, m_HorizontalOverflow == HorizontalWrapMode.Wrap ? r.width : float.PositiveInfinity, m_LineSpacing);
+        return l.height <= r.height + 0.01f && l.width <= r.width + 0.01f && !(wholeWords && l.splitWord);
+    }
+
+    /// <summary>Whether the text, at the size it gets in its rectangle now, stays inside it with whole words (the fit checks ask).</summary>
+    public bool FitsItsRect()
+    {
+        if (activeFont is not { } f) return true;
+        var r = rectTransform.rect;
+        return Fits(f, r, m_BestFit ? FitSize(f, r) : m_FontSize, true);
     }
 
     /// <summary>Local-space caret positions for each character index (0..length) of the laid-out text.</summary>
@@ -117,6 +140,8 @@ internal sealed class TextLayout
     public Font font = null!;
     public string text = "";
     public float size, lineHeight, ascent, width, height, unitsPerPixel = 1;
+    /// <summary>A line had to end inside a word (no space to break at).</summary>
+    public bool splitWord;
 
     public static TextLayout Measure(Font f, string text, float size, float maxWidth, float spacing) => Build(f, text, size, 0, maxWidth, spacing);
 
@@ -160,7 +185,7 @@ internal sealed class TextLayout
                 if (w + a > maxWidth && i > lineStart)
                 {
                     if (lastBreak > lineStart) { lines.Add((lineStart, lastBreak, widthAtBreak)); i = lastBreak + 1; }
-                    else lines.Add((lineStart, i, w));
+                    else { lines.Add((lineStart, i, w)); splitWord = true; }
                     lineStart = i; w = 0; lastBreak = -1;
                     continue;
                 }

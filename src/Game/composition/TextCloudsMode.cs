@@ -40,7 +40,13 @@ public sealed class TextCloudsMode : ADecorationMode
         var text = copy.GetComponentInChildren<CompItemText>(true);
         if (text != null)
         {
-            if (text.inputField?.placeholder is Engine.UI.Text hint) hint.text = LocalizationManager.GetTranslation(placeHolderLocalization);
+            // The hint follows the language, also in the clouds already on the picture.
+            if (text.inputField?.placeholder is Engine.UI.Text hint)
+            {
+                var loc = hint.GetComponent<Localize>() ?? hint.gameObject.AddComponent<Localize>();
+                loc.target = hint;
+                loc.SetTerm(placeHolderLocalization);
+            }
             text.saveTextId = parts[1];
             Debug.Log(parts[1] + " loaded");
             text.LoadSavedText();

@@ -6,18 +6,12 @@ namespace DollAtelier.Game.DollList;
 
 /// <summary>
 /// The names a child reads under the dolls ("Bride", "Groom"), as localization terms "DollName_" + the doll's
-/// object name. A doll without an authored name gets its object name spelled out ("Bride2" reads "Bride 2").
+/// object name (the language tables name the authored dolls). A doll without a name there gets its object name
+/// spelled out ("FlowerGirl" reads "Flower Girl").
 /// </summary>
 public static partial class DollNames
 {
     public const string TermPrefix = "DollName_";
-
-    static readonly (string doll, string english, string russian)[] Authored =
-    {
-        ("Bride", "Bride", "Невеста"),
-        ("Bride2", "Bride 2", "Невеста 2"),
-        ("Groom", "Groom", "Жених"),
-    };
 
     public static string TermOf(Doll doll) => TermPrefix + doll.name;
 
@@ -26,8 +20,6 @@ public static partial class DollNames
     {
         string term = TermOf(doll);
         if (LocalizationManager.HasTerm(term)) return term;
-        foreach (var (name, english, russian) in Authored)
-            if (name == doll.name) { LocalizationManager.AddTerm(term, english, russian); return term; }
         string spelled = SpelledOut(doll.name);
         LocalizationManager.AddTerm(term, spelled, spelled);
         return term;

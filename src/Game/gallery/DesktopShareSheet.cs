@@ -54,7 +54,12 @@ public sealed class DesktopShareSheet : Window, INativeShare
 
     public string Status => statusText?.text ?? "";
 
-    void SetStatus(string s) { if (statusText != null) statusText.text = s; }
+    /// <summary>Shows a tool's message, in the player's language when it is a term.</summary>
+    void SetStatus(string s)
+    {
+        if (statusText == null) return;
+        statusText.text = LocalizationManager.TryGetTranslation(s, out var translated) ? translated : s;
+    }
 
     public void OnClick_Close() => Close();
 

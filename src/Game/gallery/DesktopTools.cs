@@ -10,12 +10,13 @@ namespace DollAtelier.Game.Gallery;
 /// </summary>
 public sealed class DesktopTools : IDesktopTools
 {
-    public const string CopiedMessage = "Copied! Paste the picture anywhere.";
-    public const string NoClipboardMessage = "Copying pictures needs the program wl-copy or xclip.";
-    public const string OpenedMessage = "Opening the picture…";
-    public const string ShownMessage = "Here is the folder with your picture.";
-    public const string NoOpenerMessage = "This computer has no program to open pictures (xdg-open).";
-    public const string MissingFileMessage = "The picture is not there any more.";
+    // The messages are terms: the share sheet shows them in the player's language.
+    public const string CopiedMessage = "ShareCopied";
+    public const string NoClipboardMessage = "ShareNoClipboard";
+    public const string OpenedMessage = "ShareOpening";
+    public const string ShownMessage = "ShareShown";
+    public const string NoOpenerMessage = "ShareNoOpener";
+    public const string MissingFileMessage = "ShareMissingFile";
 
     static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(5);
 

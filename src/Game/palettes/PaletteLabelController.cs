@@ -12,6 +12,10 @@ public sealed class PaletteLabelController : MonoBehaviour
 
     public override void Awake() => inst = this;
     public override void OnDestroy() { if (inst == this) inst = null; }
+    public override void OnEnable() { LocalizationManager.OnLocalizeEvent += ChangePaletteLabel; ChangePaletteLabel(); }
+    public override void OnDisable() => LocalizationManager.OnLocalizeEvent -= ChangePaletteLabel;
+
+    public const string TermPrefix = "Palette";
 
     public void ChangePaletteLabel()
     {
@@ -25,12 +29,17 @@ public sealed class PaletteLabelController : MonoBehaviour
     }
 
     /// <summary>
-    /// The page name as a child reads it: its translation when the terms have one, else the name with its
-    /// words and numbers apart ("Gradient1" reads "Gradient 1", "CustomPalette" reads "Custom Palette").
+    /// The page name as a child reads it: the translation of "Palette" and the name ("PaletteYellow"), a numbered
+    /// page as its word's translation and the number ("Gradient7": "PaletteGradient" and " 7"), else the name
+    /// with its words and numbers apart ("Gradient1" reads "Gradient 1", "CustomPalette" reads "Custom Palette").
     /// </summary>
     public static string DisplayName(string pageName)
     {
-        if (LocalizationManager.TryGetTranslation(pageName, out var translated) && !string.IsNullOrEmpty(translated)) return translated;
+        if (LocalizationManager.TryGetTranslation(TermPrefix + pageName, out var translated) && !string.IsNullOrEmpty(translated)) return translated;
+        int digits = pageName.Length;
+        while (digits > 0 && char.IsDigit(pageName[digits - 1])) digits--;
+        if (digits > 0 && digits < pageName.Length && LocalizationManager.TryGetTranslation(TermPrefix + pageName[..digits], out var word))
+            return word + " " + pageName[digits..];
         var sb = new System.Text.StringBuilder(pageName.Length + 4);
         for (int i = 0; i < pageName.Length; i++)
         {

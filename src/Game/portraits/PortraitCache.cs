@@ -7,6 +7,9 @@ namespace DollAtelier.Game.Portraits;
 public interface IPortraitRenderer
 {
     void QueuePortraitHandlerForImage(PortraitScreenshoter.Task task);
+
+    /// <summary>The size <paramref name="type"/> is drawn at when its framing is fixed; null when it follows the doll.</summary>
+    (int width, int height)? FixedSize(EScreenshotType type) => null;
 }
 
 /// <summary>
@@ -172,22 +175,40 @@ public static class PortraitCache
     /// decoding, the size in the file's header is checked against the sizes the game writes: an 8-bit RGBA picture,
     /// of exactly <paramref name="expected"/> when the caller knows it, and never above <see cref="MaxPictureSide"/>.
     /// </summary>
-    public static Texture2D? ReadTextureCache(string fileName, (int width, int height)? expected = null)
+    public static Texture2D? ReadTextureCache(string fileName, (int width, int height)? expected = null) =>
+        Read(fileName, expected, false, out _);
+
+    /// <summary>
+    /// Like <see cref="ReadTextureCache"/>, except that a sound picture of another size than <paramref name="expected"/>
+    /// (drawn by an older build, whose framing differed) is read as it is and reported in <paramref name="outdated"/>:
+    /// it is shown until it has been drawn again.
+    /// </summary>
+    public static Texture2D? ReadTextureCacheOrOutdated(string fileName, (int width, int height)? expected, out bool outdated) =>
+        Read(fileName, expected, true, out outdated);
+
+    static Texture2D? Read(string fileName, (int width, int height)? expected, bool outdatedAllowed, out bool outdated)
     {
+        outdated = false;
         if (!CheckName(fileName) || !CheckPortraitsDirectory()) return null;
         var bytes = ReadBytes(PathForTexture(fileName));
         if (bytes == null) return null;
-        string? wrong = HeaderProblem(bytes, expected);
+        string? wrong = HeaderProblem(bytes, outdatedAllowed ? null : expected);
         if (wrong != null)
         {
             Debug.LogError("Portrait cache: '" + fileName + CacheTextureExtension + "' is damaged (" + wrong + "); it is rendered again");
             return null;
+        }
+        if (outdatedAllowed && expected is { } e && PngHeader.TryRead(bytes, out int w, out int h, out _, out _) && (w != e.width || h != e.height))
+        {
+            outdated = true;
+            Debug.Log($"Portrait cache: '{fileName}{CacheTextureExtension}' was drawn at {w}x{h} by an older build, not {e.width}x{e.height}; it is shown until it is drawn again");
         }
         var image = new Texture2D(2, 2, TextureFormat.RGBA32, false);
         if (!image.LoadImage(bytes))
         {
             Debug.LogError("Portrait cache: '" + fileName + CacheTextureExtension + "' does not decode; it is rendered again");
             Object.Destroy(image);
+            outdated = false;
             return null;
         }
         return image;
@@ -207,13 +228,7 @@ public static class PortraitCache
     /// The size the screenshoter draws <paramref name="type"/> at, when its framing is fixed; null when the size
     /// follows the doll (trimmed framing) or no screenshoter is there to say.
     /// </summary>
-    static (int width, int height)? DrawnSize(EScreenshotType type)
-    {
-        var s = PortraitScreenshoter.inst?.GetCameraSettings(type);
-        if (s == null || s.autoTrim) return null;
-        int w = s.renderTexture?.width ?? s.renderTextureWidth, h = s.renderTexture?.height ?? s.renderTextureHeight;
-        return w > 0 && h > 0 ? (w, h) : null;
-    }
+    static (int width, int height)? DrawnSize(EScreenshotType type) => Renderer?.FixedSize(type);
 
     /// <summary>
     /// The file's bytes, or none when it cannot be opened (no permission, a folder in its place): logged, and
@@ -425,7 +440,11 @@ public static class PortraitCache
             Texture2D? small = null, big = null;
             if (!render)
             {
-                if (t.sel) small = ReadTextureCache(smallFile, DrawnSize(t.doll.forCompSelection));
+                if (t.sel)
+                {
+                    small = ReadTextureCacheOrOutdated(smallFile, DrawnSize(t.doll.forCompSelection), out bool outdated);
+                    if (outdated) PortraitRefresh.Queue(t.doll, t.saveIndex);
+                }
                 if (t.ins) big = ReadTextureCache(bigFile, DrawnSize(t.doll.forCompInstance));
                 // A picture that does not decode is rendered again with its partner.
                 if ((t.sel && small == null) || (t.ins && big == null))
@@ -631,7 +650,11 @@ public static class PortraitCache
             string dollKey = PrefSaving.GetDollKey(doll, index);
             if (map.ContainsKey(dollKey) || !IsSafeFileName(key)) continue;
             Texture2D? icon = IsExistsTextureCache(strSel + key) ? ReadTextureCache(strSel + key) : null;
-            if (icon == null && IsExistsTextureCache(strCompSel + key)) icon = ReadTextureCache(strCompSel + key, DrawnSize(doll.forCompSelection));
+            if (icon == null && IsExistsTextureCache(strCompSel + key))
+            {
+                icon = ReadTextureCacheOrOutdated(strCompSel + key, DrawnSize(doll.forCompSelection), out bool outdated);
+                if (outdated) PortraitRefresh.Queue(doll, index);
+            }
             if (icon != null)
             {
                 AddSelectionIcon(map, dollKey, key, icon);

@@ -95,6 +95,7 @@ public sealed class PortraitScreenshoter : MonoBehaviour, IPortraitRenderer
         var shooter = go.AddComponent<PortraitScreenshoter>();
         shooter.screenshotCamera = cam;
         shooter.cameraSettings = settings;
+        go.AddComponent<PortraitRefresher>();
         go.SetActive(true);
         return shooter;
     }
@@ -124,6 +125,14 @@ public sealed class PortraitScreenshoter : MonoBehaviour, IPortraitRenderer
     {
         foreach (var s in cameraSettings) if (s.type == type) return s;
         return null;
+    }
+
+    public (int width, int height)? FixedSize(EScreenshotType type)
+    {
+        var s = GetCameraSettings(type);
+        if (s == null || s.autoTrim) return null;
+        int w = s.renderTexture?.width ?? s.renderTextureWidth, h = s.renderTexture?.height ?? s.renderTextureHeight;
+        return w > 0 && h > 0 ? (w, h) : null;
     }
 
     // ---- per frame ---------------------------------------------------------------------------------------

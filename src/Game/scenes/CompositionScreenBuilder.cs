@@ -35,6 +35,9 @@ public static class CompositionScreenBuilder
         public GalleryScreenshoter? gallery;
     }
 
+    /// <summary>The term of a mode's tab caption ("Mode" and its title: "ModeBrides").</summary>
+    public static string ModeTerm(ACompositionMode m) => "Mode" + m.title;
+
     /// <summary>The tab art per mode kind; decoration modes of later issues add theirs here.</summary>
     static string TabArt(ACompositionMode m) => m switch
     {
@@ -92,7 +95,7 @@ public static class CompositionScreenBuilder
         tipBg.type = Image.Type.Sliced;
         tipBg.rectTransform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(230, 44));
         tipBg.raycastTarget = false;
-        var flipTip = Label(tipBg.transform, "drag: size, tap: flip", 22, Ink);
+        var flipTip = TermLabel(tipBg.transform, "FlipTip", 22, Ink);
         flipTip.rectTransform.Stretch();
         flipTip.raycastTarget = false;
         var frame = frameRt.gameObject.AddComponent<TransformingFrame>();
@@ -112,7 +115,7 @@ public static class CompositionScreenBuilder
         hintPill.type = Image.Type.Sliced;
         hintPill.rectTransform.Set(new Vector2(0.06f, 0.5f), new Vector2(0.94f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(0, 72));
         hintPill.raycastTarget = false;
-        var hintText = Label(hintPill.transform, "Tap below to start your picture!", 30, Rose);
+        var hintText = TermLabel(hintPill.transform, "EmptyPictureHint", 30, Rose);
         hintText.rectTransform.Stretch(12, 4, 12, 4);
         hintText.resizeTextForBestFit = true;
         hintText.resizeTextMinSize = 20;
@@ -189,8 +192,9 @@ public static class CompositionScreenBuilder
         bottom.gameObject.AddComponent<FadeWhileDragging>();
 
         // Tabs are pills stacked at the strip's left: the icon says what the mode holds, the caption sits beside it.
-        // More modes than one column holds (the decorations) sit in two columns of shorter pills.
-        int tabColumns = selection.modes.Count(m => m != null) > 3 ? 2 : 1;
+        // More modes than one column holds (the decorations) sit in two columns of shorter pills. The language
+        // button takes the last cell.
+        int tabColumns = selection.modes.Count(m => m != null) + 1 > 3 ? 2 : 1;
         var tabSize = tabColumns == 1 ? new Vector2(TabWidth, 48) : new Vector2(TabWidth - 14, 36);
         float tabsWidth = tabColumns * tabSize.x + (tabColumns - 1) * 8;
         var tabs = Rect("Tabs", bottom.transform);
@@ -220,7 +224,7 @@ public static class CompositionScreenBuilder
             float iconSize = tabSize.y - 4;
             icon.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(iconSize, iconSize));
             icon.raycastTarget = false;
-            var label = Label(tab, m.title, tabColumns == 1 ? 22 : 17, Ink, TextAnchor.MiddleLeft);
+            var label = TermLabel(tab, ModeTerm(m), tabColumns == 1 ? 22 : 17, Ink, TextAnchor.MiddleLeft);
             label.rectTransform.Stretch(iconSize + 12, 0, 4, 0);
             label.raycastTarget = false;
             m.Selected = sel.gameObject;
@@ -265,8 +269,8 @@ public static class CompositionScreenBuilder
         var plus = Picture("Plus", addNew, Art("Ui/Buttons/btn_add", () => ProceduralSprites.Circle(Mint, Ink, 64)), Color.white);
         plus.rectTransform.Stretch(28, 44, 28, 14);
         plus.raycastTarget = false;
-        var addLabel = Label(addNew, "New doll", 20, Ink);
-        addLabel.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(0, 30));
+        var addLabel = TermLabel(addNew, "NewDoll", 20, Ink);
+        addLabel.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(-24, 30));
         addLabel.raycastTarget = false;
         var addAnim = addNew.gameObject.AddComponent<FlagAnim>();
         selection.addNewButton = addNew.gameObject;
@@ -281,7 +285,7 @@ public static class CompositionScreenBuilder
         var bin = Picture("Bin", del.transform, Art("Ui/Buttons/btn_trash", () => ProceduralSprites.Circle(Pink, Ink, 64)), Color.white);
         bin.rectTransform.Stretch(70, 40, 70, 10);
         bin.raycastTarget = false;
-        var binText = Label(del.transform, "Drop here to remove", 20, Ink);
+        var binText = TermLabel(del.transform, "DropToRemove", 20, Ink);
         binText.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(0, 28));
         binText.raycastTarget = false;
         var delAnim = del.gameObject.AddComponent<FlagAnim>();
@@ -310,8 +314,8 @@ public static class CompositionScreenBuilder
         layout.showButton = show.gameObject;
 
         // ---- windows ----------------------------------------------------------------------------------
-        composition.wndAskClearScreen = AskWindow(root, "AskClear", "Clear the whole picture?", r.windows);
-        var askDelete = AskWindow(root, "AskDeleteDoll", "Delete this doll for good?", r.windows);
+        composition.wndAskClearScreen = AskWindow(root, "AskClear", "ClearPictureQuestion", r.windows);
+        var askDelete = AskWindow(root, "AskDeleteDoll", "DeleteDollQuestion", r.windows);
         var choice = ChoiceWindow(root, r.windows);
         foreach (var m in selection.modes.OfType<DollMode>())
         {
@@ -322,6 +326,9 @@ public static class CompositionScreenBuilder
 
         r.gallery = GalleryScreenBuilder.Build(root, top.transform, cam, r.windows);
         MyPicturesScreenBuilder.Build(root, top.transform, r.gallery, r.windows);
+        // The languages sit with the tabs, in the cell the modes leave free: out of the picture, and the top panel's
+        // tools keep the room the layout gives them.
+        LanguageWindow.Build(root, tabs, tabSize, r.windows);
         DollListScreenBuilder.Build(root, top.transform, selection);
 
         var escape = canvas.AddComponent<EscapeClosesTopWindow>();
@@ -392,22 +399,22 @@ public static class CompositionScreenBuilder
         return btn;
     }
 
-    static WindowAskYN AskWindow(Transform root, string name, string question, List<GameObject> windows)
+    static WindowAskYN AskWindow(Transform root, string name, string questionTerm, List<GameObject> windows)
     {
         var shade = Picture(name, root, null, new Color(0.2f, 0.1f, 0.25f, 0.45f), false);
         shade.rectTransform.Stretch();
         shade.raycastTarget = true;
         var box = Panel("Box", shade.transform, Color.white);
         box.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(560, 300));
-        var q = Label(box.transform, question, 32, Ink);
+        var q = TermLabel(box.transform, questionTerm, 32, Ink);
         q.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(-40, 110));
         var w = shade.gameObject.AddComponent<WindowAskYN>();
         w.gm = shade.gameObject;
-        var yes = PillButton("Yes", box.transform, "Yes", "pill_pink", 30);
+        var yes = TermPill("Yes", box.transform, "Yes", "pill_pink", 30);
         WithPicture(yes, "done");
         Place(yes.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-120, 36), new Vector2(200, 80));
         yes.onClick.AddListener(w.OnClick_Yes);
-        var no = PillButton("No", box.transform, "No", "pill_mint", 30);
+        var no = TermPill("No", box.transform, "No", "pill_mint", 30);
         WithPicture(no, "close");
         Place(no.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(120, 36), new Vector2(200, 80));
         no.onClick.AddListener(w.OnClick_No);
@@ -431,19 +438,20 @@ public static class CompositionScreenBuilder
         shade.rectTransform.Stretch();
         shade.raycastTarget = true;
         var box = Panel("Box", shade.transform, Color.white);
-        box.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(760, 440));
-        var q = Label(box.transform, "Who shall we dress up?", 32, Rose);
+        box.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(840, 440));
+        var q = TermLabel(box.transform, "WhoToDressUp", 32, Rose);
         q.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(-40, 60));
         var row = Rect("Dolls", box.transform);
-        row.Stretch(30, 90, 30, 70);
+        row.Stretch(30, 24, 30, 70);
         var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         h.spacing = 20; h.childAlignment = TextAnchor.MiddleCenter; h.childForceExpandWidth = false; h.childControlWidth = false; h.childControlHeight = false;
         var win = shade.gameObject.AddComponent<DollMode_Selection>();
         win.gm = shade.gameObject;
         win.content = row;
 
+        // Large faces: three of them still fit the window's width.
         var sample = Rect("ChooseSample", row);
-        sample.sizeDelta = new Vector2(190, 260);
+        sample.sizeDelta = new Vector2(240, 320);
         var bg = sample.gameObject.AddComponent<Image>();
         bg.sprite = PanelArt();
         bg.type = Image.Type.Sliced;
@@ -456,7 +464,7 @@ public static class CompositionScreenBuilder
         pic.rectTransform.Stretch(12, 48, 12, 12);
         pic.raycastTarget = false;
         item.image = pic;
-        var cap = Label(sample, "", 22, Ink);
+        var cap = FitInBox(Label(sample, "", 22, Ink));
         cap.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(0, 36));
         cap.raycastTarget = false;
         item.caption = cap;

@@ -14,6 +14,11 @@ namespace DollAtelier.Game.Scenes;
 public static class DollListScreenBuilder
 {
     public const float Cell = 150;
+    /// <summary>A doll of the column stands taller than wide, so her whole figure shows above her name.</summary>
+    public const float DollHeight = 168;
+    /// <summary>A dress of the grid: tall enough to show the whole dressed doll, a row and a bit in view.</summary>
+    public static readonly Vector2 DressSize = new(130, 220);
+    const int DressColumns = 6;
     public const float Spacing = 12;
     public const float Padding = 8;
     /// <summary>How far the doll column travels: the arrows' rules expect the top end at -175 and the bottom at 0.</summary>
@@ -40,10 +45,11 @@ public static class DollListScreenBuilder
         list.backgrounds = places;
 
         var box = Panel("Box", shade.transform, Cream);
-        // Below the banner strip at the top of the screen.
-        box.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -BoxTop), new Vector2(1200, 720 - BoxTop - 14));
+        // The height the banner strip leaves, whatever the window's shape.
+        box.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -BoxTop), new Vector2(1200, -(BoxTop + 14)));
+        box.gameObject.AddComponent<BelowBannerStrip>();
         box.raycastTarget = true;
-        var title = Label(box.transform, "My dolls", 38, Rose);
+        var title = TermLabel(box.transform, "MyDolls", 38, Rose);
         title.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(-200, 52));
         var close = RoundButton("Close", box.transform, "btn_close", new Vector2(72, 72));
         Place(close.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-12, -8), new Vector2(64, 64));
@@ -66,11 +72,11 @@ public static class DollListScreenBuilder
     {
         var col = Panel("DollColumn", box, Blush);
         col.rectTransform.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -HeaderHeight), new Vector2(Cell + 40, -HeaderHeight - 20));
-        var caption = Label(col.transform, "New dress", 22, Ink);
+        var caption = TermLabel(col.transform, "NewDress", 22, Ink);
         caption.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(0, 30));
 
-        float contentHeight = dollCount * Cell + Math.Max(0, dollCount - 1) * Spacing + 2 * Padding;
-        float viewHeight = Math.Max(Cell + 2 * Padding, contentHeight - ColumnTravel);
+        float contentHeight = dollCount * DollHeight + Math.Max(0, dollCount - 1) * Spacing + 2 * Padding;
+        float viewHeight = Math.Max(DollHeight + 2 * Padding, contentHeight - ColumnTravel);
         var view = Rect("Column", col.transform);
         view.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -ColumnTop), new Vector2(Cell + 2 * Padding, viewHeight));
         var hit = view.gameObject.AddComponent<Image>();
@@ -122,15 +128,15 @@ public static class DollListScreenBuilder
     {
         var area = Panel("Dresses", box, Color.white);
         area.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 0), new Vector2(Cell + 76, PlacesHeight + 34), new Vector2(-(Cell + 96), -(HeaderHeight + PlacesHeight + 34)));
-        var caption = Label(area.transform, "My dresses: tap one to choose it", 22, Ink);
+        var caption = TermLabel(area.transform, "MyDressesCaption", 22, Ink);
         caption.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(0, 30));
-        var grid = GridScroll("Grid", area.transform, new Vector2(Cell, Cell), new Vector2(16, 14), 5, false, out var content);
+        var grid = GridScroll("Grid", area.transform, DressSize, new Vector2(16, 14), DressColumns, false, out var content);
         grid.GetComponent<RectTransform>()!.Stretch(8, 8, 8, 40);
         var layout = content.GetComponent<GridLayoutGroup>()!;
         layout.childAlignment = TextAnchor.UpperLeft;
         layout.padding = new RectOffset(14, 14, 6, 10);
         list.coloredDollPortraitContainer = content;
-        var hint = Label(area.transform, "No dresses yet.\nTap a doll on the left to make a new one!", 28, Rose);
+        var hint = TermLabel(area.transform, "NoDressesYet", 28, Rose);
         hint.rectTransform.Stretch(20, 40, 20, 40);
         list.emptyHint = hint.gameObject;
     }
@@ -139,7 +145,7 @@ public static class DollListScreenBuilder
     {
         var row = Panel("Places", box, Blush);
         row.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(Cell + 76, 20), new Vector2(-(Cell + 96), PlacesHeight));
-        var caption = Label(row.transform, "Places", 22, Ink);
+        var caption = TermLabel(row.transform, "ModePlaces", 22, Ink);
         caption.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(0, 28));
         var holder = Rect("Row", row.transform);
         holder.Stretch(10, 8, 10, 34);
@@ -153,7 +159,7 @@ public static class DollListScreenBuilder
     static DollPortraitHandler DollSample(Transform parent)
     {
         var rt = Rect("DollPortraitSample", parent);
-        rt.sizeDelta = new Vector2(Cell, Cell);
+        rt.sizeDelta = new Vector2(Cell, DollHeight);
         var bg = rt.gameObject.AddComponent<Image>();
         bg.sprite = PanelArt();
         bg.type = Image.Type.Sliced;
@@ -165,7 +171,7 @@ public static class DollListScreenBuilder
         b.onClick.AddListener(h.OnClick);
         h.pictureArea = Stretch("PictureArea", rt);
         h.rawImage = Portrait(h.pictureArea);
-        var name = Label(rt, "", 20, Ink);
+        var name = FitInBox(Label(rt, "", 20, Ink));
         name.name = "Name";
         name.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(-16, h.captionHeight));
         h.caption = name.gameObject.AddComponent<Localize>();

@@ -333,7 +333,7 @@ public static partial class EditScreenBuilder
 
     static Window PatternWindow(Transform root, PatternManager patterns, ColoringDatabase db, out RectTransform container)
     {
-        var w = ModalWindow<WindowPatternConfigurator>(root, "WindowPatternConfigurator", new Vector2(640, 580), "Pattern", out var frame,
+        var w = ModalWindow<WindowPatternConfigurator>(root, "WindowPatternConfigurator", new Vector2(640, 580), "PatternTitle", out var frame,
             titleTop: -18, titleHeight: 50, shift: new Vector2(0, -24));
         var rt = w.transform;
         var previewTemplate = db.GetColoringSettings(EShadingType.Pattern, EShadingPurpose.UiPreview)?.material;
@@ -345,13 +345,13 @@ public static partial class EditScreenBuilder
             if (previewTemplate != null) p.material = new Material(previewTemplate);
             patterns.previewImages.Add(p);
         }
-        var small = Label(frame.transform, "Size", 22, Ink);
+        var small = TermLabel(frame.transform, "PatternSize", 22, Ink);
         small.rectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(360, -90), new Vector2(240, 36));
         var slider = SliderControl(frame.transform);
         Place(slider.GetComponent<RectTransform>()!, new Vector2(0, 1), new Vector2(0, 1), new Vector2(360, -136), new Vector2(240, 40));
         w.scaleSlider = slider;
         slider.onValueChanged.AddListener(w.OnSliderValueChanged);
-        var colourTitle = Label(frame.transform, "Figure colour", 22, Ink);
+        var colourTitle = TermLabel(frame.transform, "FigureColour", 22, Ink);
         colourTitle.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -228), new Vector2(-40, 32));
         var (_, content) = PagedView("PatternColors", frame.transform, new Vector2(0, -262), new Vector2(-60, PaletteRows * SwatchSize + (PaletteRows - 1) * SwatchGap + 12), null);
         container = content;
@@ -388,7 +388,7 @@ public static partial class EditScreenBuilder
 
     static ColorPicker PickerWindow(Transform root)
     {
-        var w = ModalWindow<ColorPicker>(root, "ColorPicker", new Vector2(520, 560), "My colour", out var frame, titleTop: -18, titleHeight: 50);
+        var w = ModalWindow<ColorPicker>(root, "ColorPicker", new Vector2(520, 560), "MyColour", out var frame, titleTop: -18, titleHeight: 50);
         var rt = w.transform;
         var control = ColorPickerControl.Create(frame.transform, new Vector2(400, 340), Round("round_white"));
         control.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, 20);

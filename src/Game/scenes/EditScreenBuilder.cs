@@ -70,7 +70,7 @@ public static partial class EditScreenBuilder
         controller.scrollRectItems = items;
         items.gameObject.SetActive(false);
 
-        var back = PillButton("ButtonScrollBack", side, "All groups", "pill_mint", 26);
+        var back = TermPill("ButtonScrollBack", side, "AllGroups", "pill_mint", 26);
         back.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-14, -(PanelTopMargin + 16)), new Vector2(270, 64));
         var backIcon = Picture("Arrow", back.transform, Art("Ui/Icons/back", () => ProceduralSprites.Circle(Mint, Ink, 48)), Ink);
         backIcon.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(40, 40));
@@ -144,6 +144,10 @@ public static partial class EditScreenBuilder
         bottom.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0), new Vector2(0, ColourPanelBottom), new Vector2(0, -(ColourPanelBottom + PanelTopMargin)));
         r.bottomPanel = bottom.rectTransform;
         r.colouring = BuildColouring(root, bottom.rectTransform, root, r);
+        var column = root.gameObject.AddComponent<EditToolColumn>();
+        column.tools.AddRange(new[] { backBtn.rectTransform, undo.rectTransform, redo.rectTransform, hangerBtn.rectTransform });
+        if (root.Find("PipetteButton") is RectTransform pipetteRt) column.tools.Add(pipetteRt);
+        column.floor = trash.rectTransform;
 
         // ---- windows ---------------------------------------------------------------------------------
         var removeWindow = RemoveAllWindow(root);
@@ -165,7 +169,7 @@ public static partial class EditScreenBuilder
         controller.hangerWindow = hangerWindow.gameObject;
         r.hanger = hanger;
 
-        var failed = MessageWindow(root, "FailedItemSaveWindow", "Oops! This outfit could not be saved.\nPlease try again.");
+        var failed = MessageWindow(root, "FailedItemSaveWindow", "OutfitNotSaved");
         controller.failedItemSaveWindow = failed.gameObject;
         r.windows.Add(failed);
 
@@ -266,9 +270,9 @@ public static partial class EditScreenBuilder
         return bi;
     }
 
-    static Window ModalFrame(Transform root, string name, Vector2 size, string title, out RectTransform body)
+    static Window ModalFrame(Transform root, string name, Vector2 size, string titleTerm, out RectTransform body)
     {
-        var w = ModalWindow<Window>(root, name, size, title, out body);
+        var w = ModalWindow<Window>(root, name, size, titleTerm, out body);
         w.gameObject.SetActive(false);
         return w;
     }
@@ -278,7 +282,7 @@ public static partial class EditScreenBuilder
     /// a white frame (<paramref name="body"/>) of <paramref name="size"/> around the centre moved by <paramref name="shift"/>,
     /// its title <paramref name="titleTop"/> from the frame's top. The caller fills the frame and hides the window.
     /// </summary>
-    static T ModalWindow<T>(Transform root, string name, Vector2 size, string title, out RectTransform body,
+    static T ModalWindow<T>(Transform root, string name, Vector2 size, string titleTerm, out RectTransform body,
         float titleTop = -22, float titleHeight = 56, Vector2 shift = default) where T : Window
     {
         var rt = Rect(name, root);
@@ -288,7 +292,7 @@ public static partial class EditScreenBuilder
         var w = rt.gameObject.AddComponent<T>();
         var frame = Panel("Frame", rt, Color.white);
         Place(frame.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), shift, size);
-        var t = Label(frame.transform, title, 34, Rose);
+        var t = TermLabel(frame.transform, titleTerm, 34, Rose);
         t.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, titleTop), new Vector2(-40, titleHeight));
         body = frame.rectTransform;
         return w;
@@ -296,9 +300,9 @@ public static partial class EditScreenBuilder
 
     static Window RemoveAllWindow(Transform root)
     {
-        var w = ModalWindow<WindowRemoveItems>(root, "WindowRemoveItems", new Vector2(560, 320), "Take everything off?", out var frame, titleTop: -34);
+        var w = ModalWindow<WindowRemoveItems>(root, "WindowRemoveItems", new Vector2(560, 320), "TakeEverythingOff", out var frame, titleTop: -34);
         var rt = w.transform;
-        var sub = Label(frame.transform, "Saved colourings stay in the lists.", 22, Ink, TextAnchor.MiddleCenter, false);
+        var sub = TermLabel(frame.transform, "SavedColouringsStay", 22, Ink, TextAnchor.MiddleCenter, false);
         sub.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(-40, 40));
         var yes = RoundButton("Yes", frame.transform, "btn_done", new Vector2(110, 110));
         Place(yes.rectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-90, 30), new Vector2(110, 110));
@@ -310,10 +314,10 @@ public static partial class EditScreenBuilder
         return w;
     }
 
-    static Window MessageWindow(Transform root, string name, string message)
+    static Window MessageWindow(Transform root, string name, string messageTerm)
     {
         var w = ModalFrame(root, name, new Vector2(560, 300), "", out var body);
-        var t = Label(body, message, 26, Ink);
+        var t = TermLabel(body, messageTerm, 26, Ink);
         t.rectTransform.Stretch(30, 110, 30, 40);
         var ok = RoundButton("Ok", body, "btn_done", new Vector2(100, 100));
         Place(ok.rectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(100, 100));
@@ -323,7 +327,7 @@ public static partial class EditScreenBuilder
 
     static Window HangerWindow(Transform root, GameDressUp controller, out RectTransform container, out GameObject sample, out RectTransform savePanel)
     {
-        var w = ModalFrame(root, "HangerWindow", new Vector2(760, 470), "My coloured clothes", out var body);
+        var w = ModalFrame(root, "HangerWindow", new Vector2(760, 470), "MyColouredClothes", out var body);
         var scroll = GridScroll("Hanged", body, new Vector2(160, 200), new Vector2(16, 16), 1, true, out container);
         scroll.GetComponent<RectTransform>()!.Stretch(26, 26, 26, 96);
         var close = RoundButton("Close", body, "btn_close", new Vector2(84, 84));

@@ -19,9 +19,6 @@ public static class GalleryScreenBuilder
 
     public static GalleryScreenshoter Build(Transform root, Transform topPanel, Camera cam, List<GameObject> windows)
     {
-        if (!LocalizationManager.HasTerm(SuccessTextTerm))
-            LocalizationManager.AddTerm(SuccessTextTerm, "Your picture is saved in the album “{album}”!", "Картинка сохранена в альбоме «{album}»!");
-
         var go = new GameObject("GalleryScreenshoter");
         go.transform.SetParent(root, false);
         var mgr = go.AddComponent<ScreenshotManager>();
@@ -61,7 +58,7 @@ public static class GalleryScreenBuilder
         var shade = Shade("GallerySuccess", root, new Vector2(920, 560), out var box);
         shooter.gmSuccesWindow = shade.gameObject;
 
-        var text = Label(box.transform, "", 28, Rose);
+        var text = FitInBox(Label(box.transform, "", 28, Rose));
         text.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(-60, 70));
         var loc = text.gameObject.AddComponent<Localize>();
         loc.Term = SuccessTextTerm;
@@ -84,7 +81,7 @@ public static class GalleryScreenBuilder
         toggle.onValueChanged.AddListener(shooter.OnWaterMarkToggleChanged);
         shooter.tgWaterMark = toggle;
 
-        var share = PillButton("Share", box.transform, "Share", "pill_lilac", 28);
+        var share = TermPill("Share", box.transform, "Share", "pill_lilac", 28);
         Place(share.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(60, 28), new Vector2(220, 76));
         share.onClick.AddListener(shooter.OnClick_Share);
         shooter.gmBtnShare = share.gameObject;
@@ -94,7 +91,7 @@ public static class GalleryScreenBuilder
         spinner.gameObject.SetActive(false);
         shooter.gmTrobber = spinner.gameObject;
 
-        var ok = PillButton("Ok", box.transform, "OK", "pill_mint", 30);
+        var ok = TermPill("Ok", box.transform, "Ok", "pill_mint", 30);
         CompositionScreenBuilder.WithPicture(ok, "done");
         Place(ok.GetComponent<RectTransform>()!, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-40, 28), new Vector2(180, 76));
         ok.onClick.AddListener(shooter.OnClick_Ok);
@@ -106,9 +103,9 @@ public static class GalleryScreenBuilder
     static GameObject FailWindow(Transform root, List<GameObject> windows)
     {
         var shade = Shade("GalleryFail", root, new Vector2(620, 320), out var box);
-        var q = Label(box.transform, "Please allow saving pictures, then tap the camera again.", 28, Ink);
+        var q = TermLabel(box.transform, "AllowSavingPictures", 28, Ink);
         q.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-60, 150));
-        var ok = PillButton("Ok", box.transform, "OK", "pill_mint", 30);
+        var ok = TermPill("Ok", box.transform, "Ok", "pill_mint", 30);
         CompositionScreenBuilder.WithPicture(ok, "done");
         Place(ok.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(200, 80));
         var go = shade.gameObject;
@@ -123,27 +120,27 @@ public static class GalleryScreenBuilder
         var shade = Shade("ShareSheet", root, new Vector2(760, 460), out var box);
         var sheet = shade.gameObject.AddComponent<DesktopShareSheet>();
 
-        var title = Label(box.transform, "", 34, Rose);
+        var title = FitInBox(Label(box.transform, "", 34, Rose));
         title.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(-140, 56));
         sheet.titleText = title;
-        var subject = Label(box.transform, "", 28, Ink);
+        var subject = FitInBox(Label(box.transform, "", 28, Ink));
         subject.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -86), new Vector2(-60, 44));
         sheet.subjectText = subject;
-        var message = Label(box.transform, "", 18, Ink, TextAnchor.MiddleCenter, false);
+        var message = FitInBox(Label(box.transform, "", 18, Ink, TextAnchor.MiddleCenter, false));
         message.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -134), new Vector2(-60, 56));
         sheet.messageText = message;
 
-        var open = PillButton("Open", box.transform, "Open", "pill_pink", 26);
+        var open = TermPill("Open", box.transform, "Open", "pill_pink", 26);
         Place(open.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-240, -40), new Vector2(220, 80));
         open.onClick.AddListener(sheet.OnClick_Open);
-        var folder = PillButton("ShowInFolder", box.transform, "Show in folder", "pill_mint", 24);
+        var folder = TermPill("ShowInFolder", box.transform, "ShowInFolder", "pill_mint", 24);
         Place(folder.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(230, 80));
         folder.onClick.AddListener(sheet.OnClick_ShowInFolder);
-        var copy = PillButton("Copy", box.transform, "Copy", "pill_lilac", 26);
+        var copy = TermPill("Copy", box.transform, "Copy", "pill_lilac", 26);
         Place(copy.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(240, -40), new Vector2(220, 80));
         copy.onClick.AddListener(sheet.OnClick_Copy);
 
-        var status = Label(box.transform, "", 22, Rose);
+        var status = FitInBox(Label(box.transform, "", 22, Rose));
         status.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(-60, 60));
         sheet.statusText = status;
 
@@ -157,7 +154,7 @@ public static class GalleryScreenBuilder
     }
 
     /// <summary>A switch: the track art, its "on" picture shown while on, and a caption beside it.</summary>
-    internal static Toggle Switch(string name, Transform parent, string caption)
+    internal static Toggle Switch(string name, Transform parent, string captionTerm)
     {
         var rt = Rect(name, parent);
         var hit = rt.gameObject.AddComponent<Image>();
@@ -172,7 +169,7 @@ public static class GalleryScreenBuilder
         on.rectTransform.Stretch();
         // A picture that keeps its aspect sits by its pivot: share the track's so "on" covers the "off" art exactly.
         on.rectTransform.pivot = track.rectTransform.pivot;
-        var t = Label(rt, caption, 24, Ink, TextAnchor.MiddleLeft);
+        var t = TermLabel(rt, captionTerm, 24, Ink, TextAnchor.MiddleLeft);
         t.rectTransform.Stretch(124, 0, 0, 0);
         var toggle = rt.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = track;

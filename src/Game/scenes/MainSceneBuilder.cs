@@ -134,7 +134,7 @@ public static class MainSceneBuilder
         var clear = Picture("ClearScreen", loaderCanvas.transform, Art("Ui/Loader/loader_background", () => Sprite.Create(ProceduralSprites.VerticalGradient(Lilac, Blush), new Rect(0, 0, 1, 128), new Vector2(0.5f, 0.5f))), Color.white, false);
         clear.rectTransform.Stretch();
         clear.raycastTarget = true;
-        var loading = Label(loaderCanvas.transform, "Loading…", 34, Rose);
+        var loading = TermLabel(loaderCanvas.transform, "Loading", 34, Rose);
         loading.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(400, 60));
         var loader = loaderCanvas.AddComponent<LoaderCanvas>();
         loader.clearScreen = clear.gameObject;

@@ -22,9 +22,11 @@ public static class MyPicturesScreenBuilder
         window.shooter = shooter;
 
         var box = Panel("Box", shade.transform, Cream);
-        // Below the banner strip at the top.
+        // Below the banner strip at the top, however much of a small window it takes.
         box.rectTransform.Stretch(40, 24, 40, 92);
-        var title = Label(box.transform, "My pictures", 36, Rose);
+        var belowStrip = box.gameObject.AddComponent<BelowBannerStrip>();
+        (belowStrip.above, belowStrip.below) = (2, 24);
+        var title = TermLabel(box.transform, "MyPictures", 36, Rose);
         title.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(-260, 56));
         var close = RoundButton("Close", box.transform, "btn_close", new Vector2(72, 72));
         Place(close.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-12, -12), new Vector2(72, 72));
@@ -39,7 +41,7 @@ public static class MyPicturesScreenBuilder
         scroll.GetComponent<RectTransform>()!.Stretch(24, 24, 24, 96);
         window.grid = content;
 
-        var empty = Label(box.transform, "Your pictures will live here.\nTap the camera to make one!", 30, Rose);
+        var empty = TermLabel(box.transform, "MyPicturesEmpty", 30, Rose);
         empty.rectTransform.Stretch(40, 40, 40, 120);
         window.emptyText = empty.gameObject;
 
@@ -104,7 +106,7 @@ public static class MyPicturesScreenBuilder
         shade.raycastTarget = true;
         var box = Panel("Box", shade.transform, Color.white);
         box.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(560, 300));
-        var q = Label(box.transform, "Delete this picture?", 32, Ink);
+        var q = TermLabel(box.transform, "DeletePictureQuestion", 32, Ink);
         q.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(-40, 110));
         var w = shade.gameObject.AddComponent<WindowAskYN>();
         w.gm = shade.gameObject;

@@ -23,7 +23,7 @@ public static class RateDialogBuilder
         var dialog = shade.gameObject.AddComponent<DialogRateGame>();
         dialog.dialog = shade.gameObject;
 
-        var title = Label(box.transform, "Do you like the game?", 32, Rose);
+        var title = TermLabel(box.transform, "RateUs", 32, Rose);
         title.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(-120, 56));
 
         // The buttons (empty stars, OK, cross) go away during the count; the filled stars stay over them.
@@ -52,7 +52,7 @@ public static class RateDialogBuilder
             dialog.stars.Add(star.gameObject);
         }
 
-        var ok = PillButton("Ok", buttons, "OK", "pill_mint", 30);
+        var ok = TermPill("Ok", buttons, "Ok", "pill_mint", 30);
         Place(ok.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(200, 76));
         ok.onClick.AddListener(dialog.OnClick_Ok);
         dialog.gmOk = ok.gameObject;
@@ -63,7 +63,7 @@ public static class RateDialogBuilder
         close.onClick.AddListener(dialog.OnClick_Close);
         dialog.btnX = close.gameObject;
 
-        var thanks = Label(box.transform, "Thank you!", 32, Ink);
+        var thanks = TermLabel(box.transform, "ThankYou", 32, Ink);
         thanks.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(-40, 56));
         dialog.gmThankYou = thanks.gameObject;
         thanks.gameObject.SetActive(false);

@@ -246,12 +246,7 @@ public sealed partial class TutorStep : MonoBehaviour
     {
         if (S) { Hide(); return; }
         if (Missing(button, animName)) return;
-        fix?.blockForSec();
-        ShowGuide();
-        Show(skipButton, true);
-        Show(areaForClick, true);
-        Show(blockingPlane, true);
-        Show(blockingPlaneSprite, false);
+        GuideOverInterface();
         Point(button!, animName, true);
     }
 
@@ -267,6 +262,20 @@ public sealed partial class TutorStep : MonoBehaviour
     {
         if (S) { Hide(); return; }
         AttachToRegion(region, animName);
+    }
+
+    /// <summary>
+    /// The guide over the interface after the short input lock: skip, the blocker over the whole screen and the
+    /// highlight's own button through it; the doll's blocker stays off.
+    /// </summary>
+    void GuideOverInterface()
+    {
+        fix?.blockForSec();
+        ShowGuide();
+        Show(skipButton, true);
+        Show(blockingPlane, true);
+        Show(areaForClick, true);
+        Show(blockingPlaneSprite, false);
     }
 
     void AttachToRegion(SpriteColoringInputHandler? region, string animName)
@@ -291,12 +300,7 @@ public sealed partial class TutorStep : MonoBehaviour
     {
         if (H) { Hide(); return; }
         if (Missing(button, animName)) return;
-        fix?.blockForSec();
-        ShowGuide();
-        Show(skipButton, true);
-        Show(blockingPlane, true);
-        Show(areaForClick, true);
-        Show(blockingPlaneSprite, false);
+        GuideOverInterface();
         Point(button!, animName, clickable);
     }
 
@@ -305,12 +309,7 @@ public sealed partial class TutorStep : MonoBehaviour
     {
         if (F) { Hide(); return; }
         if (Missing(list != null ? list.gameObject : null, animName)) return;
-        fix?.blockForSec();
-        ShowGuide();
-        Show(skipButton, true);
-        Show(blockingPlane, true);
-        Show(areaForClick, true);
-        Show(blockingPlaneSprite, false);
+        GuideOverInterface();
         attachedButton = null;
         attachedRegion = null;
         temp = list!.gameObject;

@@ -95,8 +95,12 @@ public static class TutorialGuideBuilder
         skip.rectTransform.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-8, 8), new Vector2(64, 64));
         skip.onClick.AddListener(t.OpenSkipWindow);
         t.skipButton = skip.gameObject;
-        t.skipTutorWindow = AskWindow(root, "SkipTutorWindow", "Skip the lesson?", t.Yes_Skip, t.No_Skip);
-        t.restartTutorWindow = AskWindow(root, "RestartTutorWindow", "Start the lesson again?", t.Yes_Restart, t.No_Restart);
+        t.skipTutorWindow = AskWindow(root, "SkipTutorWindow", "SkipLessonQuestion", t.Yes_Skip, t.No_Skip);
+        t.restartTutorWindow = AskWindow(root, "RestartTutorWindow", "RestartLessonQuestion", t.Yes_Restart, t.No_Restart);
+        // Esc answers no, as on every other window.
+        var escape = canvas.AddComponent<EscapeClosesTopWindow>();
+        escape.Add(t.skipTutorWindow, t.No_Skip);
+        escape.Add(t.restartTutorWindow, t.No_Restart);
 
         var marks = UiKit.Rect("Marks", root);
         foreach (var name in TapTriggers.Concat(Swipes.Select(s => s.trigger)).Concat(new[] { "trashShow", "DollDragZone" }).Distinct())
@@ -155,15 +159,15 @@ public static class TutorialGuideBuilder
         return pointer;
     }
 
-    static GameObject AskWindow(Transform root, string name, string question, Action yes, Action no)
+    static GameObject AskWindow(Transform root, string name, string questionTerm, Action yes, Action no)
     {
         var shade = UiKit.Stretch(name, root);
         var img = shade.gameObject.AddComponent<Image>();
         img.color = new Color(0.2f, 0.1f, 0.25f, 0.5f);
         var box = UiKit.Panel("Box", shade, Color.white);
         box.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(520, 300));
-        var text = UiKit.Label(box.transform, question, 32, UiKit.Rose);
-        text.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-40, 60));
+        var text = UiKit.TermLabel(box.transform, questionTerm, 32, UiKit.Rose);
+        text.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(-40, 110));
         var y = UiKit.RoundButton("Yes", box.transform, "btn_done", new Vector2(110, 110));
         y.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-90, 30), new Vector2(110, 110));
         y.onClick.AddListener(() => yes());

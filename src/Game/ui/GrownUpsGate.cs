@@ -73,9 +73,15 @@ public sealed class GrownUpsGate : Window
     }
 
     /// <summary>The question in <paramref name="language"/>, its numbers as words.</summary>
-    public static string QuestionText(int a, int b, string language) =>
-        LocalizationManager.GetTranslation("GateQuestion", language)
+    public static string QuestionText(int a, int b, string language)
+    {
+        var text = LocalizationManager.GetTranslation("GateQuestion", language)
             .Replace("{a}", NumberWord(a, language)).Replace("{b}", NumberWord(b, language));
+        // A question that starts with its number ("Üç kere dört kaç eder?") starts with a capital.
+        if (text.Length == 0 || !char.IsLower(text[0])) return text;
+        var culture = System.Globalization.CultureInfo.GetCultureInfo(LocalizationManager.Find(language)?.Code ?? "en");
+        return char.ToUpper(text[0], culture) + text[1..];
+    }
 
     public static string NumberWord(int n, string language) => LocalizationManager.GetTranslation("Number" + n, language);
 
@@ -153,10 +159,9 @@ public sealed class GrownUpsGate : Window
         box.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(640, 620));
         gate.box = box.rectTransform;
 
-        var title = UiKit.Label(box.transform, LocalizationManager.GetTranslation("GateTitle"), 30, UiKit.Rose);
+        var title = UiKit.TermLabel(box.transform, "GateTitle", 30, UiKit.Rose);
         title.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(-120, 44));
-        title.gameObject.AddComponent<Localize>().Term = "GateTitle";
-        gate.question = UiKit.Label(box.transform, "", 30, UiKit.Ink);
+        gate.question = UiKit.FitInBox(UiKit.Label(box.transform, "", 30, UiKit.Ink));
         gate.question.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(-60, 80));
         gate.question.name = "Question";
 

@@ -14,13 +14,13 @@ namespace DollAtelier.Game.UI;
 public sealed class SaveTroubleNotice : MonoBehaviour, IPointerClickHandler
 {
     public const string ObjectName = "SaveTroubleNotice";
-    public const string Title = "We can't save right now.";
-    public const string Message = "Your dolls are safe while the game is open.";
+    public const string Title = "SaveTroubleTitle";
+    public const string Message = "SaveTroubleMessage";
 
     public const string DamagedObjectName = "SaveDamagedNotice";
-    public const string DamagedTitle = "Some saved dolls could not be read.";
-    public const string DamagedRescued = "We rescued what we could. The old saves are kept in:";
-    public const string DamagedFresh = "The game starts fresh. The old saves are kept in:";
+    public const string DamagedTitle = "SaveDamagedTitle";
+    public const string DamagedRescued = "SaveDamagedRescued";
+    public const string DamagedFresh = "SaveDamagedFresh";
 
     /// <summary>How long the card stays before it fades out by itself.</summary>
     public const float ShowSeconds = 8f;
@@ -76,9 +76,9 @@ public sealed class SaveTroubleNotice : MonoBehaviour, IPointerClickHandler
         UiKit.EnsureEventSystem();
         var card = UiKit.Panel("Card", root.transform, UiKit.Cream);
         UiKit.Place(card.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(900, 190));
-        var title = UiKit.Label(card.transform, DamagedTitle, 30, UiKit.Rose);
+        var title = UiKit.TermLabel(card.transform, DamagedTitle, 30, UiKit.Rose);
         title.rectTransform.Set(new Vector2(0, 0.66f), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(-48, -12));
-        var line = UiKit.Label(card.transform, rescued > 0 ? DamagedRescued : DamagedFresh, 22, UiKit.Ink, TextAnchor.MiddleCenter, boldFace: false);
+        var line = UiKit.TermLabel(card.transform, rescued > 0 ? DamagedRescued : DamagedFresh, 22, UiKit.Ink, TextAnchor.MiddleCenter, boldFace: false);
         line.rectTransform.Set(new Vector2(0, 0.36f), new Vector2(1, 0.66f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(-48, 0));
         var where = UiKit.Label(card.transform, aside, 18, UiKit.Ink, TextAnchor.MiddleCenter, boldFace: false);
         where.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0.36f), new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(-40, -16));
@@ -114,9 +114,9 @@ public sealed class SaveTroubleNotice : MonoBehaviour, IPointerClickHandler
         UiKit.EnsureEventSystem();
         var card = UiKit.Panel("Card", root.transform, UiKit.Cream);
         UiKit.Place(card.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(620, 130));
-        var title = UiKit.Label(card.transform, Title, 30, UiKit.Rose);
+        var title = UiKit.TermLabel(card.transform, Title, 30, UiKit.Rose);
         title.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(-48, -12));
-        var line = UiKit.Label(card.transform, Message, 24, UiKit.Ink, TextAnchor.MiddleCenter, boldFace: false);
+        var line = UiKit.TermLabel(card.transform, Message, 24, UiKit.Ink, TextAnchor.MiddleCenter, boldFace: false);
         line.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(-48, -16));
         var notice = card.gameObject.AddComponent<SaveTroubleNotice>();
         notice.group = card.gameObject.AddComponent<CanvasGroup>();

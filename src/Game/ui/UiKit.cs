@@ -103,6 +103,42 @@ public static class UiKit
         return t;
     }
 
+    /// <summary>A label showing a term in the current language, again whenever the language changes.</summary>
+    public static Text TermLabel(Transform parent, string term, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool boldFace = true) =>
+        Localized(Label(parent, "", size, color, align, boldFace), term);
+
+    /// <summary>Makes <paramref name="label"/> show <paramref name="term"/> in the current language and fit its box.</summary>
+    public static Text Localized(Text label, string term)
+    {
+        FitInBox(label);
+        var loc = label.GetComponent<Localize>() ?? label.gameObject.AddComponent<Localize>();
+        loc.target = label;
+        loc.SetTerm(term);
+        return label;
+    }
+
+    /// <summary>
+    /// A text too long for its box (a longer language, a narrow window) wraps between words, then shrinks, down to
+    /// a little over half its size: it never spills out of its box.
+    /// </summary>
+    public static Text FitInBox(Text label)
+    {
+        int size = label.resizeTextForBestFit ? label.resizeTextMaxSize : label.fontSize;
+        label.resizeTextMaxSize = size;
+        label.resizeTextMinSize = Math.Min(label.resizeTextForBestFit ? label.resizeTextMinSize : size, Math.Max(10, size * 11 / 20));
+        label.resizeTextForBestFit = true;
+        label.horizontalOverflow = HorizontalWrapMode.Wrap;
+        return label;
+    }
+
+    /// <summary>A pill button whose caption is a term.</summary>
+    public static Button TermPill(string name, Transform parent, string term, string art = "pill_pink", int fontSize = 28)
+    {
+        var b = PillButton(name, parent, "", art, fontSize);
+        Localized(b.GetComponentInChildren<Text>()!, term);
+        return b;
+    }
+
     /// <summary>A round button of the baked set ("btn_back", "btn_hanger"...), springy on hover.</summary>
     public static Button RoundButton(string name, Transform parent, string art, Vector2 size)
     {

@@ -51,6 +51,58 @@ public class TextTests : UiWorld
         Assert.True(t.cachedFontSize > 40);
     }
 
+    [Theory]
+    [InlineData('W', true)]
+    [InlineData('ł', true)]
+    [InlineData('ğ', true)]
+    [InlineData('İ', true)]
+    [InlineData('ґ', true)]
+    [InlineData('\u00A0', true)]
+    [InlineData('中', false)]
+    [InlineData('\u0149', false)] // ŉ: the one letter of Latin Extended-A the face lacks
+    public void TheFaceTellsWhichLettersItDraws(char c, bool drawn)
+    {
+        Assert.Equal(drawn, TestFont.HasGlyph(c));
+        // What the face draws and the game's languages write is in every atlas.
+        if (drawn) Assert.True(Font.InCharset(c), $"U+{(int)c:X4} is not in the atlases");
+    }
+
+    [Fact]
+    public void BestFitWrapsBetweenWordsThenShrinksRatherThanSplittingAWord()
+    {
+        var canvas = MakeCanvas();
+        var t = Box<Text>("t", canvas.transform, 300, 300, 150, 80);
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 10; t.resizeTextMaxSize = 30;
+        t.fontSize = 30;
+        // Two short words wrap onto two lines at the full size.
+        t.text = "Mes poupées";
+        t.GetMesh();
+        Assert.Equal(30, t.cachedFontSize);
+        Assert.True(t.FitsItsRect());
+        // One long word would be cut in two at the full size; it shrinks onto one line instead.
+        t.text = "Bräutigamkleider";
+        t.GetMesh();
+        Assert.InRange(t.cachedFontSize, 10, 29);
+        Assert.True(t.FitsItsRect());
+        Assert.Equal(TestFont.LineHeight(t.cachedFontSize), TextLayoutHeight(t), 1);
+        // A fixed size that does not fit is seen as not fitting.
+        t.resizeTextForBestFit = false;
+        Assert.False(t.FitsItsRect());
+    }
+
+    static float TextLayoutHeight(Text t) => TextLayout.Measure(t.activeFont!, t.text, t.cachedFontSize, t.rectTransform.rect.width, 1).height;
+
+    [Fact]
+    public void TheNoBreakSpaceIsAsWideAsASpace()
+    {
+        var atlas = TestFont.GetAtlas(32);
+        Assert.True(atlas.TryGet(' ', out var space));
+        Assert.True(atlas.TryGet(0xA0, out var nbsp));
+        Assert.True(space.advance > 0);
+        Assert.Equal(space.advance, nbsp.advance);
+    }
+
     [Fact]
     public void LabelGlyphsSitInsideTheRectangleByAlignment()
     {

@@ -110,6 +110,8 @@ public class TapSizeViewTests(BakedContentFixture baked)
         ColoringStateSaver.Inst.Clear();
         var screen = EditScreenBuilder.Build(null, new GameObject("IconCamera").AddComponent<Camera>());
         screen.canvas.SetActive(true);
+        // The banner strip is kept whether or not a banner shows; another test's ads registry is no business of this one.
+        screen.framing.bannerSize = () => Vector2.zero;
         EngineLoop.Step();
         var area = screen.framing.FreeArea();
         var want = TapSizes.ReferenceFreeArea;

@@ -1,4 +1,3 @@
-using DollAtelier.ContentBaker.Colouring;
 using DollAtelier.Engine.UI;
 using DollAtelier.Game.Colouring;
 using DollAtelier.Game.Palettes;
@@ -21,39 +20,20 @@ public sealed class PaletteSelectionAndUndoTests : IDisposable
     readonly ColoringModeManager modes;
     readonly PaletteController palette;
     readonly LastUsedColorsController recent;
-    readonly Dictionary<EShadingType, ColorModeButton> modeButtons = new();
+    readonly Dictionary<EShadingType, ColorModeButton> modeButtons;
     readonly SpriteColoringInputHandler part;
 
     public PaletteSelectionAndUndoTests(BakedContentFixture baked)
     {
         world = new DressUpWorld(baked);
         PrefSaving.FirstHalfTutorial = true;
-        var holder = new GameObject("Colouring");
-        holder.SetActive(false);
-        holder.AddComponent<ColoringDatabase>().Configure(ColoringConfigBaker.Build());
-        holder.AddComponent<FixedPatternSource>();
-        modes = holder.AddComponent<ColoringModeManager>();
-        palette = holder.AddComponent<PaletteController>();
-        recent = holder.AddComponent<LastUsedColorsController>();
-        var templates = new GameObject("Templates");
-        templates.SetActive(false);
-        palette.gridPaletteSample = new GameObject("Page");
-        palette.gridPaletteSample.transform.SetParent(templates.transform, false);
-        palette.colorButtonSample = Swatch<ColorButton>("ColorButton", templates.transform);
-        palette.customColorButtonSample = Swatch<CustomColorButton>("CustomColorButton", templates.transform);
-        palette.patternColorButtonSample = Swatch<PatternColoringColorButton>("PatternColorButton", templates.transform);
-        palette.customColorButtonName = "ModeCustom";
-        palette.colorScrollContainer = View(EShadingType.Color, "ModeColor");
-        palette.gradientScrollContainer = View(EShadingType.GradientLinear, "ModeLinear");
-        palette.customColorScrollContainer = View(EShadingType.CustomColor, "ModeCustom");
-        palette.patternColoringScrollContainer = new GameObject("PatternColours").transform;
-        var strip = new GameObject("Recent");
-        for (int i = 0; i < 3; i++) recent.usedColors.Add(Swatch<ColorButton>("RecentColor", strip.transform));
+        var rig = new PaletteRig(h => h.AddComponent<FixedPatternSource>());
+        (modes, palette, recent, modeButtons) = (rig.modes, rig.palette, rig.recent, rig.modeButtons);
         var picker = new GameObject("Picker");
         var window = picker.AddComponent<ColorPicker>();
         window.assetPicker = ColorPickerControl.Create(picker.transform, new Vector2(200, 200), ProceduralSprites.Circle(Color.white, Color.black));
         palette.colorPicker = window;
-        holder.SetActive(true);
+        rig.Activate();
         palette.Build();
 
         // A part of the real bride: undo finds its part again through the doll.
@@ -67,34 +47,6 @@ public sealed class PaletteSelectionAndUndoTests : IDisposable
     {
         ColoringStateSaver.Inst.Clear();
         world.Dispose();
-    }
-
-    static T Swatch<T>(string name, Transform parent) where T : ColorButton
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var sel = new GameObject("Selected");
-        sel.transform.SetParent(go.transform, false);
-        sel.SetActive(false);
-        var disc = new GameObject("Color");
-        disc.transform.SetParent(go.transform, false);
-        var b = go.AddComponent<T>();
-        b.selImage = sel;
-        b.colImage = disc.AddComponent<Image>();
-        return b;
-    }
-
-    Transform View(EShadingType type, string buttonName)
-    {
-        var view = new GameObject("View" + type);
-        var content = new GameObject("Content");
-        content.transform.SetParent(view.transform, false);
-        var button = new GameObject(buttonName).AddComponent<ColorModeButton>();
-        button.shadingType = type;
-        button.panel = view;
-        modeButtons[type] = button;
-        modes.modeButtonTypeList.Add(new ModeButtonTypeData { type = type, button = button });
-        return content.transform;
     }
 
     static void AssertNear(Color expected, Color actual)

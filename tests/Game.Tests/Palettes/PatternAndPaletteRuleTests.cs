@@ -40,20 +40,30 @@ public sealed class PaletteLabelTests : IDisposable
     public void Dispose() { DollAtelier.Game.UI.LocalizationManager.Reset(); store.Dispose(); }
 
     [Theory]
-    [InlineData("Essential", "Essential")]
-    [InlineData("Gradient1", "Gradient 1")]
-    [InlineData("Gradient12", "Gradient 12")]
-    [InlineData("CustomPalette", "Custom Palette")]
+    [InlineData("Swirl1", "Swirl 1")]
+    [InlineData("Swirl12", "Swirl 12")]
+    [InlineData("RosyPalette", "Rosy Palette")]
     [InlineData("Pastel Pink", "Pastel Pink")]
-    [InlineData("Numbers", "Numbers")]
+    [InlineData("Sprinkles", "Sprinkles")]
     [InlineData("", "")]
-    public void PageNamesReadAsWordsAndNumbers(string page, string shown) =>
+    public void PageNamesWithoutATermReadAsWordsAndNumbers(string page, string shown) =>
         Assert.Equal(shown, PaletteLabelController.DisplayName(page));
+
+    [Theory]
+    [InlineData("Essential", "English", "Basics")]
+    [InlineData("Gradient7", "English", "Blends 7")]
+    [InlineData("Gradient12", "German", "Verläufe 12")]
+    [InlineData("Yellow", "French", "Jaune")]
+    public void PageNamesWithATermReadInTheLanguage(string page, string language, string shown)
+    {
+        DollAtelier.Game.UI.LocalizationManager.CurrentLanguage = language;
+        Assert.Equal(shown, PaletteLabelController.DisplayName(page));
+    }
 
     [Fact]
     public void APageNameWithATranslationShowsTheTranslation()
     {
-        DollAtelier.Game.UI.LocalizationManager.AddTerm("CustomPalette", "My colours", "Мои цвета");
+        DollAtelier.Game.UI.LocalizationManager.AddTerm("PaletteCustomPalette", "My colours", "Мои цвета");
         DollAtelier.Game.UI.LocalizationManager.CurrentLanguage = DollAtelier.Game.UI.LocalizationManager.Russian;
         Assert.Equal("Мои цвета", PaletteLabelController.DisplayName("CustomPalette"));
         DollAtelier.Game.UI.LocalizationManager.CurrentLanguage = DollAtelier.Game.UI.LocalizationManager.English;

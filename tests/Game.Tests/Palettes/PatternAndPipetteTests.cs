@@ -1,4 +1,3 @@
-using DollAtelier.ContentBaker.Colouring;
 using DollAtelier.Engine.UI;
 using DollAtelier.Game.Colouring;
 using DollAtelier.Game.Palettes;
@@ -22,7 +21,7 @@ public sealed class PatternAndPipetteTests : IDisposable
     readonly PaletteController palette;
     readonly PatternManager patterns;
     readonly LastUsedColorsController recent;
-    readonly Dictionary<EShadingType, ColorModeButton> modeButtons = new();
+    readonly Dictionary<EShadingType, ColorModeButton> modeButtons;
     readonly Texture2D dots = Figures("pat_dots", 2), stripes = Figures("pat_stripes", 4);
     readonly SpriteColoringInputHandler partA, partB;
 
@@ -31,42 +30,23 @@ public sealed class PatternAndPipetteTests : IDisposable
         world = new DressUpWorld(baked);
         PrefSaving.FirstHalfTutorial = true;
         PrefSaving.SecondHalfTutorial = true;
-        var holder = new GameObject("Colouring");
-        holder.SetActive(false);
-        holder.AddComponent<ColoringDatabase>().Configure(ColoringConfigBaker.Build());
-        var library = holder.AddComponent<PatternLoadController>();
-        library.coloredPatterns = new List<Texture2D> { dots, stripes };
-        patterns = holder.AddComponent<PatternManager>();
-        modes = holder.AddComponent<ColoringModeManager>();
-        palette = holder.AddComponent<PaletteController>();
-        recent = holder.AddComponent<LastUsedColorsController>();
-        var templates = new GameObject("Templates");
-        templates.SetActive(false);
-        palette.gridPaletteSample = new GameObject("Page");
-        palette.gridPaletteSample.transform.SetParent(templates.transform, false);
-        palette.colorButtonSample = Swatch<ColorButton>("ColorButton", templates.transform);
-        palette.customColorButtonSample = Swatch<CustomColorButton>("CustomColorButton", templates.transform);
-        palette.patternColorButtonSample = Swatch<PatternColoringColorButton>("PatternColorButton", templates.transform);
-        palette.customColorButtonName = "ModeCustom";
-        palette.colorScrollContainer = View(EShadingType.Color, "ModeColor");
-        palette.gradientScrollContainer = View(EShadingType.GradientLinear, "ModeLinear");
-        palette.customColorScrollContainer = View(EShadingType.CustomColor, "ModeCustom");
-        palette.patternColoringScrollContainer = new GameObject("PatternColours").transform;
-        var patternMode = new GameObject("ModePattern").AddComponent<ColorModeButton>();
-        patternMode.shadingType = EShadingType.Pattern;
-        patternMode.panel = modeButtons[EShadingType.Color].panel;
-        modeButtons[EShadingType.Pattern] = patternMode;
-        modes.modeButtonTypeList.Add(new ModeButtonTypeData { type = EShadingType.Pattern, button = patternMode });
-        var strip = new GameObject("Recent");
-        for (int i = 0; i < 3; i++) recent.usedColors.Add(Swatch<ColorButton>("RecentColor", strip.transform));
+        PatternManager? manager = null;
+        var rig = new PaletteRig(h =>
+        {
+            h.AddComponent<PatternLoadController>().coloredPatterns = new List<Texture2D> { dots, stripes };
+            manager = h.AddComponent<PatternManager>();
+        });
+        patterns = manager!;
+        (modes, palette, recent, modeButtons) = (rig.modes, rig.palette, rig.recent, rig.modeButtons);
+        rig.ModeSharingPage(EShadingType.Pattern, "ModePattern", EShadingType.Color);
 
         var sample = new GameObject("PatternButton");
-        sample.transform.SetParent(templates.transform, false);
+        sample.transform.SetParent(rig.templates, false);
         patterns.patternSample = sample.AddComponent<ButtonSetPattern>();
         patterns.colorableContentPane = new GameObject("Patterns_Simple").transform;
         patterns.nonColorableContentPane = new GameObject("Patterns_Effects").transform;
         patterns.patternSelectionImage = new GameObject("Current").AddComponent<Image>();
-        holder.SetActive(true);
+        rig.Activate();
 
         var doll = world.Build();
         var white = doll.GetComponentsInChildren<SpriteColoringInputHandler>(true)
@@ -92,34 +72,6 @@ public sealed class PatternAndPipetteTests : IDisposable
         for (int i = 0; i < px.Length; i++) px[i] = i % period == 0 ? new Color32(255, 255, 255, 255) : new Color32(0, 0, 0, 0);
         t.Apply();
         return t;
-    }
-
-    static T Swatch<T>(string name, Transform parent) where T : ColorButton
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var sel = new GameObject("Selected");
-        sel.transform.SetParent(go.transform, false);
-        sel.SetActive(false);
-        var disc = new GameObject("Color");
-        disc.transform.SetParent(go.transform, false);
-        var b = go.AddComponent<T>();
-        b.selImage = sel;
-        b.colImage = disc.AddComponent<Image>();
-        return b;
-    }
-
-    Transform View(EShadingType type, string buttonName)
-    {
-        var view = new GameObject("View" + type);
-        var content = new GameObject("Content");
-        content.transform.SetParent(view.transform, false);
-        var button = new GameObject(buttonName).AddComponent<ColorModeButton>();
-        button.shadingType = type;
-        button.panel = view;
-        modeButtons[type] = button;
-        modes.modeButtonTypeList.Add(new ModeButtonTypeData { type = type, button = button });
-        return content.transform;
     }
 
     ColorButton Green => palette.colorScrollContainer!.GetChild(0).GetChild(6).GetComponent<ColorButton>()!;

@@ -2,18 +2,7 @@ namespace DollAtelier.Game.Tests.Persistence;
 
 public class CompositionListTests
 {
-    sealed class Info : ICompositionSavingInfo
-    {
-        public int idMode { get; set; }
-        public string idItem { get; set; } = "";
-        public float maxScale { get; set; }
-        public float minScale { get; set; }
-        public Vector3 pos { get; set; }
-        public Quaternion rot { get; set; }
-        public Vector3 scl { get; set; }
-    }
-
-    static Info Make(int i) => new()
+    static StoredPose Make(int i) => new()
     {
         idMode = i % 6,
         idItem = "Bride%" + i,
@@ -28,7 +17,7 @@ public class CompositionListTests
     public void Records_are_stored_under_their_element_keys_and_read_back_exactly()
     {
         using var s = new TempStore();
-        PrefSaving.SaveCompositionInfos(new List<Info> { Make(0), Make(1) });
+        PrefSaving.SaveCompositionInfos(new List<StoredPose> { Make(0), Make(1) });
         var keys = TempStore.Dump();
         const string k = "alst_CompositionItemInfos_1";
         Assert.Equal("int:1", keys[k + "_idMode"]);
@@ -42,7 +31,7 @@ public class CompositionListTests
         Assert.Equal(1 + 2 * 14, keys.Count);
 
         s.Reopen();
-        var back = PrefSaving.LoadCompositionInfos<Info>();
+        var back = PrefSaving.LoadCompositionInfos<StoredPose>();
         Assert.Equal(2, back.Count);
         for (int i = 0; i < 2; i++)
         {
@@ -57,11 +46,11 @@ public class CompositionListTests
     {
         using var s = new TempStore();
         PrefSaving.SaveCompositionInfos(Enumerable.Range(0, 3).Select(Make).ToList());
-        PrefSaving.SaveCompositionInfos(new List<Info> { Make(7) });
+        PrefSaving.SaveCompositionInfos(new List<StoredPose> { Make(7) });
         var keys = TempStore.Dump();
         Assert.Equal(1 + 14, keys.Count);
         Assert.DoesNotContain(keys.Keys, key => key.StartsWith("alst_CompositionItemInfos_1") || key.StartsWith("alst_CompositionItemInfos_2"));
-        Assert.Equal("Bride%7", Assert.Single(PrefSaving.LoadCompositionInfos<Info>()).idItem);
+        Assert.Equal("Bride%7", Assert.Single(PrefSaving.LoadCompositionInfos<StoredPose>()).idItem);
     }
 
     [Fact]
@@ -70,7 +59,7 @@ public class CompositionListTests
         using var s = new TempStore();
         PlayerPrefs.SetInt("alst_CompositionItemInfos_cnt", 1);
         PlayerPrefs.SetString("alst_CompositionItemInfos_0_idItem", "");
-        var info = Assert.Single(PrefSaving.LoadCompositionInfos<Info>());
+        var info = Assert.Single(PrefSaving.LoadCompositionInfos<StoredPose>());
         Assert.Equal((0, "", 0f, 0f), (info.idMode, info.idItem, info.maxScale, info.minScale));
         Assert.True(info.pos.Equals(Vector3.zero) && info.rot.Equals(new Quaternion(0, 0, 0, 0)) && info.scl.Equals(Vector3.zero));
     }

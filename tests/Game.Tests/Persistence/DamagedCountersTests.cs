@@ -87,23 +87,12 @@ public class DamagedCountersTests
             PlayerPrefs.SetFloat($"alst_CompositionItemInfos_{i}_scl.x", 1);
         }
         PlayerPrefs.SetInt("alst_CompositionItemInfos_cnt", -5);
-        var items = PrefSaving.LoadCompositionInfos<PoseInfo>();
+        var items = PrefSaving.LoadCompositionInfos<StoredPose>();
         Assert.Equal(new[] { "Bride%0", "Bride%1", "Bride%3" }, items.Select(i => i.idItem));
         Assert.Single(s.Errors, e => e.Contains("'CompositionItemInfos' claims -5 elements but 3 are stored"));
         // Rebuilt into places 0, 1, 2: the old place 3 is gone.
         Assert.Equal("Bride%3", PlayerPrefs.GetString("alst_CompositionItemInfos_2_idItem"));
         Assert.False(PlayerPrefs.HasKey("alst_CompositionItemInfos_3_idItem"));
         Assert.Equal(3, PlayerPrefs.GetInt("alst_CompositionItemInfos_cnt"));
-    }
-
-    sealed class PoseInfo : ICompositionSavingInfo
-    {
-        public int idMode { get; set; }
-        public string idItem { get; set; } = "";
-        public float maxScale { get; set; }
-        public float minScale { get; set; }
-        public Vector3 pos { get; set; }
-        public Quaternion rot { get; set; }
-        public Vector3 scl { get; set; }
     }
 }

@@ -6,17 +6,6 @@ namespace DollAtelier.Game.Tests.Persistence;
 /// </summary>
 public class FullDiskSaveTests
 {
-    sealed class Info : ICompositionSavingInfo
-    {
-        public int idMode { get; set; }
-        public string idItem { get; set; } = "";
-        public float maxScale { get; set; }
-        public float minScale { get; set; }
-        public Vector3 pos { get; set; }
-        public Quaternion rot { get; set; }
-        public Vector3 scl { get; set; }
-    }
-
     /// <summary>What was stored before the disk filled, the save made on the full disk, and what the next start must find.</summary>
     public sealed record Save(string Name, Action Before, Action OnFullDisk, Func<string> Read, string Expected)
     {
@@ -25,7 +14,7 @@ public class FullDiskSaveTests
 
     static string Big(char c) => new(c, 3000);
 
-    static Info Pose(string id) => new() { idMode = 1, idItem = id, maxScale = 2, minScale = 0.5f, rot = Quaternion.identity, scl = Vector3.one };
+    static StoredPose Pose(string id) => new() { idMode = 1, idItem = id, maxScale = 2, minScale = 0.5f, rot = Quaternion.identity, scl = Vector3.one };
 
     static readonly GameObject Bride = new("Bride");
 
@@ -37,9 +26,9 @@ public class FullDiskSaveTests
         new("string list", () => PrefSaving.SaveStrList("names", new[] { "a", "b" }),
             () => PrefSaving.SaveStrList("names", new[] { "a", Big('x'), Big('y'), Big('z'), Big('w') }),
             () => string.Join(",", PrefSaving.LoadStrList("names")), "a,b"),
-        new("composition list", () => PrefSaving.SaveCompositionInfos(new List<Info> { Pose("Bride%1") }),
-            () => PrefSaving.SaveCompositionInfos(new List<Info> { Pose("Bride%1"), Pose(Big('x')), Pose(Big('y')), Pose(Big('z')) }),
-            () => string.Join(",", PrefSaving.LoadCompositionInfos<Info>().Select(i => i.idItem)), "Bride%1"),
+        new("composition list", () => PrefSaving.SaveCompositionInfos(new List<StoredPose> { Pose("Bride%1") }),
+            () => PrefSaving.SaveCompositionInfos(new List<StoredPose> { Pose("Bride%1"), Pose(Big('x')), Pose(Big('y')), Pose(Big('z')) }),
+            () => string.Join(",", PrefSaving.LoadCompositionInfos<StoredPose>().Select(i => i.idItem)), "Bride%1"),
         new("variant list with its record", () => PrefSaving.SaveItemToPrefs(Bride, dress.Add("dress_01", 1).Color("skirt", Color.red)),
             () =>
             {

@@ -12,6 +12,9 @@ public sealed class FakePortraitRenderer : IPortraitRenderer, IDisposable
     public readonly List<PortraitScreenshoter.Task> served = new();
     public bool immediate;
 
+    /// <summary>Whether the small framings say their size, as the real renderer's fixed framings do.</summary>
+    public bool fixedSmallSizes;
+
     public FakePortraitRenderer(bool immediate = true)
     {
         this.immediate = immediate;
@@ -33,9 +36,13 @@ public sealed class FakePortraitRenderer : IPortraitRenderer, IDisposable
             var t = queued[0];
             queued.RemoveAt(0);
             served.Add(t);
-            t.onComplete?.Invoke(Picture(t.scrnType is EScreenshotType.DollPortraitSmall or EScreenshotType.BgPortraitSmall ? 16 : 40, 60));
+            t.onComplete?.Invoke(Picture(IsSmall(t.scrnType) ? 16 : 40, 60));
         }
     }
+
+    static bool IsSmall(EScreenshotType type) => type is EScreenshotType.DollPortraitSmall or EScreenshotType.BgPortraitSmall;
+
+    public (int width, int height)? FixedSize(EScreenshotType type) => fixedSmallSizes && IsSmall(type) ? (16, 60) : null;
 
     public static Texture2D Picture(int w, int h, Color32? fill = null)
     {

@@ -23,7 +23,7 @@ public class GrownUpsGateTests : UiScene
 
     public override void Dispose() { GrownUpsGate.Questions = new System.Random(); base.Dispose(); }
 
-    public static TheoryData<string> GatedActions => new() { "store page", "rate link", "more games", "other game", "clear picture" };
+    public static TheoryData<string> GatedActions => new() { "store page", "rate link", "more games", "other game", "clear picture", "language" };
 
     /// <summary>Starts one gated action; the returned check says whether it has happened.</summary>
     Func<bool> Start(string action)
@@ -52,6 +52,10 @@ public class GrownUpsGateTests : UiScene
                 composition.OnClick_ClearComposition();
                 // Past the gate comes the question about the picture itself.
                 return () => window.gameObject.activeSelf;
+            case "language":
+                var languages = LanguageWindow.Build(canvas.transform, canvas.transform, new Vector2(156, 36), new List<GameObject>());
+                languages.OnClick_Open();
+                return () => languages.gameObject.activeSelf;
             default: throw new ArgumentException(action);
         }
     }

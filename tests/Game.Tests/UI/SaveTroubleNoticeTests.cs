@@ -39,7 +39,7 @@ public class SaveTroubleNoticeTests : UiScene
         Frame();
         Assert.Single(Cards());
         Assert.True(SaveTroubleNotice.WasShown);
-        Assert.Equal(new[] { SaveTroubleNotice.Title, SaveTroubleNotice.Message }.OrderBy(t => t), Texts().OrderBy(t => t));
+        Assert.Equal(new[] { SaveTroubleNotice.Title, SaveTroubleNotice.Message }.Select(t => LocalizationManager.GetTranslation(t)).OrderBy(t => t), Texts().OrderBy(t => t));
 
         if (tapAway)
         {
@@ -72,7 +72,7 @@ public class SaveTroubleNoticeTests : UiScene
         Frame();
         Assert.Single(Cards());
         Assert.True(SaveTroubleNotice.DamagedWasShown);
-        Assert.Equal(new[] { SaveTroubleNotice.DamagedTitle, line, Aside }.OrderBy(t => t), Texts().OrderBy(t => t));
+        Assert.Equal(new[] { LocalizationManager.GetTranslation(SaveTroubleNotice.DamagedTitle), LocalizationManager.GetTranslation(line), Aside }.OrderBy(t => t), Texts().OrderBy(t => t));
         // Longer than the can't-save card: a grown-up may copy the folder's name.
         Run(SaveTroubleNotice.DamagedShowSeconds - 1);
         Assert.Single(Cards());

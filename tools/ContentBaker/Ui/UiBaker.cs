@@ -46,6 +46,7 @@ public static class UiBaker
 
         Panels(ctx);
         Controls(ctx);
+        Flags.Bake(ctx);
         using (var loader = LoaderPicture(1280, 720)) ctx.WritePng($"{Root}/Loader/loader_background.png", loader);
         using (var logo = Logo(720, 300)) ctx.WritePng($"{Root}/Loader/logo.png", logo);
         using (var mark = Watermark()) ctx.WritePng($"{Root}/watermark.png", mark);

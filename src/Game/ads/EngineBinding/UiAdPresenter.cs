@@ -17,8 +17,8 @@ public sealed class UiAdPresenter : IAdPresenter, IScreenCover
     public const string CanvasName = "AdsCanvas";
     /// <summary>Above the game's canvases (their orders stay in the low hundreds).</summary>
     public const int SortingOrder = 30000;
-    public const string GameMessage = "Thank you for playing Wedding Doll Atelier!";
-    public const string RewardMessage = "A little gift is waiting for you - just tap Close!";
+    public const string GameMessage = "AdThanksForPlaying";
+    public const string RewardMessage = "AdGiftWaiting";
 
     static readonly Color TopTint = new(1f, 0.9f, 0.95f, 1);
     static readonly Color BottomTint = new(0.91f, 0.89f, 1f, 1);
@@ -138,23 +138,23 @@ public sealed class UiAdPresenter : IAdPresenter, IScreenCover
         var picture = UiKit.Picture("Picture", card.rectTransform, Picture(ad), Color.white);
         UiKit.Place(picture.rectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(240, 240));
 
-        var title = UiKit.Label(card.rectTransform, ad.Title, 42, UiKit.Rose, TextAnchor.UpperLeft);
+        var title = AdText(UiKit.Label(card.rectTransform, "", 42, UiKit.Rose, TextAnchor.UpperLeft), ad.Title);
         title.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(290, -34), new Vector2(-320, 56));
-        var body = UiKit.Label(card.rectTransform, ad.Text, 30, UiKit.Ink, TextAnchor.UpperLeft, boldFace: false);
+        var body = AdText(UiKit.Label(card.rectTransform, "", 30, UiKit.Ink, TextAnchor.UpperLeft, boldFace: false), ad.Text);
         body.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(290, -104), new Vector2(-320, 90));
         bool rewarded = type is AdsType.Reward or AdsType.RewardedInterstitial;
-        var note = UiKit.Label(card.rectTransform, rewarded ? RewardMessage : GameMessage, 24, rewarded ? UiKit.Rose : UiKit.Ink, TextAnchor.LowerLeft, boldFace: rewarded);
+        var note = UiKit.TermLabel(card.rectTransform, rewarded ? RewardMessage : GameMessage, 24, rewarded ? UiKit.Rose : UiKit.Ink, TextAnchor.LowerLeft, boldFace: rewarded);
         note.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(290, 30), new Vector2(-320, 60));
 
         // Tells a parent at a glance that this is an advert for the game itself.
         var tag = UiKit.Panel("AdTag", layer, UiKit.Lilac);
         tag.raycastTarget = false;
         UiKit.Place(tag.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -24), new Vector2(150, 52));
-        UiKit.Label(tag.rectTransform, "Advert", 24, UiKit.Ink).rectTransform.Stretch();
+        UiKit.TermLabel(tag.rectTransform, "Advert", 24, UiKit.Ink).rectTransform.Stretch();
 
         var cross = UiKit.RoundButton("CloseButton", layer, "btn_close", new Vector2(112, 112));
         UiKit.Place((RectTransform)cross.transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -24), new Vector2(112, 112));
-        var bar = UiKit.PillButton("CloseBar", layer, "Close", fontSize: 36);
+        var bar = UiKit.TermPill("CloseBar", layer, "Close", fontSize: 36);
         UiKit.Place((RectTransform)bar.transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(300, 88));
         closeButtons = new[] { cross, bar };
         return layer.gameObject;
@@ -169,7 +169,7 @@ public sealed class UiAdPresenter : IAdPresenter, IScreenCover
 
         var logo = UiKit.Picture("Logo", rt, UiKit.Art("Ui/Loader/logo", () => ProceduralSprites.RoundedPanel(UiKit.Pink, UiKit.Rose)), Color.white);
         logo.rectTransform.Set(new Vector2(0, 0), new Vector2(0.3f, 1), new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(-8, -10));
-        var title = UiKit.Label(rt, ad.Title, 28, UiKit.Rose);
+        var title = AdText(UiKit.Label(rt, "", 28, UiKit.Rose), ad.Title);
         title.resizeTextForBestFit = true;
         title.resizeTextMinSize = 10;
         title.resizeTextMaxSize = 40;
@@ -177,6 +177,14 @@ public sealed class UiAdPresenter : IAdPresenter, IScreenCover
         var picture = UiKit.Picture("Picture", rt, Picture(ad), Color.white);
         picture.rectTransform.Set(new Vector2(0.85f, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-6, 0), new Vector2(-8, -8));
         return rt;
+    }
+
+    /// <summary>An advert's text: a term in the player's language (the house adverts), else the network's own words.</summary>
+    private static Text AdText(Text label, string text)
+    {
+        if (LocalizationManager.HasTerm(text)) return UiKit.Localized(label, text);
+        label.text = text;
+        return label;
     }
 
     private static Sprite Picture(HouseAd ad) =>

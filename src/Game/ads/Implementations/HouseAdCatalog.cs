@@ -1,6 +1,9 @@
 namespace QueltaSubmodules.QueltaCommon.Implementations;
 
-/// <summary>The house adverts the stand-in networks show: invitations to the game's own screens and content.</summary>
+/// <summary>
+/// The house adverts the stand-in networks show: invitations to the game's own screens and content. The titles and
+/// texts are terms: the presenter shows them in the player's language.
+/// </summary>
 public sealed class HouseAdCatalog
 {
     private readonly IReadOnlyList<HouseAd> _ads;
@@ -13,10 +16,10 @@ public sealed class HouseAdCatalog
 
     public static readonly IReadOnlyList<HouseAd> Default = new[]
     {
-        new HouseAd("A dress for every bride", "Pick a gown and colour it part by part.", "Sticker_Dress"),
-        new HouseAd("Make a wedding scene", "Put your dolls together and add stickers.", "Sticker_Rings"),
-        new HouseAd("Sparkle and shine", "Glitter, gradients and patterns for every veil.", "Sticker_Tiara"),
-        new HouseAd("Save your picture", "Keep your scene and show it to your family.", "Sticker_Bouquet"),
+        new HouseAd("HouseAdDress", "HouseAdDressText", "Sticker_Dress"),
+        new HouseAd("HouseAdScene", "HouseAdSceneText", "Sticker_Rings"),
+        new HouseAd("HouseAdSparkle", "HouseAdSparkleText", "Sticker_Tiara"),
+        new HouseAd("HouseAdSave", "HouseAdSaveText", "Sticker_Bouquet"),
     };
 
     public IReadOnlyList<HouseAd> All => _ads;
