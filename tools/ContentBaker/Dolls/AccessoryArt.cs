@@ -400,7 +400,7 @@ public static class AccessoryArt
         yield return New("flowers_00", "Bags").Layer(Layers.Bouquet, ink => { Trims.Leaf(ink, x, y, 40, 130); Trims.Leaf(ink, x, y, 40, 60); Trims.Rose(ink, x, y, 24); });
         yield return New("flowers_01", "Bags").Layer(Layers.Bouquet, ink => { Trims.Leaf(ink, x, y, 40, 120); Trims.Flower(ink, x, y, 30, 8, -90, true); });
         yield return New("flowers_02", "Bags").Layer(Layers.Bouquet, ink => { Trims.Leaf(ink, x, y, 44, 110); Trims.Leaf(ink, x, y, 44, 70); Trims.Flower(ink, x, y, 28); });
-        yield return New("flowers_03", "Bags").Layer(Layers.Bouquet, ink => { var (hx, hy) = b.HandCenterL; Bouquet(ink, hx, hy, 0); });
+        yield return New("flowers_03", "Bags").Layer(Layers.Bouquet, ink => { var (hx, hy) = b.HandCenterL; Held(ink, hx, hy, () => Bouquet(ink, hx, hy, 0)); });
         yield return New("flowers_04", "Bags").Layer(Layers.Bouquet, ink => { Trims.Leaf(ink, x, y + 6, 40, 100); Trims.Heart(ink, x, y, 22); });
         yield return New("flowers_05", "Bags").Layer(Layers.Bouquet, ink => { Trims.Leaf(ink, x, y, 40, 130); Trims.Flower(ink, x - 10, y + 4, 22, 5, -80); Trims.Flower(ink, x + 14, y - 10, 20, 5, -50); });
     }

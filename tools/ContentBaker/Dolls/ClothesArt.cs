@@ -587,10 +587,14 @@ public static class ClothesArt
             ink.Shape(path, 250);
             ink.Inside(path, () =>
             {
-                for (int i = 0; i < st.Stripes; i++)
+                // Stripes and the bands between them each as tall as a fingertip at the whole-doll view.
+                float range = b.AnkleY - top - 40;
+                int stripes = Math.Min(st.Stripes, Math.Max(1, (int)(range / 76)));
+                float step = range / Math.Max(1, stripes), tall = Math.Min(40, step * 0.5f);
+                for (int i = 0; i < stripes; i++)
                 {
-                    float y = top + 26 + i * (b.AnkleY - top - 40) / st.Stripes;
-                    ink.Shape(new List<P> { new(Mx(b.LeftLeg(y).outer - 20, s), y, true), new(Mx(b.LeftLeg(y).inner + 20, s), y, true), new(Mx(b.LeftLeg(y + 18).inner + 20, s), y + 18, true), new(Mx(b.LeftLeg(y + 18).outer - 20, s), y + 18, true) }, 255, 4.5f, rim: false);
+                    float y = top + 26 + i * step;
+                    ink.Shape(new List<P> { new(Mx(b.LeftLeg(y).outer - 20, s), y, true), new(Mx(b.LeftLeg(y).inner + 20, s), y, true), new(Mx(b.LeftLeg(y + tall).inner + 20, s), y + tall, true), new(Mx(b.LeftLeg(y + tall).outer - 20, s), y + tall, true) }, 255, 4.5f, rim: false);
                 }
                 if (st.Hearts)
                     foreach (var (hx, hy) in new[] { (0f, 820f), (6f, 900f), (-4f, 980f), (4f, 1050f) })

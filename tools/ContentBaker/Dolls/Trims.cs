@@ -126,7 +126,8 @@ public static class Trims
         }
         var pts = new List<P> { new(x, y - r, true), new(x + r * 0.8f, y - r * 0.2f, true), new(x, y + r, true), new(x - r * 0.8f, y - r * 0.2f, true) };
         ink.Shape(pts, 255, 4.5f, rim: false);
-        ink.Line(new List<P> { new(x - r * 0.8f, y - r * 0.2f, true), new(x + r * 0.8f, y - r * 0.2f, true) }, 3.5f);
+        // The girdle is a crease: a facet alone is too small for a finger.
+        ink.Fold(new List<P> { new(x - r * 0.72f, y - r * 0.2f, true), new(x + r * 0.72f, y - r * 0.2f, true) }, 3.5f, 158);
     }
 
     public static void Heart(Ink ink, float x, float y, float r)
