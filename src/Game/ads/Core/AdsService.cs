@@ -339,10 +339,19 @@ public sealed class AdsService : IAdsService, IAdsDebugInfo, IDisposable
 
     public Vector2 GetBannerSize()
     {
-        var showing = _usedImplementations.Where(i => i.IsExecutionNow(AdsType.Banner)).ToList();
-        if (showing.Count == 0) return Vector2.zero;
-        if (showing.Count > 1) LogError("You have many banners in on time? This is not good!");
-        return showing[0].GetBannerSize();
+        // Read by every laid-out panel each frame, so it walks the adapters without allocating.
+        IAdsImplementation? first = null;
+        int showing = 0;
+        for (int i = 0; i < _usedImplementations.Count; i++)
+        {
+            var impl = _usedImplementations[i];
+            if (!impl.IsExecutionNow(AdsType.Banner)) continue;
+            first ??= impl;
+            showing++;
+        }
+        if (first == null) return Vector2.zero;
+        if (showing > 1) LogError("You have many banners in on time? This is not good!");
+        return first.GetBannerSize();
     }
 
     // ---- priorities and readiness ----
