@@ -46,7 +46,10 @@ public sealed class Camera : Behaviour
         set
         {
             float x0 = Mathf.Clamp01(value.xMin), y0 = Mathf.Clamp01(value.yMin), x1 = Mathf.Clamp01(value.xMax), y1 = Mathf.Clamp01(value.yMax);
-            rectValue = Rect.MinMaxRect(x0, y0, MathF.Max(x0, x1), MathF.Max(y0, y1));
+            var r = Rect.MinMaxRect(x0, y0, MathF.Max(x0, x1), MathF.Max(y0, y1));
+            // Layouts set it every frame; only a new rectangle asks for a frame.
+            if (r == rectValue) return;
+            rectValue = r;
             FrameDemand.Moved();
         }
     }
