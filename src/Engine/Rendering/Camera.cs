@@ -65,9 +65,16 @@ public sealed class Camera : Behaviour
             var pr = pixelRect;
             return pr.height > 0 ? pr.width / pr.height : 1f;
         }
-        set => aspectValue = value > 0 ? value : -1f;
+        set => SetAspect(value > 0 ? value : -1f);
     }
-    public void ResetAspect() => aspectValue = -1f;
+    public void ResetAspect() => SetAspect(-1f);
+
+    void SetAspect(float v)
+    {
+        if (v == aspectValue) return;
+        aspectValue = v;
+        FrameDemand.Moved();
+    }
 
     int TargetWidth => targetTexture?.width ?? Screen.width;
     int TargetHeight => targetTexture?.height ?? Screen.height;

@@ -94,6 +94,42 @@ public sealed class StillScreenTests
         });
     }
 
+    [Fact]
+    public void A_camera_set_every_frame_to_what_it_holds_asks_for_no_frame_and_a_real_change_is_drawn_once()
+    {
+        WithStillScreens(host =>
+        {
+            Scene(out _, out _);
+            var cam = Object.FindObjectsOfType<Camera>(true).Single();
+            var holder = cam.gameObject.AddComponent<CameraHolder>();
+            host.Step(5);
+            int presented = host.FramesPresented;
+            host.Step(20);
+            Assert.Equal(presented, host.FramesPresented);
+            foreach (var change in new Action[] { () => holder.rect = new Rect(0.1f, 0.1f, 0.8f, 0.8f), () => holder.aspect = 1.5f, () => holder.size = 4 })
+            {
+                change();
+                host.Step(10);
+                Assert.Equal(presented + 1, host.FramesPresented);
+                presented = host.FramesPresented;
+            }
+        });
+    }
+
+    /// <summary>Sets its camera's rectangle, aspect and size every frame, as a layout that holds a camera does.</summary>
+    sealed class CameraHolder : MonoBehaviour
+    {
+        public Rect rect = new(0, 0, 1, 1);
+        public float aspect = 16f / 9f, size = 5;
+        public override void LateUpdate()
+        {
+            var cam = GetComponent<Camera>()!;
+            cam.rect = rect;
+            cam.aspect = aspect;
+            cam.orthographicSize = size;
+        }
+    }
+
     const string TwinkleFragment = """
         #version 330
         in vec2 fragTexCoord;
