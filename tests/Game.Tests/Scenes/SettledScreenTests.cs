@@ -1,9 +1,6 @@
-using DollAtelier.Game.Colouring;
 using DollAtelier.Game.Composition;
 using DollAtelier.Game.Scenes;
 using DollAtelier.Game.Tests.Content;
-using DollAtelier.Game.Tests.Persistence;
-using DollAtelier.Game.UI;
 
 namespace DollAtelier.Game.Tests.Scenes;
 
@@ -15,25 +12,11 @@ namespace DollAtelier.Game.Tests.Scenes;
 [Collection(BakedContentCollection.Name)]
 public sealed class SettledScreenTests : IDisposable
 {
-    readonly IDisposable content;
-    readonly TempStore store;
+    readonly BuiltGameScope scope;
 
-    public SettledScreenTests(BakedContentFixture baked)
-    {
-        content = baked.UseContent();
-        Debug.ConsoleEcho = false;
-        store = new TempStore();
-        LocalizationManager.Reset();
-        ColoringStateSaver.Inst.Clear();
-    }
+    public SettledScreenTests(BakedContentFixture baked) => scope = new BuiltGameScope(baked);
 
-    public void Dispose()
-    {
-        LocalizationManager.Reset();
-        EngineLoop.ResetWorld();
-        store.Dispose();
-        content.Dispose();
-    }
+    public void Dispose() => scope.Dispose();
 
     [Theory]
     [InlineData(1280, 720)]

@@ -1,8 +1,6 @@
 using DollAtelier.Engine.UI;
-using DollAtelier.Game.Colouring;
 using DollAtelier.Game.Scenes;
 using DollAtelier.Game.Tests.Content;
-using DollAtelier.Game.Tests.Persistence;
 using DollAtelier.Game.UI;
 
 namespace DollAtelier.Game.Tests.UI;
@@ -14,25 +12,11 @@ namespace DollAtelier.Game.Tests.UI;
 [Collection(BakedContentCollection.Name)]
 public sealed class TextFitTests : IDisposable
 {
-    readonly IDisposable content;
-    readonly TempStore store;
+    readonly BuiltGameScope scope;
 
-    public TextFitTests(BakedContentFixture baked)
-    {
-        content = baked.UseContent();
-        Debug.ConsoleEcho = false;
-        store = new TempStore();
-        LocalizationManager.Reset();
-        ColoringStateSaver.Inst.Clear();
-    }
+    public TextFitTests(BakedContentFixture baked) => scope = new BuiltGameScope(baked);
 
-    public void Dispose()
-    {
-        LocalizationManager.Reset();
-        EngineLoop.ResetWorld();
-        store.Dispose();
-        content.Dispose();
-    }
+    public void Dispose() => scope.Dispose();
 
     [Theory]
     [InlineData(1280, 720)]
@@ -44,7 +28,7 @@ public sealed class TextFitTests : IDisposable
         MainSceneBuilder.Build();
         GrownUpsGate.Pass(() => { });
         SaveTroubleNotice.Build();
-        SaveTroubleNotice.BuildDamaged(Path.Combine(store.Folder, "prefs.sqlite3.damaged"), 3);
+        SaveTroubleNotice.BuildDamaged(Path.Combine(scope.Store.Folder, "prefs.sqlite3.damaged"), 3);
         var localized = Object.FindObjectsOfType<Localize>(true).Where(l => l.target != null).ToList();
         Assert.True(localized.Count > 50, $"only {localized.Count} localized labels were built");
         var labels = Object.FindObjectsOfType<Text>(true).ToList();
