@@ -759,36 +759,33 @@ public sealed class AutomationScript
         public override bool Tick(AutomationScript s, InputState input) { Debug.Log($"Automation: {text}"); return true; }
     }
 
+    /// <summary>The active object at <paramref name="path"/>, or null while it may still come (up to 10 s).</summary>
+    static GameObject? WaitForActive(AutomationScript s, string path)
+    {
+        var go = FindActive(path);
+        if (go == null && s.WaitedLongerThan(10f)) throw new InvalidOperationException($"no active object at '{path}'");
+        return go;
+    }
+
     sealed class LogRect : Step
     {
         public string path = "";
         public override bool Tick(AutomationScript s, InputState input)
         {
-            var go = FindActive(path);
-            if (go == null)
-            {
-                if (s.WaitedLongerThan(10f)) throw new InvalidOperationException($"no active object at '{path}'");
-                return false;
-            }
+            if (WaitForActive(s, path) is not { } go) return false;
             var r = AutomationTargets.ScreenRect(go) ?? throw new InvalidOperationException($"'{path}' has no place on screen");
             Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Automation: rect {path} {r.x:0.#} {r.y:0.#} {r.width:0.#} {r.height:0.#}"));
             return true;
         }
     }
 
-    /// <summary>Lists active objects with their paths and screen points: how a test finds the names to use.</summary>
     /// <summary>Logs the text a label shows (the label at the path or the first one under it).</summary>
     sealed class LogText : Step
     {
         public string path = "";
         public override bool Tick(AutomationScript s, InputState input)
         {
-            var go = FindActive(path);
-            if (go == null)
-            {
-                if (s.WaitedLongerThan(10f)) throw new InvalidOperationException($"no active object at '{path}'");
-                return false;
-            }
+            if (WaitForActive(s, path) is not { } go) return false;
             var label = go.GetComponent<UI.Text>() ?? go.GetComponentInChildren<UI.Text>()
                 ?? throw new InvalidOperationException($"'{path}' shows no text");
             Debug.Log($"Automation: text {path} = {label.text.Replace("\n", "\\n", StringComparison.Ordinal)}");
@@ -796,6 +793,7 @@ public sealed class AutomationScript
         }
     }
 
+    /// <summary>Lists active objects with their paths and screen points: how a test finds the names to use.</summary>
     sealed class Hierarchy : Step
     {
         public string? path;
