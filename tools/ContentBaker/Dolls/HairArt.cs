@@ -279,11 +279,14 @@ public static class HairArt
         using (var lockPath = Curves.Closed(pts))
         {
             ink.Shape(lockPath);
-            ink.Inside(lockPath, () => ink.Fold(new List<P> { (CX + s * (rx + 8), cy - 20), (CX + s * (rx + 10) + s * Wave(st.Wavy, cy + 80), cy + 80), (CX + s * (rx + 6), Math.Min(len - 40, cy + 200)) }, 5, 236));
+            ink.Inside(lockPath, () =>
+            {
+                ink.Fold(new List<P> { (CX + s * (rx + 8), cy - 20), (CX + s * (rx + 10) + s * Wave(st.Wavy, cy + 80), cy + 80), (CX + s * (rx + 6), Math.Min(len - 40, cy + 200)) }, 5, 236);
+                // The strand down its middle is a crease: the cap and fringe leave only a sliver of either half.
+                float midX = CX + s * (rx - 6);
+                ink.Fold(new List<P> { (midX - s * 18, cy - 60), (midX + s * 4, cy + 60), (midX + s * 2 + s * (len > b.NeckTop ? (len - b.NeckTop) * 0.2f : 0), len - 2) }, 4.5f, 158);
+            });
         }
-        // One strand line splits the lock in two.
-        float midX = CX + s * (rx - 6);
-        ink.Line(new List<P> { (midX - s * 18, cy - 60), (midX + s * 4, cy + 60), (midX + s * 2 + s * (len > b.NeckTop ? (len - b.NeckTop) * 0.2f : 0), len - 2) }, 4.5f);
     }
 
     static void FringeLocks(Ink ink, BodyTemplate b, HairStyle st)
