@@ -163,9 +163,15 @@ public static class HairArt
 
     static void Bun(Ink ink, float x, float y, float r)
     {
-        ink.Ellipse(x, y, r, r * 0.92f);
-        ink.Line(new List<P> { (x - r * 0.98f, y + r * 0.1f), (x - r * 0.2f, y - r * 0.45f), (x + r * 0.5f, y - r * 0.2f), (x + r * 0.97f, y + r * 0.2f) }, 4.5f);
-        ink.Line(new List<P> { (x - r * 0.3f, y - r * 0.33f), (x - r * 0.1f, y + r * 0.3f), (x + r * 0.35f, y + r * 0.85f) }, 4.5f);
+        // The twists are creases: the head and fringe hide most of a bun, and a third of one is too small for a finger.
+        using var bun = new SKPath();
+        bun.AddOval(new SKRect(x - r, y - r * 0.92f, x + r, y + r * 0.92f));
+        ink.Shape(bun);
+        ink.Inside(bun, () =>
+        {
+            ink.Fold(new List<P> { (x - r * 0.98f, y + r * 0.1f), (x - r * 0.2f, y - r * 0.45f), (x + r * 0.5f, y - r * 0.2f), (x + r * 0.97f, y + r * 0.2f) }, 4.5f, 158);
+            ink.Fold(new List<P> { (x - r * 0.3f, y - r * 0.33f), (x - r * 0.1f, y + r * 0.3f), (x + r * 0.35f, y + r * 0.85f) }, 4.5f, 158);
+        });
     }
 
     /// <summary>A tail that swings out and down, tied at the top, in three locks.</summary>
@@ -336,11 +342,13 @@ public static class HairArt
                 float spanL = CX - rx * 0.9f, spanR = CX + rx * 0.9f;
                 float step = (spanR - spanL) / n;
                 bool pixie = st.Fringe == Fringe.Pixie, wispy = st.Fringe == Fringe.Wispy;
+                // The roots sit low enough to leave the crown a fingertip tall above them; under a headband they start at the band.
+                float rootLift = st.Extra.HasFlag(HairExtra.Headband) ? 18 : 6;
                 var outline = new List<P>();
                 for (int i = 0; i <= 8; i++)
                 {
                     float x = spanL + (spanR - spanL) * i / 8;
-                    outline.Add((x, rootY(x) - 18));
+                    outline.Add((x, rootY(x) - rootLift));
                 }
                 var notches = new List<(float x, float y)>();
                 for (int i = n - 1; i >= 0; i--)
