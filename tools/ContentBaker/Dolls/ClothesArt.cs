@@ -336,7 +336,7 @@ public static class ClothesArt
                 Curves.Scallops(p, CX - st.Width - 20, y + 16, CX + st.Width + 20, y + 16, 9, -16, false);
                 ink.Line(p, 5);
             }
-            if (st.Lace) Trims.LaceBand(ink, CX - st.Width - 20, CX + st.Width + 20, st.Hem - 34, 28, 11);
+            if (st.Lace) Trims.LaceHem(ink, CX - st.Width - 60, CX + st.Width + 60, st.Hem - 40, st.Hem + 60, 11);
         });
         if (st.Belt)
         {
