@@ -336,7 +336,7 @@ public static class ClothesArt
                 Curves.Scallops(p, CX - st.Width - 20, y + 16, CX + st.Width + 20, y + 16, 9, -16, false);
                 ink.Line(p, 5);
             }
-            if (st.Lace) Trims.LaceBand(ink, CX - st.Width - 20, CX + st.Width + 20, st.Hem - 34, 28, 11);
+            if (st.Lace) Trims.LaceHem(ink, CX - st.Width - 60, CX + st.Width + 60, st.Hem - 40, st.Hem + 60, 11);
         });
         if (st.Belt)
         {
@@ -504,7 +504,7 @@ public static class ClothesArt
                 if (st.Stripe) ink.Line(new List<P> { (Mx(b.LeftLeg(b.HipY).outer - e + 14, s), b.HipY), (Mx(b.LeftLeg(st.Hem).outer - e + 10, s), st.Hem + 4) }, 4.5f);
                 ink.Fold(new List<P> { (Mx(b.LegCenterL(b.KneeY) - 4, s), b.KneeY - 30), (Mx(b.LegCenterL(b.KneeY) + 6, s), b.KneeY + 10) });
             }
-            if (st.Lace) Trims.LaceBand(ink, CX - 150, CX + 150, st.Hem - 30, 26, 10);
+            if (st.Lace) Trims.LaceHem(ink, CX - 200, CX + 200, st.Hem - 44, st.Hem + 60, 10);
             if (st.Patches)
                 foreach (var s in new[] { -1f, 1f }) Trims.Heart(ink, Mx(b.LegCenterL(b.KneeY) - 2, s), b.KneeY + 6, 22);
         });

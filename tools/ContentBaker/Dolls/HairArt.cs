@@ -163,9 +163,15 @@ public static class HairArt
 
     static void Bun(Ink ink, float x, float y, float r)
     {
-        ink.Ellipse(x, y, r, r * 0.92f);
-        ink.Line(new List<P> { (x - r * 0.98f, y + r * 0.1f), (x - r * 0.2f, y - r * 0.45f), (x + r * 0.5f, y - r * 0.2f), (x + r * 0.97f, y + r * 0.2f) }, 4.5f);
-        ink.Line(new List<P> { (x - r * 0.3f, y - r * 0.33f), (x - r * 0.1f, y + r * 0.3f), (x + r * 0.35f, y + r * 0.85f) }, 4.5f);
+        // The twists are creases: the head and fringe hide most of a bun, and a third of one is too small for a finger.
+        using var bun = new SKPath();
+        bun.AddOval(new SKRect(x - r, y - r * 0.92f, x + r, y + r * 0.92f));
+        ink.Shape(bun);
+        ink.Inside(bun, () =>
+        {
+            ink.Fold(new List<P> { (x - r * 0.98f, y + r * 0.1f), (x - r * 0.2f, y - r * 0.45f), (x + r * 0.5f, y - r * 0.2f), (x + r * 0.97f, y + r * 0.2f) }, 4.5f, 158);
+            ink.Fold(new List<P> { (x - r * 0.3f, y - r * 0.33f), (x - r * 0.1f, y + r * 0.3f), (x + r * 0.35f, y + r * 0.85f) }, 4.5f, 158);
+        });
     }
 
     /// <summary>A tail that swings out and down, tied at the top, in three locks.</summary>
@@ -279,11 +285,14 @@ public static class HairArt
         using (var lockPath = Curves.Closed(pts))
         {
             ink.Shape(lockPath);
-            ink.Inside(lockPath, () => ink.Fold(new List<P> { (CX + s * (rx + 8), cy - 20), (CX + s * (rx + 10) + s * Wave(st.Wavy, cy + 80), cy + 80), (CX + s * (rx + 6), Math.Min(len - 40, cy + 200)) }, 5, 236));
+            ink.Inside(lockPath, () =>
+            {
+                ink.Fold(new List<P> { (CX + s * (rx + 8), cy - 20), (CX + s * (rx + 10) + s * Wave(st.Wavy, cy + 80), cy + 80), (CX + s * (rx + 6), Math.Min(len - 40, cy + 200)) }, 5, 236);
+                // The strand down its middle is a crease: the cap and fringe leave only a sliver of either half.
+                float midX = CX + s * (rx - 6);
+                ink.Fold(new List<P> { (midX - s * 18, cy - 60), (midX + s * 4, cy + 60), (midX + s * 2 + s * (len > b.NeckTop ? (len - b.NeckTop) * 0.2f : 0), len - 2) }, 4.5f, 158);
+            });
         }
-        // One strand line splits the lock in two.
-        float midX = CX + s * (rx - 6);
-        ink.Line(new List<P> { (midX - s * 18, cy - 60), (midX + s * 4, cy + 60), (midX + s * 2 + s * (len > b.NeckTop ? (len - b.NeckTop) * 0.2f : 0), len - 2) }, 4.5f);
     }
 
     static void FringeLocks(Ink ink, BodyTemplate b, HairStyle st)
@@ -333,11 +342,13 @@ public static class HairArt
                 float spanL = CX - rx * 0.9f, spanR = CX + rx * 0.9f;
                 float step = (spanR - spanL) / n;
                 bool pixie = st.Fringe == Fringe.Pixie, wispy = st.Fringe == Fringe.Wispy;
+                // The roots sit low enough to leave the crown a fingertip tall above them; under a headband they start at the band.
+                float rootLift = st.Extra.HasFlag(HairExtra.Headband) ? 18 : 6;
                 var outline = new List<P>();
                 for (int i = 0; i <= 8; i++)
                 {
                     float x = spanL + (spanR - spanL) * i / 8;
-                    outline.Add((x, rootY(x) - 18));
+                    outline.Add((x, rootY(x) - rootLift));
                 }
                 var notches = new List<(float x, float y)>();
                 for (int i = n - 1; i >= 0; i--)

@@ -150,6 +150,22 @@ public static class Trims
         ink.Shape(new List<P> { new(x, y, true), (x + dx * 0.5f + nx, y + dy * 0.5f + ny), new(x + dx, y + dy, true), (x + dx * 0.5f - nx, y + dy * 0.5f - ny) }, 255, 4);
     }
 
+    /// <summary>
+    /// A lace hem from <paramref name="y"/> down past <paramref name="bottom"/>, drawn inside the garment's clip so the hem
+    /// line ends it: one region a fingertip tall, its scallops and holes creases and dots.
+    /// </summary>
+    public static void LaceHem(Ink ink, float x0, float x1, float y, float bottom, int count)
+    {
+        using var p = new SKPath();
+        p.AddRect(new SKRect(x0, y, x1, bottom));
+        ink.Shape(p, 255, 4.5f, rim: false);
+        float step = (x1 - x0) / count, depth = (bottom - y) * 0.3f;
+        using var edge = new SKPath();
+        Curves.Scallops(edge, x0, y + 6, x1, y + 6, count, -depth, true);
+        ink.Fold(edge, 3, 190);
+        for (int i = 0; i < count; i++) ink.DarkDot(x0 + step * (i + 0.5f), y + 6 + depth * 0.45f, 2.6f);
+    }
+
     /// <summary>A row of scallops that closes into a band (lace trims): one region, the scallops parted by creases.</summary>
     public static void LaceBand(Ink ink, float x0, float x1, float y, float depth, int count)
     {
