@@ -22,8 +22,8 @@ public sealed partial class LanguagesTests : IDisposable
         store.Dispose();
     }
 
-    static Func<string, string?> Env(string spec) => name =>
-        spec.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(p => p.Split('=', 2)).FirstOrDefault(p => p[0] == name) is { } kv ? kv[1] : null;
+    static Func<string, string?> Env(string variables) => name =>
+        variables.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(p => p.Split('=', 2)).FirstOrDefault(p => p[0] == name) is { } kv ? kv[1] : null;
 
     [Theory]
     [InlineData("LANG=fr_FR.UTF-8", "French")]
