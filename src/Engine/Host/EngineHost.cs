@@ -315,7 +315,7 @@ public sealed class EngineHost : IDisposable
             if (Screen.fullScreen != borderless) Raylib.ToggleBorderlessWindowed();
             else if (!borderless) windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
-        settingsKeeper?.Note(WindowState, clock.Elapsed.TotalSeconds);
+        settingsKeeper?.Note(windowed.w, windowed.h, Screen.fullScreen, clock.Elapsed.TotalSeconds);
     }
 
     void PostFrame()

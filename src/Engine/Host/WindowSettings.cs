@@ -96,16 +96,21 @@ public sealed class WindowSettingsKeeper
     public int Writes { get; private set; }
 
     /// <summary>Called every frame with the window's state and the clock in seconds.</summary>
-    public void Note(WindowSettings now, double time)
+    public void Note(WindowSettings now, double time) => Note(now.width, now.height, now.fullScreen, time);
+
+    /// <summary>The same by values: the host calls it every frame, and a state is made only when the window changed.</summary>
+    public void Note(int width, int height, bool fullScreen, double time)
     {
-        if (pending == null || !pending.SameAs(now))
+        var same = pending ?? written;
+        if (same.width == width && same.height == height && same.fullScreen == fullScreen)
         {
-            pending = written.SameAs(now) ? null : now;
-            pendingSince = time;
+            if (pending != null && time - pendingSince >= Delay) Write(pending);
             return;
         }
-        if (time - pendingSince < Delay) return;
-        Write(pending);
+        // A new state starts the wait again; going back to what the file holds needs no write.
+        var now = new WindowSettings { width = width, height = height, fullScreen = fullScreen };
+        pending = written.SameAs(now) ? null : now;
+        pendingSince = time;
     }
 
     /// <summary>Writes the state at once (the run ends), whether or not it changed: a damaged file is mended.</summary>
