@@ -290,6 +290,17 @@ public static class Art
         const float Inf = 1e20f;
         var grid = new float[w * h];
         for (int i = 0; i < grid.Length; i++) grid[i] = alpha[i] >= 128 ? 0 : Inf;
+        SquaredDistances(grid, w, h);
+        for (int i = 0; i < grid.Length; i++) grid[i] = MathF.Sqrt(grid[i]);
+        return grid;
+    }
+
+    /// <summary>
+    /// Replaces every value of <paramref name="grid"/> (0 at the pixels measured from, a huge number elsewhere) by the
+    /// squared Euclidean distance to the nearest such pixel: exact, in two passes of one dimension each.
+    /// </summary>
+    public static void SquaredDistances(float[] grid, int w, int h)
+    {
         int n = Math.Max(w, h);
         var f = new float[n]; var d = new float[n]; var v = new int[n]; var z = new float[n + 1];
         for (int x = 0; x < w; x++)
@@ -302,9 +313,8 @@ public static class Art
         {
             for (int x = 0; x < w; x++) f[x] = grid[x + y * w];
             Edt1D(f, w, d, v, z);
-            for (int x = 0; x < w; x++) grid[x + y * w] = MathF.Sqrt(d[x]);
+            for (int x = 0; x < w; x++) grid[x + y * w] = d[x];
         }
-        return grid;
     }
 
     static void Edt1D(float[] f, int n, float[] d, int[] v, float[] z)

@@ -138,53 +138,11 @@ public static class TapSizes
                 any |= inside;
             }
         if (!any) return 0;
-        var f = new float[Math.Max(bw, bh)];
-        var g = new float[f.Length];
-        var v = new int[f.Length];
-        var z = new float[f.Length + 1];
-        for (int x = 0; x < bw; x++)
-        {
-            for (int y = 0; y < bh; y++) f[y] = d[x + y * bw];
-            Edt1D(f, bh, g, v, z);
-            for (int y = 0; y < bh; y++) d[x + y * bw] = g[y];
-        }
+        Decor.Art.SquaredDistances(d, bw, bh);
         float max = 0;
-        for (int y = 0; y < bh; y++)
-        {
-            for (int x = 0; x < bw; x++) f[x] = d[x + y * bw];
-            Edt1D(f, bw, g, v, z);
-            for (int x = 0; x < bw; x++) max = Math.Max(max, g[x]);
-        }
+        foreach (var squared in d) max = Math.Max(max, squared);
         // The distance is to the nearest outside pixel's centre: a one-pixel line measures one.
         return 2 * MathF.Sqrt(max) - 1;
-    }
-
-    /// <summary>The squared distance transform of one row (lower envelope of parabolas).</summary>
-    static void Edt1D(float[] f, int n, float[] d, int[] v, float[] z)
-    {
-        int k = 0;
-        v[0] = 0;
-        z[0] = float.NegativeInfinity;
-        z[1] = float.PositiveInfinity;
-        for (int q = 1; q < n; q++)
-        {
-            float s = ((f[q] + q * q) - (f[v[k]] + v[k] * v[k])) / (2f * q - 2f * v[k]);
-            while (s <= z[k])
-            {
-                k--;
-                s = ((f[q] + q * q) - (f[v[k]] + v[k] * v[k])) / (2f * q - 2f * v[k]);
-            }
-            k++;
-            v[k] = q;
-            z[k] = s;
-            z[k + 1] = float.PositiveInfinity;
-        }
-        k = 0;
-        for (int q = 0; q < n; q++)
-        {
-            while (z[k + 1] < q) k++;
-            d[q] = (q - v[k]) * (q - v[k]) + f[v[k]];
-        }
     }
 
     /// <summary>
