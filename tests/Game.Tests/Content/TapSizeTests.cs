@@ -12,7 +12,7 @@ public class TapSizeTests
     const int W = 200, H = 100;
 
     /// <summary>A part covering the pixels <paramref name="inside"/> accepts, cut to their bounds.</summary>
-    static CutPart Part(string name, int order, Func<int, int, bool> inside)
+    internal static CutPart Part(string name, int order, Func<int, int, bool> inside, Color32? fill = null)
     {
         int minX = W, minY = H, maxX = -1, maxY = -1;
         for (int y = 0; y < H; y++)
@@ -22,11 +22,11 @@ public class TapSizeTests
         var px = new Color32[w * h];
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
-                if (inside(minX + x, minY + y)) px[x + y * w] = new Color32(255, 255, 255, 255);
+                if (inside(minX + x, minY + y)) px[x + y * w] = fill ?? new Color32(255, 255, 255, 255);
         return new CutPart { Name = name, SortingOrder = order, X = minX, Y = minY, W = w, H = h, Pixels = px };
     }
 
-    static BakedItem Item(params CutPart[] parts) => new()
+    internal static BakedItem Item(params CutPart[] parts) => new()
     {
         Art = new ItemArt { Id = "blouse_00", Slots = new[] { "Blouse" }, Width = W, Height = H },
         Group = "blouse", Picture = new Color32[W * H], LayerPixels = new(), Parts = parts.ToList(),
@@ -93,6 +93,80 @@ public class TapSizeTests
         Assert.Equal(new[] { "Bride/blouse_00: 2 small (known 1): p01 5.0 px, p02 6.0 px" }, added);
         Assert.Equal(new[] { "Bride/blouse_02" }, mended);
         Assert.Equal("Bride/blouse_00 2\nBride/blouse_01 1\n", TapSizes.KnownList(regions));
+    }
+}
+
+/// <summary>Regions too small to tap join a neighbour of their own layer; what the game and the lesson address stays.</summary>
+public class RegionMergerTests
+{
+    static readonly Color32 Rose = new(250, 200, 200, 255), Sky = new(200, 200, 250, 255);
+
+    static bool Left(int x, int y) => x >= 10 && x < 60 && y >= 10 && y < 60;
+    static bool Strip(int x, int y) => x >= 60 && x < 63 && y >= 10 && y < 60;
+    static bool Right(int x, int y) => x >= 63 && x < 113 && y >= 10 && y < 60;
+
+    /// <summary>Every visible pixel with the part that owns it.</summary>
+    static Dictionary<(int, int), string> Owners(BakedItem item)
+    {
+        var owners = new Dictionary<(int, int), string>();
+        foreach (var p in item.Parts)
+            for (int y = 0; y < p.H; y++)
+                for (int x = 0; x < p.W; x++)
+                    if (p.Pixels[x + y * p.W].a != 0) owners.Add((p.X + x, p.Y + y), p.Name);
+        return owners;
+    }
+
+    [Fact]
+    public void A_strip_between_two_regions_joins_the_one_of_its_own_colour_and_every_pixel_keeps_one_owner()
+    {
+        var item = TapSizeTests.Item(
+            TapSizeTests.Part("p00", 0, Left, Rose),
+            TapSizeTests.Part("p01", 0, Strip, Sky),
+            TapSizeTests.Part("p02", 0, Right, Sky));
+        var before = Owners(item);
+
+        Assert.Equal(1, RegionMerger.Merge("Test", "blouse", item, 1, 1));
+
+        Assert.Equal(new[] { "p00", "p02" }, item.Parts.Select(p => p.Name));   // the survivors keep their names
+        var after = Owners(item);
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        Assert.All(before, kv => Assert.Equal(kv.Value == "p01" ? "p02" : kv.Value, after[kv.Key]));
+        Assert.DoesNotContain(TapSizes.MeasureItem("Test", "blouse", item, 1), r => r.Offender);
+    }
+
+    [Theory]
+    [InlineData("a named region", "buckle", 0, "blouse", 1)]
+    [InlineData("a region alone in its layer", "p01", 1, "blouse", 1)]
+    [InlineData("a group allowed small", "p01", 0, "brows", 1)]
+    [InlineData("an item the lesson needs three regions of", "p01", 0, "blouse", 3)]
+    public void What_must_stay_stays(string why, string stripName, int stripLayer, string group, int minRegions)
+    {
+        var item = TapSizeTests.Item(
+            TapSizeTests.Part("p00", 0, Left, Rose),
+            TapSizeTests.Part(stripName, stripLayer, Strip, Sky),
+            TapSizeTests.Part("p02", 0, Right, Sky));
+        Assert.True(RegionMerger.Merge("Test", group, item, 1, minRegions) == 0, why);
+        Assert.Equal(3, item.Parts.Count);
+    }
+
+    [Fact]
+    public void A_row_of_thin_strands_joins_into_regions_a_finger_can_tap_without_becoming_one()
+    {
+        // Ten strands of three pixels side by side, tones alternating, between two wide locks.
+        var parts = new List<CutPart> { TapSizeTests.Part("p00", 0, (x, y) => x >= 0 && x < 40 && y >= 10 && y < 90, Rose) };
+        for (int i = 0; i < 10; i++)
+        {
+            int x0 = 40 + 3 * i;
+            parts.Add(TapSizeTests.Part("p" + (i + 1).ToString("00"), 0, (x, y) => x >= x0 && x < x0 + 3 && y >= 10 && y < 90, i % 2 == 0 ? Sky : Rose));
+        }
+        parts.Add(TapSizeTests.Part("p11", 0, (x, y) => x >= 70 && x < 110 && y >= 10 && y < 90, Sky));
+        var item = TapSizeTests.Item(parts.ToArray());
+
+        RegionMerger.Merge("Test", "blouse", item, 1, 1);
+
+        Assert.Contains("p00", item.Parts.Select(p => p.Name));
+        Assert.Contains("p11", item.Parts.Select(p => p.Name));
+        Assert.DoesNotContain(TapSizes.MeasureItem("Test", "blouse", item, 1), r => r.Offender);
     }
 }
 

@@ -98,6 +98,9 @@ public static class DollsBaker
             }
             result.Dolls[k.ObjectName] = groups;
         }
+        sw.Restart();
+        int joined = RegionMerger.MergeAll(result);
+        Console.WriteLine($"  dolls: {joined} regions too small to tap joined to their neighbours in {sw.ElapsedMilliseconds} ms");
         // Groups pack and encode in parallel; their pages are written in the fixed group order.
         var packed = new List<(string rel, byte[] png)>[owners.Count];
         Parallel.For(0, owners.Count, i => packed[i] = PackGroup(owners[i].kind.DollName, owners[i].group, owners[i].items));

@@ -1,0 +1,198 @@
+using System.Text.RegularExpressions;
+using DollAtelier.Engine;
+
+namespace DollAtelier.ContentBaker.Dolls;
+
+/// <summary>
+/// Joins every region too small for a child's finger to a neighbour of its own layer, so the line between them stays
+/// as an inner line of one region that colours as a whole. The line art decides the regions first; this only mends
+/// what the drawing leaves too thin (a strand, a lace scallop, a lacing gap). Named regions (the ones the game and the
+/// lesson address by name) stay, and the items the lesson walks region by region keep the count it needs. Surviving
+/// regions keep their names, so a coloured variant saved before colours the same regions after.
+/// </summary>
+public static partial class RegionMerger
+{
+    /// <summary>
+    /// The items the lesson colours region by region, as (group, item's place in it, regions it needs): the worn
+    /// defaults and the items the guide picks, up to the highest region it paints.
+    /// </summary>
+    public static readonly (string group, int index, int regions)[] LessonItems =
+    {
+        ("hair", 25, 23), ("hair", 13, 1), ("blouse", 0, 7), ("blouse", 4, 7),
+        ("pants", 0, 11), ("pants", 6, 11), ("boots", 0, 18), ("boots", 5, 18),
+    };
+
+    /// <summary>The worn defaults the lesson colours, whichever item a doll wears by default: (group, regions it needs).</summary>
+    public static readonly (string group, int regions)[] LessonDefaults = { ("blouse", 7), ("pants", 11), ("boots", 18) };
+
+    /// <summary>Default fills closer than this (sum of channel differences) read as one colour.</summary>
+    const int AlikeColour = 60;
+    /// <summary>A neighbour of another colour counts for this share of its border: a strand joins a strand of its own tone.</summary>
+    const float OtherColourWeight = 0.5f;
+
+    [GeneratedRegex("^p[0-9]+$")]
+    private static partial Regex AutoName();
+
+    /// <summary>The fewest regions each item may keep: the lesson's needs, one otherwise.</summary>
+    public static Dictionary<BakedItem, int> Minimums(DollsBakeResult result)
+    {
+        var min = new Dictionary<BakedItem, int>();
+        void Need(BakedItem b, int regions) => min[b] = Math.Max(min.GetValueOrDefault(b), regions);
+        foreach (var kind in result.Kinds)
+            foreach (var (group, items) in result.Dolls[kind.ObjectName])
+            {
+                foreach (var (name, index, regions) in LessonItems)
+                    if (group.Name == name && index < items.Count) Need(items[index], regions);
+                foreach (var (name, regions) in LessonDefaults)
+                    if (group.Name == name)
+                        foreach (var b in items.Where(b => kind.DefaultSpecific.Contains(b.Art.Id))) Need(b, regions);
+            }
+        return min;
+    }
+
+    /// <summary>Merges the small regions of every item (each picture once, at the scale of the first doll that shows it).</summary>
+    public static int MergeAll(DollsBakeResult result)
+    {
+        var min = Minimums(result);
+        var jobs = new List<(string doll, string group, BakedItem item, float scale)>();
+        var seen = new HashSet<BakedItem>();
+        foreach (var kind in result.Kinds.Where(k => !k.IsBackgr))
+        {
+            var groups = result.Dolls[kind.ObjectName];
+            float scale = TapSizes.Scale(groups.SelectMany(g => g.items).First(b => b.Art.Id == "body"));
+            foreach (var (group, items) in groups)
+                foreach (var b in items)
+                    if (seen.Add(b)) jobs.Add((kind.DollName, group.Name, b, scale));
+        }
+        var merged = new int[jobs.Count];
+        Parallel.For(0, jobs.Count, i => merged[i] = Merge(jobs[i].doll, jobs[i].group, jobs[i].item, jobs[i].scale, min.GetValueOrDefault(jobs[i].item, 1)));
+        return merged.Sum();
+    }
+
+    /// <summary>
+    /// Joins the item's small regions to their neighbours, smallest first, in rounds: a region that takes another in a
+    /// round is measured again before it is joined itself. Returns how many regions were joined.
+    /// </summary>
+    public static int Merge(string doll, string group, BakedItem b, float scale, int minRegions)
+    {
+        if (TapSizes.AllowedGroups.ContainsKey(group)) return 0;
+        var linked = new HashSet<string>(b.Art.Links.SelectMany(l => l.Value.Prepend(l.Key)), StringComparer.Ordinal);
+        int total = 0;
+        while (b.Parts.Count > minRegions)
+        {
+            var measured = TapSizes.MeasureItem(doll, group, b, scale);
+            var candidates = Enumerable.Range(0, b.Parts.Count)
+                .Where(j => measured[j].Offender && AutoName().IsMatch(b.Parts[j].Name) && !linked.Contains(b.Parts[j].Name))
+                .OrderBy(j => measured[j].Pixels).ThenBy(j => j).ToList();
+            if (candidates.Count == 0) break;
+            var layerOf = LayerMaps(b);
+            var colour = b.Parts.Select(MeanFill).ToArray();
+            var target = new int[b.Parts.Count];
+            Array.Fill(target, -1);
+            var takes = new bool[b.Parts.Count];
+            int joined = 0;
+            foreach (int j in candidates)
+            {
+                if (b.Parts.Count - joined <= minRegions) break;
+                if (takes[j]) continue;
+                int k = BestNeighbour(b, layerOf, colour, j);
+                if (k < 0 || target[k] >= 0) continue;
+                target[j] = k;
+                takes[k] = true;
+                joined++;
+            }
+            if (joined == 0) break;
+            for (int j = 0; j < b.Parts.Count; j++)
+                if (target[j] >= 0) b.Parts[target[j]] = Union(b.Parts[target[j]], b.Parts[j]);
+            b.Parts = b.Parts.Where((_, j) => target[j] < 0).ToList();
+            total += joined;
+        }
+        return total;
+    }
+
+    /// <summary>Per part, the index of the part owning each canvas pixel in that part's own layer (-1: none).</summary>
+    static Dictionary<int, int[]> LayerMaps(BakedItem b)
+    {
+        var maps = new Dictionary<int, int[]>();
+        for (int j = 0; j < b.Parts.Count; j++)
+        {
+            var p = b.Parts[j];
+            if (!maps.TryGetValue(p.SortingOrder, out var map))
+            {
+                map = new int[b.W * b.H];
+                Array.Fill(map, -1);
+                maps[p.SortingOrder] = map;
+            }
+            for (int y = 0; y < p.H; y++)
+                for (int x = 0; x < p.W; x++)
+                    if (p.Pixels[x + y * p.W].a != 0) map[p.X + x + (p.Y + y) * b.W] = j;
+        }
+        return maps;
+    }
+
+    /// <summary>The neighbour in the part's own layer that borders most of it (within two pixels), its own tone counted double.</summary>
+    static int BestNeighbour(BakedItem b, Dictionary<int, int[]> layerOf, Color32?[] colour, int j)
+    {
+        const int R = 2;
+        var p = b.Parts[j];
+        var map = layerOf[p.SortingOrder];
+        int x0 = p.X - R, y0 = p.Y - R, bw = p.W + 2 * R, bh = p.H + 2 * R;
+        var near = new bool[bw * bh];
+        for (int y = 0; y < p.H; y++)
+            for (int x = 0; x < p.W; x++)
+            {
+                if (p.Pixels[x + y * p.W].a == 0) continue;
+                for (int dy = -R; dy <= R; dy++)
+                    for (int dx = -R; dx <= R; dx++) near[x + R + dx + (y + R + dy) * bw] = true;
+            }
+        var counts = new Dictionary<int, int>();
+        for (int y = 0; y < bh; y++)
+            for (int x = 0; x < bw; x++)
+            {
+                int cx = x0 + x, cy = y0 + y;
+                if (!near[x + y * bw] || cx < 0 || cy < 0 || cx >= b.W || cy >= b.H) continue;
+                int o = map[cx + cy * b.W];
+                if (o >= 0 && o != j) counts[o] = counts.GetValueOrDefault(o) + 1;
+            }
+        int best = -1;
+        float bestScore = 0;
+        foreach (var (k, n) in counts.OrderBy(c => c.Key))
+        {
+            float score = n * (Alike(colour[j], colour[k]) ? 1 : OtherColourWeight);
+            if (score > bestScore) { best = k; bestScore = score; }
+        }
+        return best;
+    }
+
+    static bool Alike(Color32? a, Color32? b) =>
+        a is { } x && b is { } y && Math.Abs(x.r - y.r) + Math.Abs(x.g - y.g) + Math.Abs(x.b - y.b) < AlikeColour;
+
+    /// <summary>The mean of a part's fill pixels: the colour it shows before it is coloured.</summary>
+    static Color32? MeanFill(CutPart p)
+    {
+        long r = 0, g = 0, bl = 0, n = 0;
+        foreach (var c in p.Pixels)
+        {
+            if (!ItemSplitter.IsFill(c)) continue;
+            r += c.r; g += c.g; bl += c.b; n++;
+        }
+        return n == 0 ? null : new Color32((byte)(r / n), (byte)(g / n), (byte)(bl / n), 255);
+    }
+
+    /// <summary>One part holding both parts' pixels, named and ordered as the first.</summary>
+    static CutPart Union(CutPart keep, CutPart join)
+    {
+        int minX = Math.Min(keep.X, join.X), minY = Math.Min(keep.Y, join.Y);
+        int maxX = Math.Max(keep.X + keep.W, join.X + join.W), maxY = Math.Max(keep.Y + keep.H, join.Y + join.H);
+        int w = maxX - minX, h = maxY - minY;
+        var px = new Color32[w * h];
+        foreach (var part in new[] { join, keep })
+            for (int y = 0; y < part.H; y++)
+                for (int x = 0; x < part.W; x++)
+                {
+                    var c = part.Pixels[x + y * part.W];
+                    if (c.a != 0) px[part.X - minX + x + (part.Y - minY + y) * w] = c;
+                }
+        return new CutPart { Name = keep.Name, SortingOrder = keep.SortingOrder, X = minX, Y = minY, W = w, H = h, Pixels = px, Area = keep.Area + join.Area };
+    }
+}
