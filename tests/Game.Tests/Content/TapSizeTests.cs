@@ -137,7 +137,7 @@ public class RegionMergerTests
     [Theory]
     [InlineData("a named region", "buckle", 0, "blouse", 1)]
     [InlineData("a region alone in its layer", "p01", 1, "blouse", 1)]
-    [InlineData("a group allowed small", "p01", 0, "brows", 1)]
+    [InlineData("a face feature", "p01", 0, "brows", 1)]
     [InlineData("an item the lesson needs three regions of", "p01", 0, "blouse", 3)]
     public void What_must_stay_stays(string why, string stripName, int stripLayer, string group, int minRegions)
     {

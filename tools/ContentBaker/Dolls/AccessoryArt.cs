@@ -101,8 +101,8 @@ public static class AccessoryArt
         {
             // Each hangs a body big enough for a fingertip at the whole-doll view.
             (ink, x, y) => { Trims.Pearl(ink, x, y, 9); ink.Line(new List<P> { (x, y + 8), (x, y + 20) }, 3.5f); Trims.Pearl(ink, x, y + 42, 22); },
-            (ink, x, y) => { using var r = Curves.Oval(x, y + 26, 22, 26); ink.Line(r, 9); using var r2 = Curves.Oval(x, y + 26, 22, 26); ink.Canvas.DrawPath(r2, new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = SKColors.White }); },
-            (ink, x, y) => { Trims.Pearl(ink, x, y, 8); Trims.Heart(ink, x, y + 36, 26); },
+            (ink, x, y) => { Trims.Pearl(ink, x, y, 8); ink.Ellipse(x, y + 34, 22, 26, 255, 4.5f, rim: false); using var rim = Curves.Oval(x, y + 34, 14, 17); ink.Line(rim, 2.5f); },
+            (ink, x, y) => { Trims.Pearl(ink, x, y, 8); ink.Line(new List<P> { (x, y + 8), (x, y + 22) }, 3.5f); Trims.Heart(ink, x, y + 44, 38); },
             (ink, x, y) => { Trims.Pearl(ink, x, y, 8); Trims.Star(ink, x, y + 38, 30); },
             (ink, x, y) => Trims.Flower(ink, x, y + 14, 30),
             (ink, x, y) => { Trims.Gem(ink, x, y, 10); Trims.Gem(ink, x, y + 28, 13); Trims.Gem(ink, x, y + 64, 24); },
@@ -123,24 +123,24 @@ public static class AccessoryArt
     {
         float y0 = b.NeckBottom - 12, dip = 46;
         List<P> Chain(float extraDip, int n) => Curves.Arc(CX, y0, b.NeckHalf + 16, dip + extraDip, 0, 180, n);
-        yield return New("necklaces_00", "Necklaces").Layer(Layers.Necklace, ink => Trims.PearlString(ink, Chain(0, 14), 9));
+        yield return New("necklaces_00", "Necklaces").Layer(Layers.Necklace, ink => { Trims.PearlString(ink, Chain(0, 14), 9); Trims.Pearl(ink, CX, y0 + dip + 22, 20); });
         yield return New("necklaces_01", "Necklaces").Layer(Layers.Necklace, ink =>
         {
             ink.Line(Chain(0, 12), 4.5f);
-            Trims.Heart(ink, CX, y0 + dip + 20, 22);
+            Trims.Heart(ink, CX, y0 + dip + 24, 28);
         });
         yield return New("necklaces_02", "Necklaces").Layer(Layers.Necklace, ink =>
         {
             float ny = b.NeckTop + 36;
-            ink.Shape(new List<P> { new(CX - b.NeckHalf - 4, ny, true), new(CX + b.NeckHalf + 4, ny, true), new(CX + b.NeckHalf + 5, ny + 18, true), new(CX - b.NeckHalf - 5, ny + 18, true) }, 255, 4.5f, rim: false);
-            Trims.Bow(ink, CX, ny + 10, 26);
+            ink.Shape(new List<P> { new(CX - b.NeckHalf - 4, ny, true), new(CX + b.NeckHalf + 4, ny, true), new(CX + b.NeckHalf + 6, ny + 26, true), new(CX - b.NeckHalf - 6, ny + 26, true) }, 255, 4.5f, rim: false);
+            Trims.Bow(ink, CX, ny + 13, 32);
         });
         yield return New("necklaces_03", "Necklaces").Layer(Layers.Necklace, ink =>
         {
             ink.Line(Chain(0, 12), 4);
             ink.Line(Chain(26, 12), 4);
-            Trims.Gem(ink, CX, y0 + dip + 18, 16);
-            Trims.Gem(ink, CX, y0 + dip + 48, 20);
+            Trims.Gem(ink, CX, y0 + dip + 16, 21);
+            Trims.Gem(ink, CX, y0 + dip + 60, 24);
         });
         yield return New("necklaces_04", "Necklaces").Layer(Layers.Necklace, ink =>
         {
@@ -152,7 +152,7 @@ public static class AccessoryArt
             var ch = Chain(6, 10);
             for (int i = 0; i < ch.Count; i++)
                 if (i % 2 == 0) Trims.Pearl(ink, ch[i].X, ch[i].Y, 8); else Trims.Gem(ink, ch[i].X, ch[i].Y + 6, 12);
-            Trims.Gem(ink, CX, y0 + dip + 30, 18, heart: true);
+            Trims.Gem(ink, CX, y0 + dip + 32, 22, heart: true);
         });
     }
 
@@ -401,7 +401,7 @@ public static class AccessoryArt
         yield return New("flowers_01", "Bags").Layer(Layers.Bouquet, ink => { Trims.Leaf(ink, x, y, 40, 120); Trims.Flower(ink, x, y, 30, 8, -90, true); });
         yield return New("flowers_02", "Bags").Layer(Layers.Bouquet, ink => { Trims.Leaf(ink, x, y, 44, 110); Trims.Leaf(ink, x, y, 44, 70); Trims.Flower(ink, x, y, 28); });
         yield return New("flowers_03", "Bags").Layer(Layers.Bouquet, ink => { var (hx, hy) = b.HandCenterL; Held(ink, hx, hy, () => Bouquet(ink, hx, hy, 0)); });
-        yield return New("flowers_04", "Bags").Layer(Layers.Bouquet, ink => { Trims.Leaf(ink, x, y + 6, 40, 100); Trims.Heart(ink, x, y, 22); });
+        yield return New("flowers_04", "Bags").Layer(Layers.Bouquet, ink => { Trims.Leaf(ink, x, y + 8, 44, 100); Trims.Heart(ink, x, y, 27); });
         yield return New("flowers_05", "Bags").Layer(Layers.Bouquet, ink => { Trims.Leaf(ink, x, y, 40, 130); Trims.Flower(ink, x - 10, y + 4, 22, 5, -80); Trims.Flower(ink, x + 14, y - 10, 20, 5, -50); });
     }
 }

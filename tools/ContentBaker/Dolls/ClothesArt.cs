@@ -718,7 +718,7 @@ public static class ClothesArt
             if (st.Kind == ShoeKind.MaryJane)
                 ink.Shape(new List<P> { new(fx - 24, toeY + 4, true), new(fx + 24, toeY + 4, true), new(fx + 24, toeY + 20, true), new(fx - 24, toeY + 20, true) }, 255, 4.5f, rim: false);
             if ((st.Kind == ShoeKind.Sneaker || st.Kind == ShoeKind.Oxford) && !st.ToeCap)
-                ink.Shape(new List<P> { (fx - 20 + s * 6, b.SoleY - 22), (fx + 20 + s * 6, b.SoleY - 22), (fx + 22 + s * 6, b.SoleY - 8), (fx - 22 + s * 6, b.SoleY - 8) }, 255, 4.5f, rim: false);
+                ink.Shape(new List<P> { (fx - 20 + s * 6, b.SoleY - 28), (fx + 20 + s * 6, b.SoleY - 28), (fx + 23 + s * 6, b.SoleY - 8), (fx - 23 + s * 6, b.SoleY - 8) }, 255, 4.5f, rim: false);
             if (st.Kind == ShoeKind.Sandal)
                 for (int k = 0; k < 2; k++) ink.Line(new List<P> { (fx - 22, b.AnkleY + 30 + k * 24), (fx + 22, b.AnkleY + 26 + k * 24) }, 5);
             if (st.Bow) Trims.Bow(ink, fx + s * 3, toeY + 16, st.Kind == ShoeKind.Flat ? 36 : 20);

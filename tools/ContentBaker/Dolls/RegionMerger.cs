@@ -25,6 +25,9 @@ public static partial class RegionMerger
     /// <summary>The worn defaults the lesson colours, whichever item a doll wears by default: (group, regions it needs).</summary>
     public static readonly (string group, int regions)[] LessonDefaults = { ("blouse", 7), ("pants", 11), ("boots", 18) };
 
+    /// <summary>The face's features stay as drawn: an eye's white, iris and shine are each what the child colours.</summary>
+    static readonly HashSet<string> FaceFeatures = new(StringComparer.Ordinal) { "brows", "eyes", "lips" };
+
     /// <summary>Default fills closer than this (sum of channel differences) read as one colour.</summary>
     const int AlikeColour = 60;
     /// <summary>A neighbour of another colour counts for this share of its border: a strand joins a strand of its own tone.</summary>
@@ -75,7 +78,7 @@ public static partial class RegionMerger
     /// </summary>
     public static int Merge(string doll, string group, BakedItem b, float scale, int minRegions)
     {
-        if (TapSizes.AllowedGroups.ContainsKey(group)) return 0;
+        if (FaceFeatures.Contains(group)) return 0;
         var linked = new HashSet<string>(b.Art.Links.SelectMany(l => l.Value.Prepend(l.Key)), StringComparer.Ordinal);
         int total = 0;
         while (b.Parts.Count > minRegions)

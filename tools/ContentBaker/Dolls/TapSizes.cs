@@ -34,6 +34,7 @@ public static class TapSizes
         ["brows"] = "a face drawn to the doll's proportions; the lesson zooms onto the face before its brows, and a miss paints the face",
         ["eyes"] = "the same: eye whites and irises are as big as the face allows, and the lesson colours them zoomed in",
         ["lips"] = "the same: a mouth big enough for a finger at the whole-doll view would fill the chin",
+        ["glasses"] = "frames and bridge colour as one region, so a tap anywhere on them takes; a frame a fingertip wide at the whole-doll view would cover the eyes it frames",
     };
 
     static bool IsAllowed(Region r) => AllowedGroups.ContainsKey(r.Group);
