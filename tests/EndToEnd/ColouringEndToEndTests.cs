@@ -205,8 +205,10 @@ public class ColouringEndToEndTests
         foreach (var p in new (int x, int y)[] { Face, Skirt, HairTop, LeftSleeve, RightSleeve, Belt, Bodice, (Bodice.x + 9, Bodice.y + 5), (Bodice.x - 7, Bodice.y - 6) })
             Assert.True(Near(At(undone, day1, "7-undone.png", p), At(reopened, day2, "10-reopened.png", p)),
                 $"{p} shows {At(reopened, day2, "10-reopened.png", p)} after the restart, {At(undone, day1, "7-undone.png", p)} before");
-        var bodice = At(reopened, day2, "10-reopened.png", Bodice);
-        Assert.True(bodice.g > bodice.r + 0.15f && bodice.g > bodice.b + 0.15f, "the pattern lost its green: " + bodice);
+        // The pattern's figures are green on white: the bodice around the point keeps plenty of green.
+        var (bx, by) = day2.EditPixel("10-reopened.png", W(Bodice).x, W(Bodice).y);
+        int greenNow = Count(reopened, bx - 12, by - 12, bx + 12, by + 12, Green);
+        Assert.True(greenNow > 100, $"the pattern lost its green: {greenNow} of 576 pixels around the bodice's point are green");
         var glitterAgain = At(reopened, day2, "10-reopened.png", HairSide);
         Assert.True(glitterAgain.b > glitterAgain.r + 0.2f, "the glitter hair lost its colour: " + glitterAgain);
         var listAgain = Pictures.LoadScreen(shots, "11-dress-list-again.png");

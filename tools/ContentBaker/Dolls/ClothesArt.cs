@@ -420,7 +420,7 @@ public static class ClothesArt
         }
         if (st.Sash)
         {
-            var sash = new List<P> { new(CX - b.TorsoHalf(waist) - 12, waist - 14, true), new(CX + b.TorsoHalf(waist) + 12, waist - 14, true), new(CX + b.TorsoHalf(waist + 18) + 14, waist + 18, true), new(CX - b.TorsoHalf(waist + 18) - 14, waist + 18, true) };
+            var sash = new List<P> { new(CX - b.TorsoHalf(waist - 6) - 12, waist - 20, true), new(CX + b.TorsoHalf(waist - 6) + 12, waist - 20, true), new(CX + b.TorsoHalf(waist + 24) + 14, waist + 24, true), new(CX - b.TorsoHalf(waist + 24) - 14, waist + 24, true) };
             ink.Shape(sash, 255, 5, rim: false);
         }
         if (st.BigBow) Trims.Bow(ink, CX, waist + 4, 58);
