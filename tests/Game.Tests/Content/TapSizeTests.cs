@@ -99,7 +99,8 @@ public class TapSizeTests
 /// <summary>Regions too small to tap join a neighbour of their own layer; what the game and the lesson address stays.</summary>
 public class RegionMergerTests
 {
-    static readonly Color32 Rose = new(250, 200, 200, 255), Sky = new(200, 200, 250, 255);
+    // The line art's fills are greys: a light tone and a shaded one.
+    static readonly Color32 Light = new(250, 250, 250, 255), Shaded = new(190, 190, 190, 255);
 
     static bool Left(int x, int y) => x >= 10 && x < 60 && y >= 10 && y < 60;
     static bool Strip(int x, int y) => x >= 60 && x < 63 && y >= 10 && y < 60;
@@ -117,12 +118,12 @@ public class RegionMergerTests
     }
 
     [Fact]
-    public void A_strip_between_two_regions_joins_the_one_of_its_own_colour_and_every_pixel_keeps_one_owner()
+    public void A_strip_between_two_regions_joins_the_one_of_its_own_tone_and_every_pixel_keeps_one_owner()
     {
         var item = TapSizeTests.Item(
-            TapSizeTests.Part("p00", 0, Left, Rose),
-            TapSizeTests.Part("p01", 0, Strip, Sky),
-            TapSizeTests.Part("p02", 0, Right, Sky));
+            TapSizeTests.Part("p00", 0, Left, Light),
+            TapSizeTests.Part("p01", 0, Strip, Shaded),
+            TapSizeTests.Part("p02", 0, Right, Shaded));
         var before = Owners(item);
 
         Assert.Equal(1, RegionMerger.Merge("Test", "blouse", item, 1, 1));
@@ -134,6 +135,19 @@ public class RegionMergerTests
         Assert.DoesNotContain(TapSizes.MeasureItem("Test", "blouse", item, 1), r => r.Offender);
     }
 
+    [Fact]
+    public void A_strip_with_no_neighbour_of_its_tone_still_joins_the_one_bordering_it_most()
+    {
+        var item = TapSizeTests.Item(
+            TapSizeTests.Part("p00", 0, (x, y) => Left(x, y) && y < 40, Light),
+            TapSizeTests.Part("p01", 0, Strip, Shaded),
+            TapSizeTests.Part("p02", 0, Right, Light));
+
+        Assert.Equal(1, RegionMerger.Merge("Test", "blouse", item, 1, 1));
+        Assert.Equal(new[] { "p00", "p02" }, item.Parts.Select(p => p.Name));
+        Assert.Equal(53, item.Parts[1].W);     // the right region, which borders the whole strip, took it
+    }
+
     [Theory]
     [InlineData("a named region", "buckle", 0, "blouse", 1)]
     [InlineData("a region alone in its layer", "p01", 1, "blouse", 1)]
@@ -142,9 +156,9 @@ public class RegionMergerTests
     public void What_must_stay_stays(string why, string stripName, int stripLayer, string group, int minRegions)
     {
         var item = TapSizeTests.Item(
-            TapSizeTests.Part("p00", 0, Left, Rose),
-            TapSizeTests.Part(stripName, stripLayer, Strip, Sky),
-            TapSizeTests.Part("p02", 0, Right, Sky));
+            TapSizeTests.Part("p00", 0, Left, Light),
+            TapSizeTests.Part(stripName, stripLayer, Strip, Shaded),
+            TapSizeTests.Part("p02", 0, Right, Shaded));
         Assert.True(RegionMerger.Merge("Test", group, item, 1, minRegions) == 0, why);
         Assert.Equal(3, item.Parts.Count);
     }
@@ -153,13 +167,13 @@ public class RegionMergerTests
     public void A_row_of_thin_strands_joins_into_regions_a_finger_can_tap_without_becoming_one()
     {
         // Ten strands of three pixels side by side, tones alternating, between two wide locks.
-        var parts = new List<CutPart> { TapSizeTests.Part("p00", 0, (x, y) => x >= 0 && x < 40 && y >= 10 && y < 90, Rose) };
+        var parts = new List<CutPart> { TapSizeTests.Part("p00", 0, (x, y) => x >= 0 && x < 40 && y >= 10 && y < 90, Light) };
         for (int i = 0; i < 10; i++)
         {
             int x0 = 40 + 3 * i;
-            parts.Add(TapSizeTests.Part("p" + (i + 1).ToString("00"), 0, (x, y) => x >= x0 && x < x0 + 3 && y >= 10 && y < 90, i % 2 == 0 ? Sky : Rose));
+            parts.Add(TapSizeTests.Part("p" + (i + 1).ToString("00"), 0, (x, y) => x >= x0 && x < x0 + 3 && y >= 10 && y < 90, i % 2 == 0 ? Shaded : Light));
         }
-        parts.Add(TapSizeTests.Part("p11", 0, (x, y) => x >= 70 && x < 110 && y >= 10 && y < 90, Sky));
+        parts.Add(TapSizeTests.Part("p11", 0, (x, y) => x >= 70 && x < 110 && y >= 10 && y < 90, Shaded));
         var item = TapSizeTests.Item(parts.ToArray());
 
         RegionMerger.Merge("Test", "blouse", item, 1, 1);

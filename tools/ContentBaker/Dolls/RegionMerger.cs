@@ -30,8 +30,6 @@ public static partial class RegionMerger
 
     /// <summary>Default fills closer than this (sum of channel differences) read as one colour.</summary>
     const int AlikeColour = 60;
-    /// <summary>A neighbour of another colour counts for this share of its border: a strand joins a strand of its own tone.</summary>
-    const float OtherColourWeight = 0.5f;
 
     [GeneratedRegex("^p[0-9]+$")]
     private static partial Regex AutoName();
@@ -74,43 +72,54 @@ public static partial class RegionMerger
 
     /// <summary>
     /// Joins the item's small regions to their neighbours, smallest first, in rounds: a region that takes another in a
-    /// round is measured again before it is joined itself. Returns how many regions were joined.
+    /// round is measured again before it is joined itself. First only to a neighbour of the same tone (two small leaves
+    /// make one leaf a finger can tap, rather than a leaf that colours with its rose); then, for what is still too
+    /// small, to whichever neighbour borders it most. Returns how many regions were joined.
     /// </summary>
     public static int Merge(string doll, string group, BakedItem b, float scale, int minRegions)
     {
         if (FaceFeatures.Contains(group)) return 0;
         var linked = new HashSet<string>(b.Art.Links.SelectMany(l => l.Value.Prepend(l.Key)), StringComparer.Ordinal);
+        // A region's tone is the one it was drawn in; a region that takes others keeps its own.
+        var tone = b.Parts.ToDictionary(p => p.Name, MeanFill, StringComparer.Ordinal);
         int total = 0;
-        while (b.Parts.Count > minRegions)
-        {
-            var measured = TapSizes.MeasureItem(doll, group, b, scale);
-            var candidates = Enumerable.Range(0, b.Parts.Count)
-                .Where(j => measured[j].Offender && AutoName().IsMatch(b.Parts[j].Name) && !linked.Contains(b.Parts[j].Name))
-                .OrderBy(j => measured[j].Pixels).ThenBy(j => j).ToList();
-            if (candidates.Count == 0) break;
-            var layerOf = LayerMaps(b);
-            var colour = b.Parts.Select(MeanFill).ToArray();
-            var target = new int[b.Parts.Count];
-            Array.Fill(target, -1);
-            var takes = new bool[b.Parts.Count];
-            int joined = 0;
-            foreach (int j in candidates)
+        foreach (bool sameToneOnly in new[] { true, false })
+            while (b.Parts.Count > minRegions)
             {
-                if (b.Parts.Count - joined <= minRegions) break;
-                if (takes[j]) continue;
-                int k = BestNeighbour(b, layerOf, colour, j);
-                if (k < 0 || target[k] >= 0) continue;
-                target[j] = k;
-                takes[k] = true;
-                joined++;
+                int joined = Round(doll, group, b, scale, minRegions, linked, tone, sameToneOnly);
+                if (joined == 0) break;
+                total += joined;
             }
-            if (joined == 0) break;
-            for (int j = 0; j < b.Parts.Count; j++)
-                if (target[j] >= 0) b.Parts[target[j]] = Union(b.Parts[target[j]], b.Parts[j]);
-            b.Parts = b.Parts.Where((_, j) => target[j] < 0).ToList();
-            total += joined;
-        }
         return total;
+    }
+
+    static int Round(string doll, string group, BakedItem b, float scale, int minRegions, HashSet<string> linked, Dictionary<string, Color32?> tone, bool sameToneOnly)
+    {
+        var measured = TapSizes.MeasureItem(doll, group, b, scale);
+        var candidates = Enumerable.Range(0, b.Parts.Count)
+            .Where(j => measured[j].Offender && AutoName().IsMatch(b.Parts[j].Name) && !linked.Contains(b.Parts[j].Name))
+            .OrderBy(j => measured[j].Pixels).ThenBy(j => j).ToList();
+        if (candidates.Count == 0) return 0;
+        var layerOf = LayerMaps(b);
+        var colour = b.Parts.Select(p => tone[p.Name]).ToArray();
+        var target = new int[b.Parts.Count];
+        Array.Fill(target, -1);
+        var takes = new bool[b.Parts.Count];
+        int joined = 0;
+        foreach (int j in candidates)
+        {
+            if (b.Parts.Count - joined <= minRegions) break;
+            if (takes[j]) continue;
+            int k = BestNeighbour(b, layerOf, colour, j, sameToneOnly);
+            if (k < 0 || target[k] >= 0) continue;
+            target[j] = k;
+            takes[k] = true;
+            joined++;
+        }
+        for (int j = 0; j < b.Parts.Count; j++)
+            if (target[j] >= 0) b.Parts[target[j]] = Union(b.Parts[target[j]], b.Parts[j]);
+        b.Parts = b.Parts.Where((_, j) => target[j] < 0).ToList();
+        return joined;
     }
 
     /// <summary>Per part, the index of the part owning each canvas pixel in that part's own layer (-1: none).</summary>
@@ -133,8 +142,11 @@ public static partial class RegionMerger
         return maps;
     }
 
-    /// <summary>The neighbour in the part's own layer that borders most of it (within two pixels), its own tone counted double.</summary>
-    static int BestNeighbour(BakedItem b, Dictionary<int, int[]> layerOf, Color32?[] colour, int j)
+    /// <summary>
+    /// The neighbour in the part's own layer that borders most of it (within two pixels): one of its own tone when it
+    /// has one, any other only when <paramref name="sameToneOnly"/> is off.
+    /// </summary>
+    static int BestNeighbour(BakedItem b, Dictionary<int, int[]> layerOf, Color32?[] colour, int j, bool sameToneOnly)
     {
         const int R = 2;
         var p = b.Parts[j];
@@ -157,12 +169,13 @@ public static partial class RegionMerger
                 int o = map[cx + cy * b.W];
                 if (o >= 0 && o != j) counts[o] = counts.GetValueOrDefault(o) + 1;
             }
-        int best = -1;
-        float bestScore = 0;
+        int best = -1, bestCount = 0;
+        bool bestAlike = false;
         foreach (var (k, n) in counts.OrderBy(c => c.Key))
         {
-            float score = n * (Alike(colour[j], colour[k]) ? 1 : OtherColourWeight);
-            if (score > bestScore) { best = k; bestScore = score; }
+            bool alike = Alike(colour[j], colour[k]);
+            if (sameToneOnly && !alike) continue;
+            if ((alike && !bestAlike) || (alike == bestAlike && n > bestCount)) { best = k; bestCount = n; bestAlike = alike; }
         }
         return best;
     }
