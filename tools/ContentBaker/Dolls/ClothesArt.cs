@@ -445,7 +445,7 @@ public static class ClothesArt
         new(830, 14, 14, Cuffs: true, Pockets: true),                             // 3 shorts
         new(1090, 30, 44, Pockets: true, Belt: true),                             // 4 palazzo
         new(920, 22, 12, Lace: true),                                             // 5 culottes
-        new(1050, 26, -22, Cuffs: true, Bow: true, Belt: true, Pockets: true),    // 6 gathered harem pants
+        new(1050, 26, -22, Cuffs: true, Bow: true, Belt: true, Pockets: true, Patches: true),   // 6 gathered harem pants
         new(1065, 0, -8, Stripe: true),                                           // 7 leggings
     };
 
@@ -516,13 +516,13 @@ public static class ClothesArt
             ink.Inside(path, () =>
             {
                 foreach (var s in new[] { -1f, 1f })
-                    ink.Line(new List<P> { (Mx(CX - 110, s), top + 62), (Mx(CX - 64, s), top + 50), (Mx(CX - 42, s), top + 12) }, 4.5f);
+                    ink.Line(new List<P> { (Mx(CX - 128, s), top + 128), (Mx(CX - 52, s), top + 108), (Mx(CX - 30, s), top + 26) }, 4.5f);
             });
-        var band = new List<P> { new(CX - b.TorsoHalf(top) - 10, top - 8, true), new(CX + b.TorsoHalf(top) + 10, top - 8, true), new(CX + b.TorsoHalf(top + 20) + 10, top + 20, true), new(CX - b.TorsoHalf(top + 20) - 10, top + 20, true) };
+        var band = new List<P> { new(CX - b.TorsoHalf(top) - 10, top - 10, true), new(CX + b.TorsoHalf(top) + 10, top - 10, true), new(CX + b.TorsoHalf(top + 28) + 10, top + 28, true), new(CX - b.TorsoHalf(top + 28) - 10, top + 28, true) };
         ink.Shape(band, 255, 5, rim: false);
         if (st.Belt)
         {
-            var buckle = new List<P> { new(CX - 16, top - 12, true), new(CX + 16, top - 12, true), new(CX + 16, top + 24, true), new(CX - 16, top + 24, true) };
+            var buckle = new List<P> { new(CX - 21, top - 14, true), new(CX + 21, top - 14, true), new(CX + 21, top + 32, true), new(CX - 21, top + 32, true) };
             ink.Shape(buckle, 255, 5, rim: false);
         }
         if (st.Cuffs)
@@ -530,9 +530,9 @@ public static class ClothesArt
             {
                 float f = st.Hem > b.KneeY ? st.Flare : 0;
                 float o = b.LeftLeg(st.Hem).outer - e - f - 4, i = b.LeftLeg(st.Hem).inner + e * 0.6f + 4;
-                ink.Shape(new List<P> { new(Mx(o, s), st.Hem - 28, true), new(Mx(i, s), st.Hem - 28, true), new(Mx(i + 2, s), st.Hem + 6, true), new(Mx(o - 2, s), st.Hem + 6, true) }, 255, 5, rim: false);
+                ink.Shape(new List<P> { new(Mx(o, s), st.Hem - 34, true), new(Mx(i, s), st.Hem - 34, true), new(Mx(i + 2, s), st.Hem + 6, true), new(Mx(o - 2, s), st.Hem + 6, true) }, 255, 5, rim: false);
             }
-        if (st.Bow) Trims.Bow(ink, CX, top + 6, 36);
+        if (st.Bow) Trims.Bow(ink, CX, top + 8, 44);
     }
 
     static float Mx(float x, float s) => s < 0 ? x : 2 * CX - x;
