@@ -415,7 +415,7 @@ public static class HairArt
         ink.Shape(braid);
         ink.Inside(braid, () =>
         {
-            foreach (var link in paths) { ink.Fill(link); ink.Fold(link, 4.5f, 158); }
+            foreach (var link in paths) { ink.Fill(link); ink.Line(link, 3.5f); }
         });
         ink.Outline(braid);
         foreach (var link in paths) link.Dispose();
