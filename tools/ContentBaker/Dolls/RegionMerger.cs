@@ -55,16 +55,7 @@ public static partial class RegionMerger
     public static int MergeAll(DollsBakeResult result)
     {
         var min = Minimums(result);
-        var jobs = new List<(string doll, string group, BakedItem item, float scale)>();
-        var seen = new HashSet<BakedItem>();
-        foreach (var kind in result.Kinds.Where(k => !k.IsBackgr))
-        {
-            var groups = result.Dolls[kind.ObjectName];
-            float scale = TapSizes.Scale(groups.SelectMany(g => g.items).First(b => b.Art.Id == "body"));
-            foreach (var (group, items) in groups)
-                foreach (var b in items)
-                    if (seen.Add(b)) jobs.Add((kind.DollName, group.Name, b, scale));
-        }
+        var jobs = TapSizes.Items(result);
         var merged = new int[jobs.Count];
         Parallel.For(0, jobs.Count, i => merged[i] = Merge(jobs[i].doll, jobs[i].group, jobs[i].item, jobs[i].scale, min.GetValueOrDefault(jobs[i].item, 1)));
         return merged.Sum();
@@ -148,30 +139,10 @@ public static partial class RegionMerger
     /// </summary>
     static int BestNeighbour(BakedItem b, Dictionary<int, int[]> layerOf, Color32?[] colour, int j, bool sameToneOnly)
     {
-        const int R = 2;
-        var p = b.Parts[j];
-        var map = layerOf[p.SortingOrder];
-        int x0 = p.X - R, y0 = p.Y - R, bw = p.W + 2 * R, bh = p.H + 2 * R;
-        var near = new bool[bw * bh];
-        for (int y = 0; y < p.H; y++)
-            for (int x = 0; x < p.W; x++)
-            {
-                if (p.Pixels[x + y * p.W].a == 0) continue;
-                for (int dy = -R; dy <= R; dy++)
-                    for (int dx = -R; dx <= R; dx++) near[x + R + dx + (y + R + dy) * bw] = true;
-            }
-        var counts = new Dictionary<int, int>();
-        for (int y = 0; y < bh; y++)
-            for (int x = 0; x < bw; x++)
-            {
-                int cx = x0 + x, cy = y0 + y;
-                if (!near[x + y * bw] || cx < 0 || cy < 0 || cx >= b.W || cy >= b.H) continue;
-                int o = map[cx + cy * b.W];
-                if (o >= 0 && o != j) counts[o] = counts.GetValueOrDefault(o) + 1;
-            }
+        var (counts, _) = TapSizes.Around(layerOf[b.Parts[j].SortingOrder], b.W, b.H, j, b.Parts[j]);
         int best = -1, bestCount = 0;
         bool bestAlike = false;
-        foreach (var (k, n) in counts.OrderBy(c => c.Key))
+        foreach (var (k, n) in counts.Where(c => c.Key >= 0).OrderBy(c => c.Key))
         {
             bool alike = Alike(colour[j], colour[k]);
             if (sameToneOnly && !alike) continue;

@@ -65,20 +65,26 @@ public static class TapSizes
         return ReferenceHeight / (2 * view.z);
     }
 
-    /// <summary>Every region of every doll's items (each picture once, measured at the first doll that shows it).</summary>
-    public static List<Region> Measure(DollsBakeResult result)
+    /// <summary>Every doll's items, each picture once, with the first doll that shows it and that doll's scale.</summary>
+    internal static List<(string doll, string group, BakedItem item, float scale)> Items(DollsBakeResult result)
     {
         var jobs = new List<(string doll, string group, BakedItem item, float scale)>();
         var seen = new HashSet<BakedItem>();
         foreach (var kind in result.Kinds.Where(k => !k.IsBackgr))
         {
             var groups = result.Dolls[kind.ObjectName];
-            var body = groups.SelectMany(g => g.items).First(b => b.Art.Id == "body");
-            float scale = Scale(body);
+            float scale = Scale(groups.SelectMany(g => g.items).First(b => b.Art.Id == "body"));
             foreach (var (group, items) in groups)
                 foreach (var b in items)
                     if (seen.Add(b)) jobs.Add((kind.DollName, group.Name, b, scale));
         }
+        return jobs;
+    }
+
+    /// <summary>Every region of every doll's items (each picture once, measured at the first doll that shows it).</summary>
+    public static List<Region> Measure(DollsBakeResult result)
+    {
+        var jobs = Items(result);
         var measured = new List<Region>[jobs.Count];
         Parallel.For(0, jobs.Count, i => measured[i] = MeasureItem(jobs[i].doll, jobs[i].group, jobs[i].item, jobs[i].scale));
         return measured.SelectMany(m => m).ToList();
@@ -152,6 +158,18 @@ public static class TapSizes
     /// </summary>
     static (int part, float share) Border(int[] owner, int w, int h, int j, CutPart p)
     {
+        var (counts, total) = Around(owner, w, h, j, p);
+        if (total == 0) return (-1, 0);
+        var top = counts.Where(c => c.Key >= 0).OrderByDescending(c => c.Value).ThenBy(c => c.Key).FirstOrDefault();
+        return top.Value == 0 ? (-1, 0) : (top.Key, top.Value / (float)total);
+    }
+
+    /// <summary>
+    /// Who owns the pixels within two of the part's own in <paramref name="owner"/> (a pixel outside the canvas or
+    /// owned by nothing counts as -1), and how many such pixels there are.
+    /// </summary>
+    internal static (Dictionary<int, int> counts, int total) Around(int[] owner, int w, int h, int j, CutPart p)
+    {
         const int R = 2;
         int x0 = p.X - R, y0 = p.Y - R, bw = p.W + 2 * R, bh = p.H + 2 * R;
         var near = new bool[bw * bh];
@@ -174,9 +192,7 @@ public static class TapSizes
                 total++;
                 counts[o] = counts.GetValueOrDefault(o) + 1;
             }
-        if (total == 0) return (-1, 0);
-        var top = counts.Where(c => c.Key >= 0).OrderByDescending(c => c.Value).ThenBy(c => c.Key).FirstOrDefault();
-        return top.Value == 0 ? (-1, 0) : (top.Key, top.Value / (float)total);
+        return (counts, total);
     }
 
     /// <summary>The report: the measure, counts per doll and group, and every small region, offenders first.</summary>
